@@ -1,0 +1,1 @@
+namespace IronGrow.Game; internal static class Placeholder {}
