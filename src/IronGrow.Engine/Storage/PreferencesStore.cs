@@ -1,0 +1,353 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace IronGrow.Engine.Storage;
+
+/// <summary>
+/// Persistent ints and texts in one JSON object, <c>prefs.json</c>: each key maps to a JSON number
+/// (int keys) or a JSON string (text keys).
+/// <para>A flush is durable and atomic: the bytes go to a temporary file in the same folder, which is
+/// flushed to the device, renamed over the old file, and the folder flushed. A crash or power cut at any
+/// instant leaves either the old file or the new one.</para>
+/// <para>Rolling backups (about 5 minutes, 1 hour and 1 day old) are kept beside it. A file that fails
+/// its checks is moved aside under a new name, never overwritten, and the newest good backup is used.</para>
+/// <para>A failed flush (disk full, read-only folder) keeps the values in memory, leaves no temporary
+/// file, never touches the last good file, and is retried on the next flush.</para>
+/// </summary>
+public sealed class PreferencesStore
+{
+    public const string FileName = "prefs.json";
+    /// <summary>Files larger than this are not parsed.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    private static readonly (string suffix, TimeSpan age, string label)[] BackupTiers =
+    {
+        (".bak-5m", TimeSpan.FromMinutes(5), "a few minutes"),
+        (".bak-1h", TimeSpan.FromHours(1), "about an hour"),
+        (".bak-1d", TimeSpan.FromDays(1), "about a day"),
+    };
+
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly IStoreFileSystem _fs;
+    private readonly Func<DateTime> _utcNow;
+    private readonly Action<string> _log;
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly Utf8JsonWriter _writer;
+    private readonly DateTime[] _backupWritten = new DateTime[BackupTiers.Length];
+    private bool _saveProblemReported;
+
+    private struct Entry
+    {
+        public bool IsInt;
+        public int Int;
+        public string? Text;
+    }
+
+    /// <param name="directory">Folder of the store; null keeps everything in memory only.</param>
+    public PreferencesStore(string? directory, IStoreFileSystem? fs = null, Func<DateTime>? utcNow = null, Action<string>? log = null)
+    {
+        Directory = directory;
+        _fs = fs ?? new DiskFileSystem();
+        _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        _log = log ?? (_ => { });
+        _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        // Run the writer once so the first real flush pays no first-use cost.
+        Serialize();
+    }
+
+    public string? Directory { get; }
+    public string? FilePath => Directory == null ? null : System.IO.Path.Combine(Directory, FileName);
+    private string TempPath => FilePath + ".tmp";
+
+    /// <summary>A plain-words notice for the player from the last load or failed flush, or null.</summary>
+    public string? Notice { get; private set; }
+
+    /// <summary>Raised once when progress cannot be saved, and again after saving recovered and failed anew.</summary>
+    public event Action<string>? SaveProblem;
+
+    public int FlushCount { get; private set; }
+    public bool LastFlushFailed { get; private set; }
+    public int Count => _values.Count;
+    public IEnumerable<string> Keys => _values.Keys;
+
+    // ---- reading and writing values -------------------------------------------------------------
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var e) && e.IsInt ? e.Int : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var e) && !e.IsInt ? e.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => _values[key] = new Entry { IsInt = true, Int = value };
+
+    public void SetString(string key, string value) => _values[key] = new Entry { Text = value ?? "" };
+
+    public void DeleteKey(string key) => _values.Remove(key);
+
+    public void DeleteAll() => _values.Clear();
+
+    // ---- loading ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Reads the store from disk. Returns a result that says which copy was used. Never throws for a
+    /// bad file: it is moved aside and the newest good backup, or the defaults, take its place.
+    /// </summary>
+    public LoadResult Load()
+    {
+        _values.Clear();
+        Notice = null;
+        if (FilePath == null) return new LoadResult(LoadOutcome.Fresh, null, null);
+        try { _fs.CreateDirectory(Directory!); } catch (Exception e) { _log($"prefs: cannot create {Directory}: {e.Message}"); }
+
+        // A temporary file is only ever a flush that did not finish: the real file is still whole.
+        TryDelete(TempPath);
+
+        string? primaryProblem = null;
+        if (_fs.Exists(FilePath))
+        {
+            if (TryRead(FilePath, out var values, out primaryProblem))
+            {
+                Adopt(values);
+                return new LoadResult(LoadOutcome.Loaded, null, null);
+            }
+            string aside = FilePath + ".unreadable-" + _utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            try
+            {
+                int n = 1;
+                string candidate = aside;
+                while (_fs.Exists(candidate)) candidate = aside + "-" + (++n).ToString(CultureInfo.InvariantCulture);
+                _fs.MoveAside(FilePath, candidate);
+                _log($"prefs: {FileName} could not be read ({primaryProblem}); moved aside as {System.IO.Path.GetFileName(candidate)}");
+            }
+            catch (Exception e)
+            {
+                _log($"prefs: {FileName} could not be read ({primaryProblem}) nor moved aside: {e.Message}");
+            }
+        }
+
+        // Newest good backup first.
+        var backups = new List<(string path, DateTime time, string label)>();
+        foreach (var (suffix, _, label) in BackupTiers)
+        {
+            string p = FilePath + suffix;
+            if (_fs.Exists(p))
+            {
+                try { backups.Add((p, _fs.LastWriteUtc(p), label)); } catch { }
+            }
+        }
+        backups.Sort((a, b) => b.time.CompareTo(a.time));
+        foreach (var (path, time, _) in backups)
+        {
+            if (!TryRead(path, out var values, out var problem))
+            {
+                _log($"prefs: backup {System.IO.Path.GetFileName(path)} is not usable either ({problem})");
+                continue;
+            }
+            Adopt(values);
+            var ago = _utcNow() - time;
+            string when = time.ToLocalTime().ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture);
+            Notice = primaryProblem == null
+                ? $"Your save file was missing. Restored your backup from {when} ({Ago(ago)})."
+                : $"Your save file was damaged. Restored your backup from {when} ({Ago(ago)}).";
+            _log("prefs: " + Notice);
+            return new LoadResult(LoadOutcome.RestoredBackup, path, time);
+        }
+
+        if (primaryProblem != null)
+        {
+            Notice = "Your save file was damaged and no backup could be read. Starting a new game.";
+            _log("prefs: " + Notice);
+            return new LoadResult(LoadOutcome.DefaultsAfterDamage, null, null);
+        }
+        return new LoadResult(LoadOutcome.Fresh, null, null);
+    }
+
+    private static string Ago(TimeSpan t)
+    {
+        if (t.TotalMinutes < 1) return "moments ago";
+        if (t.TotalMinutes < 90) return $"{(int)Math.Round(t.TotalMinutes)} minutes ago";
+        if (t.TotalHours < 36) return $"{(int)Math.Round(t.TotalHours)} hours ago";
+        return $"{(int)Math.Round(t.TotalDays)} days ago";
+    }
+
+    private void Adopt(Dictionary<string, Entry> values)
+    {
+        _values.Clear();
+        foreach (var kv in values) _values[kv.Key] = kv.Value;
+    }
+
+    private bool TryRead(string path, out Dictionary<string, Entry> values, out string? problem)
+    {
+        values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        byte[] bytes;
+        try
+        {
+            long len = _fs.Length(path);
+            if (len > MaxFileBytes) { problem = $"{len} bytes is too large"; return false; }
+            bytes = _fs.ReadAllBytes(path);
+        }
+        catch (Exception e) { problem = e.Message; return false; }
+        return TryParse(bytes, values, out problem);
+    }
+
+    /// <summary>Parses store bytes; false with a reason when they are not a valid store.</summary>
+    public static bool TryParse(ReadOnlySpan<byte> bytes, out IReadOnlyDictionary<string, object> values, out string? problem)
+    {
+        var d = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        bool ok = TryParse(bytes, d, out problem);
+        var result = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var kv in d) result[kv.Key] = kv.Value.IsInt ? kv.Value.Int : kv.Value.Text!;
+        values = result;
+        return ok;
+    }
+
+    private static bool TryParse(ReadOnlySpan<byte> bytes, Dictionary<string, Entry> values, out string? problem)
+    {
+        if (bytes.Length == 0) { problem = "the file is empty"; return false; }
+        try
+        {
+            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 4 });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) { problem = "not a JSON object"; return false; }
+            while (true)
+            {
+                if (!reader.Read()) { problem = "the file ends too early"; return false; }
+                if (reader.TokenType == JsonTokenType.EndObject) break;
+                if (reader.TokenType != JsonTokenType.PropertyName) { problem = "unexpected content"; return false; }
+                string key = reader.GetString()!;
+                if (!reader.Read()) { problem = "the file ends too early"; return false; }
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.Number:
+                        if (!reader.TryGetInt32(out int i)) { problem = $"the value of \"{key}\" is not a whole 32-bit number"; return false; }
+                        values[key] = new Entry { IsInt = true, Int = i };
+                        break;
+                    case JsonTokenType.String:
+                        values[key] = new Entry { Text = reader.GetString() ?? "" };
+                        break;
+                    default:
+                        problem = $"the value of \"{key}\" is neither a number nor a text";
+                        return false;
+                }
+            }
+            if (reader.Read()) { problem = "content after the end of the object"; return false; }
+        }
+        catch (JsonException e)
+        {
+            problem = $"not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})";
+            return false;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or DecoderFallbackException)
+        {
+            problem = "not valid text: " + e.Message;
+            return false;
+        }
+        problem = null;
+        return true;
+    }
+
+    // ---- flushing --------------------------------------------------------------------------------
+
+    private ReadOnlySpan<byte> Serialize()
+    {
+        _buffer.ResetWrittenCount();
+        _writer.Reset(_buffer);
+        _writer.WriteStartObject();
+        foreach (var kv in _values)
+        {
+            if (kv.Value.IsInt) _writer.WriteNumber(kv.Key, kv.Value.Int);
+            else _writer.WriteString(kv.Key, kv.Value.Text);
+        }
+        _writer.WriteEndObject();
+        _writer.Flush();
+        return _buffer.WrittenSpan;
+    }
+
+    /// <summary>The bytes a flush would write now (for tests and tools).</summary>
+    public byte[] ToBytes() => Serialize().ToArray();
+
+    /// <summary>Writes everything to disk durably. Returns false (and keeps the values) when it could not.</summary>
+    public bool Save()
+    {
+        if (FilePath == null) return true;
+        var data = Serialize();
+        try
+        {
+            _fs.WriteDurable(TempPath, data);
+            _fs.Replace(TempPath, FilePath);
+            _fs.FlushDirectory(Directory!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(TempPath);
+            LastFlushFailed = true;
+            _log($"prefs: could not save ({e.Message}); progress is kept in memory and saving is retried on the next change");
+            if (!_saveProblemReported)
+            {
+                _saveProblemReported = true;
+                Notice = "Progress cannot be saved right now (the disk may be full or read-only). It will be saved as soon as possible.";
+                SaveProblem?.Invoke(Notice);
+            }
+            return false;
+        }
+        if (LastFlushFailed) _log("prefs: saving works again");
+        LastFlushFailed = false;
+        _saveProblemReported = false;
+        FlushCount++;
+        WriteBackups(data);
+        return true;
+    }
+
+    private void WriteBackups(ReadOnlySpan<byte> data)
+    {
+        // Never on the first flush of a run (so it costs what the later ones cost), and at most one
+        // backup per flush, so no single flush pays for several files.
+        if (FlushCount <= 1) return;
+        var now = _utcNow();
+        for (int i = 0; i < BackupTiers.Length; i++)
+        {
+            var (suffix, age, _) = BackupTiers[i];
+            string path = FilePath + suffix;
+            if (_backupWritten[i] == default)
+            {
+                try { _backupWritten[i] = _fs.Exists(path) ? _fs.LastWriteUtc(path) : DateTime.MinValue; }
+                catch { _backupWritten[i] = DateTime.MinValue; }
+            }
+            if (now - _backupWritten[i] < age) continue;
+            try
+            {
+                string tmp = path + ".tmp";
+                _fs.WriteDurable(tmp, data);
+                _fs.Replace(tmp, path);
+                _fs.FlushDirectory(Directory!);
+                _backupWritten[i] = now;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(path + ".tmp");
+                _log($"prefs: backup {suffix} not written: {e.Message}");
+                _backupWritten[i] = now; // try again at the next interval, not on every flush
+            }
+            return;
+        }
+    }
+
+    private void TryDelete(string path)
+    {
+        try { _fs.Delete(path); } catch { }
+    }
+}
+
+public enum LoadOutcome
+{
+    /// <summary>No file yet: a first start.</summary>
+    Fresh,
+    Loaded,
+    RestoredBackup,
+    DefaultsAfterDamage,
+}
+
+public sealed record LoadResult(LoadOutcome Outcome, string? BackupPath, DateTime? BackupTime);
