@@ -1,1 +1,20 @@
-Console.WriteLine("bench");
+using System.Globalization;
+using IronGrow.Bench.Pacing;
+
+// Benchmarks and headless checks, picked by the first argument.
+switch (args.Length > 0 ? args[0] : "")
+{
+    case "pacing":
+    {
+        // pacing [seed] [max minutes]
+        var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
+        var maxMinutes = args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 100 * 60;
+        var report = PacingSimulation.Run(seed, maxMinutes);
+        Console.Write(report.ToText());
+        return report.MeetsGoals ? 0 : 1;
+    }
+    default:
+        Console.Error.WriteLine("usage: IronGrow.Bench <benchmark> [options]");
+        Console.Error.WriteLine("  pacing [seed] [max minutes]   simulate an active player on the shipped tables");
+        return 2;
+}
