@@ -1,0 +1,28 @@
+using IronGrow.Engine;
+
+namespace IronGrow.Game;
+
+/// <summary>How a host starts the game.</summary>
+public sealed class GameOptions
+{
+    /// <summary>Folder holding tables/ and text/ (shipped next to the executable).</summary>
+    public string ContentDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Scene to open first.</summary>
+    public string FirstScene { get; init; } = "GameScene";
+}
+
+/// <summary>Entry point shared by the desktop host, the headless host and the tests.</summary>
+public static class GameApp
+{
+    /// <summary>
+    /// Starts a fresh run of the game in <paramref name="world"/>: resets every piece of process-wide
+    /// state, registers the scenes and opens the first one.
+    /// </summary>
+    public static void Boot(World world, GameOptions options)
+    {
+        GameProcess.Reset(options);
+        GameScenes.Register(world, options);
+        world.LoadScene(options.FirstScene);
+    }
+}

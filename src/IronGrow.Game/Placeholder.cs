@@ -1,1 +1,0 @@
-namespace IronGrow.Game; internal static class Placeholder {}
