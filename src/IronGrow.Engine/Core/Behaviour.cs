@@ -27,13 +27,13 @@ public abstract class Behaviour : Component
 
     public bool isActiveAndEnabled => enabled && node.activeInHierarchy && !Destroyed;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    public virtual void Awake() { }
+    public virtual void OnEnable() { }
+    public virtual void OnDisable() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void OnDestroy() { }
+    public virtual void OnApplicationPause(bool paused) { }
 
     /// <summary>Starts a routine owned by this behaviour; it runs at once up to its first yield.</summary>
     public Routine StartCoroutine(IEnumerator routine) => World.Current.Scheduler.Start(this, routine);

@@ -1,0 +1,15 @@
+using IronGrow.Engine.Core;
+
+namespace IronGrow.Game.Training;
+
+// The battle: a timed lifting contest against a generated opponent.
+public sealed partial class Controller_button
+{
+    public SceneNode? enemy;
+
+    public void Click_Fight_now() { }
+
+    private void BattleTick(float dt) { }
+
+    public void calculate_rate_scale_enemy() { }
+}

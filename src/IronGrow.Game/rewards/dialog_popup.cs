@@ -1,0 +1,11 @@
+using IronGrow.Engine.Core;
+
+namespace IronGrow.Game.Rewards;
+
+/// <summary>An offline-income or boost popup of the training screen.</summary>
+public sealed class dialog_popup : Behaviour
+{
+    public int money_offline;
+
+    public void update_money_offline(int money) => money_offline = money;
+}

@@ -1,0 +1,128 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using IronGrow.Engine.Platform;
+
+namespace Ultility;
+
+// Rows and roots of the four tuning tables, filled from their JSON texts by key name.
+
+public sealed class dataLiftSpeed
+{
+    [JsonRequired] public int id { get; set; }
+    [JsonRequired] public long cost { get; set; }
+    [JsonRequired] public float lift_speed { get; set; }
+}
+
+public sealed class dataEarning
+{
+    [JsonRequired] public int id { get; set; }
+    [JsonRequired] public long cost { get; set; }
+    [JsonRequired] public float earning { get; set; }
+}
+
+public sealed class dataOfflineIncome
+{
+    [JsonRequired] public int id { get; set; }
+    [JsonRequired] public long cost { get; set; }
+    [JsonRequired] public float offline { get; set; }
+}
+
+public sealed class dataItem
+{
+    [JsonRequired] public int id { get; set; }
+    public string? name { get; set; }
+    [JsonRequired] public long cost { get; set; }
+    [JsonRequired] public int strength_earn { get; set; }
+}
+
+public sealed class dataJsonLiftSpeed
+{
+    [JsonRequired] public dataLiftSpeed[]? dataLiftSpeed { get; set; }
+}
+
+public sealed class dataJsonEarning
+{
+    [JsonRequired] public dataEarning[]? dataEarning { get; set; }
+}
+
+public sealed class dataJsonOfflineIncome
+{
+    [JsonRequired] public dataOfflineIncome[]? dataOfflineIncome { get; set; }
+}
+
+public sealed class dataJson
+{
+    [JsonRequired] public dataItem[]? dataItem { get; set; }
+}
+
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false,
+    NumberHandling = JsonNumberHandling.Strict)]
+[JsonSerializable(typeof(dataJsonLiftSpeed))]
+[JsonSerializable(typeof(dataJsonEarning))]
+[JsonSerializable(typeof(dataJsonOfflineIncome))]
+[JsonSerializable(typeof(dataJson))]
+internal sealed partial class TableJsonContext : JsonSerializerContext { }
+
+/// <summary>
+/// Parses the tuning tables. A table that is missing, is not JSON of the expected shape, lacks a
+/// field or has no rows raises a <see cref="ContentException"/> whose message names the file and the
+/// place. Parsed roots are cached per text resource, so several loaders share one parse.
+/// </summary>
+public static class TableParser
+{
+    private static readonly Dictionary<TextAssetRef, object> Cache = new(ReferenceEqualityComparer.Instance);
+
+    public static void ClearCache() => Cache.Clear();
+
+    public static dataJsonLiftSpeed ParseLiftSpeed(TextAssetRef asset) =>
+        Parse(asset, TableJsonContext.Default.dataJsonLiftSpeed, r => r.dataLiftSpeed, "dataLiftSpeed");
+
+    public static dataJsonEarning ParseEarning(TextAssetRef asset) =>
+        Parse(asset, TableJsonContext.Default.dataJsonEarning, r => r.dataEarning, "dataEarning");
+
+    public static dataJsonOfflineIncome ParseOfflineIncome(TextAssetRef asset) =>
+        Parse(asset, TableJsonContext.Default.dataJsonOfflineIncome, r => r.dataOfflineIncome, "dataOfflineIncome");
+
+    public static dataJson ParseItems(TextAssetRef asset)
+    {
+        var root = Parse(asset, TableJsonContext.Default.dataJson, r => r.dataItem, "dataItem");
+        var rows = root.dataItem!;
+        for (int i = 0; i < rows.Length; i++)
+            if (rows[i].id != i)
+                throw new ContentException($"{asset.Name}: row {i} of \"dataItem\" has id {rows[i].id}; item ids must equal their row number");
+        return root;
+    }
+
+    private static T Parse<T, TRow>(TextAssetRef asset, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info,
+        Func<T, TRow[]?> rows, string key) where T : class where TRow : class
+    {
+        if (Cache.TryGetValue(asset, out var cached)) return (T)cached;
+        string text = asset.text; // a missing file throws a ContentException naming it
+        T? root;
+        try
+        {
+            root = JsonSerializer.Deserialize(text, info);
+        }
+        catch (JsonException e)
+        {
+            string where = e.LineNumber is long line
+                ? $"line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}"
+                : "an unknown position";
+            string path = string.IsNullOrEmpty(e.Path) ? "" : $" (at {e.Path})";
+            throw new ContentException($"{asset.Name}: {where}{path}: {Shorten(e.Message)}", e);
+        }
+        if (root == null) throw new ContentException($"{asset.Name}: the file holds null instead of an object with \"{key}\"");
+        var array = rows(root);
+        if (array == null || array.Length == 0) throw new ContentException($"{asset.Name}: \"{key}\" has no rows");
+        for (int i = 0; i < array.Length; i++)
+            if (array[i] == null) throw new ContentException($"{asset.Name}: row {i} of \"{key}\" is null");
+        Cache[asset] = root;
+        return root;
+    }
+
+    private static string Shorten(string message)
+    {
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Globalization;
+
+namespace Ultility;
+
+/// <summary>
+/// The state every screen shares: the names of the stored keys, the parsed tuning tables, the
+/// current rates, the three totals and a few switches. All static; reset once per run.
+/// </summary>
+public static class common
+{
+    public const string Save_Notice_Ads = "notice_ads";
+    public const string Save_NickName = "save_nickname";
+    public const string Save_My_Modern = "save_modern";
+    public const string Save_Skin = "save_skin";
+    public const string GetItemSelect = "ItemSelect";
+    public const string GetCharacterSelect = "CharacterSelect";
+    public const string ListMySkin = "List_My_Skin";
+    public const string DataKey_Current_LiftSpeed = "LiftSpeed";
+    public const string DataKey_Current_Earning = "Earning";
+    public const string DataKey_Current_OfflineIncome = "OfflineIncome";
+    public const string DataKey_Total_Coin = "save_total_coin";
+    public const string DataKey_Total_Gold = "save_total_gold";
+    public const string DataKey_Total_Weight = "save_total_weight";
+    public const string DataKey_Current_Item_Open = "current_item_open";
+    public const string DataKey_Time_Quit_Game = "time_quit_game";
+    public const string DataKey_Time_Open_Game = "time_open_game";
+    public const string DataKey_HighScore = "HighScore";
+    public const string DataKey_Tutorial = "Tutorial";
+    public const string DataKey_Tutorial_level = "Tutorial_lvl";
+    public const string DataKey_Time_Get_Free_Gold = "Time_get_free_gold";
+
+    public static dataJsonLiftSpeed data_LiftSpeed = new();
+    public static dataJsonEarning data_Earning = new();
+    public static dataJsonOfflineIncome data_OfflineIncom = new();
+    public static dataJson data_Item = new();
+
+    public static float value_liftSpeed;
+    public static float value_earning;
+    public static float vale_offlineIncome;
+    public static float value_win_battle;
+
+    public static long total_coin;
+    public static long total_gold;
+    public static long total_weight;
+    public static long total_weight_battle;
+
+    public static int ratio_sell_with_reward = 2;
+    public static bool isVibration;
+    public static bool isSound = true;
+    public static bool isRotatingCamera;
+
+    /// <summary>The full-content build: every reward paid at once, everything open. A build setting.</summary>
+    public static bool is_open_full = BuildSettings.OpenFull;
+
+    public static float timeBattleFighting = 60f;
+
+    /// <summary>Back to the values of a fresh process.</summary>
+    public static void Reset()
+    {
+        data_LiftSpeed = new();
+        data_Earning = new();
+        data_OfflineIncom = new();
+        data_Item = new();
+        value_liftSpeed = 0;
+        value_earning = 0;
+        vale_offlineIncome = 0;
+        value_win_battle = 0;
+        total_coin = 0;
+        total_gold = 0;
+        total_weight = 0;
+        total_weight_battle = 0;
+        ratio_sell_with_reward = 2;
+        isVibration = false;
+        isSound = true;
+        isRotatingCamera = false;
+        is_open_full = BuildSettings.OpenFull;
+        timeBattleFighting = 60f;
+    }
+
+    // ---- money texts ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// An amount as the player reads it: below 1000 the plain number; from 1000 on a quotient with
+    /// two decimals after a comma and a suffix K, M or B (1500 reads 1,50K).
+    /// </summary>
+    public static string FormatMoneyK(float value)
+    {
+        if (value < 1000f) return GeneralForm(value);
+        string suffix;
+        float divisor;
+        if (value < 1_000_000f) { suffix = "K"; divisor = 1000f; }
+        else if (value < 1_000_000_000f) { suffix = "M"; divisor = 1_000_000f; }
+        else { suffix = "B"; divisor = 1_000_000_000f; }
+        float q = value / divisor;
+        string t = TwoDecimals(q);
+        int cut = t.IndexOf('.');
+        if (cut < 0) cut = t.IndexOf(',');
+        string whole = cut < 0 ? t : t[..cut];
+        string decimals = cut < 0 ? "00" : t[(cut + 1)..];
+        float wholeValue = float.Parse(whole, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
+        return FormatMoney(wholeValue) + "," + decimals + suffix;
+    }
+
+    /// <summary>
+    /// The whole part of the number's general form with a "," put before every third character
+    /// counted from the left (1234567 reads 123,456,7).
+    /// </summary>
+    public static string FormatMoney(float value)
+    {
+        string g = GeneralForm(value);
+        int dot = g.IndexOf('.');
+        if (dot >= 0) g = g[..dot];
+        if (g.Length <= 3) return g;
+        var sb = new System.Text.StringBuilder(g.Length + g.Length / 3);
+        for (int i = 0; i < g.Length; i++)
+        {
+            if (i > 0 && i % 3 == 0) sb.Append(',');
+            sb.Append(g[i]);
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// At most 7 significant digits, no separators, no trailing zeros; exponent form (1E+07) from
+    /// 10,000,000 on and below 0.0001.
+    /// </summary>
+    public static string GeneralForm(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Rounded to 7 significant digits, then to two decimals with halves away from zero, with ","
+    /// between groups of three digits of the whole part (1.005 reads 1.01).
+    /// </summary>
+    public static string TwoDecimals(float value)
+    {
+        string g = GeneralForm(value);
+        if (decimal.TryParse(g, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
+            return Math.Round(d, 2, MidpointRounding.AwayFromZero).ToString("#,0.00", CultureInfo.InvariantCulture);
+        // Beyond the decimal range (never for amounts this game holds).
+        return Math.Round((double)value, 2, MidpointRounding.AwayFromZero).ToString("#,0.00", CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Collections;
+using System.Numerics;
+using IronGrow.Engine;
+using IronGrow.Engine.Core;
+using IronGrow.Engine.Stage;
+using IronGrow.Engine.Timing;
+using IronGrow.Engine.Tweening;
+using Ultility;
+
+namespace IronGrow.Game.Training;
+
+/// <summary>
+/// The player's figure: plays one lift (the held item swings up, spins and comes down), bounces,
+/// rests a random pause bounded by the lift speed, then frees the controller for the next lift.
+/// </summary>
+public sealed class Character : Behaviour
+{
+    public static Character? Instance;
+
+    public FigureAnimator? anim;
+    public AnimationClipRef clipjump = null!;
+    public SceneNode? node_ui;
+    public SceneNode? ball;
+
+    public override void Awake() => Instance = this;
+
+    public override void Start()
+    {
+        anim = node.GetComponent<FigureAnimator>();
+        var root = node.Scene?.Root;
+        node_ui = root?.Find("UI");
+        ball = root?.Find("my_item");
+    }
+
+    /// <summary>Starts one lift. The parameter is not used.</summary>
+    public void setJump(float time_delay)
+    {
+        if (anim == null || ball == null) Start();
+        anim?.SetBool("isJump", true);
+        float L = clipjump.Length;
+        float p = NextFloat(0f, common.value_liftSpeed);
+        var ctrl = Controller_button.Instance;
+        ctrl.cur_timer_circle = 0;
+        ctrl.total_time_circle = L + p;
+        ctrl.is_run_timer_circle = true;
+
+        var rnd = World.Current.Random;
+        int a = rnd.Range(0, 360), b = rnd.Range(0, 360), c = rnd.Range(0, 360);
+        if (ball == null) return;
+        var tweens = World.Current.Tweens;
+        tweens.KillTarget(ball);
+        tweens.RotateBy(ball, new Vector3(a, b, c), L).SetEase(Ease.Linear);
+        float s = ctrl.save_scale_item;
+        var seq = tweens.Sequence(ball);
+        seq.Append(tweens.StepMove(ball, new Vector3(0, 0.72f * s, -0.45f * s), L / 2).SetEase(Ease.InOutSine));
+        seq.Append(tweens.StepMove(ball, new Vector3(0, 0.12f * s, -0.45f * s), L / 2).SetEase(Ease.InOutSine));
+        seq.OnComplete(() => stopping_ball(p));
+    }
+
+    private void stopping_ball(float p)
+    {
+        if (node.IsDestroyed) return;
+        anim?.SetBool("isJump", false);
+        var ctrl = Controller_button.Instance;
+        if (ctrl.is_x5_auto_click) p = 0;
+        else if (ball != null)
+        {
+            float s = ctrl.save_scale_item;
+            var tweens = World.Current.Tweens;
+            var seq = tweens.Sequence(ball);
+            foreach (float y in new[] { 0.17f, 0.12f, 0.14f, 0.12f })
+                seq.Append(tweens.StepMove(ball, new Vector3(0, y * s, -0.45f * s), 0.1f).SetEase(Ease.InOutSine));
+        }
+        StartCoroutine(ReleaseAfter(p));
+    }
+
+    private IEnumerator ReleaseAfter(float p)
+    {
+        yield return new WaitForSeconds(p);
+        var ctrl = node_ui?.GetComponent<Controller_button>() ?? Controller_button.Instance;
+        ctrl.isJump = false;
+        ctrl.calculate_rate_scale();
+    }
+
+    /// <summary>Uniform in [min, max): the difference in single precision, the rest in double.</summary>
+    public static float NextFloat(float min, float max)
+    {
+        float diff = max - min;
+        double r = World.Current.Random.NextDouble();
+        return (float)(min + r * diff);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Numerics;
+using IronGrow.Engine;
+using IronGrow.Engine.Core;
+using IronGrow.Engine.Platform;
+using IronGrow.Game.Progression;
+using IronGrow.Game.Rewards;
+using Ultility;
+
+namespace IronGrow.Game.Training;
+
+// Game start: the screen set-up, the totals, and the first-frame build with the offline earnings.
+public sealed partial class Controller_button
+{
+    public long save_money_off;
+    public SceneNode? popup_x2_muscle;
+    public SceneNode? popup_auto_click;
+    public SceneNode? popup_scale_money_offline;
+    public SceneNode topbar = null!;
+    public SceneNode midbar = null!;
+    public SceneNode bottombar = null!;
+    public SceneNode battle_canvas = null!;
+    public SceneNode info_battle = null!;
+    public SceneNode end_game = null!;
+    public SceneNode node_camera = null!;
+
+    public override void Start()
+    {
+        bottombar.SetActive(true);
+        midbar.SetActive(true);
+        topbar.SetActive(true);
+        battle_canvas.SetActive(false);
+        info_battle.SetActive(false);
+        end_game.SetActive(false);
+        node_camera.localRotation = MathUtil.Euler(5, 0, 0);
+        node_camera.localPosition = new Vector3(0, 0, -3);
+        LoadTotals();
+    }
+
+    private void BuildFirstFrame()
+    {
+        if (common.data_Item.dataItem == null || common.data_LiftSpeed.dataLiftSpeed == null ||
+            common.data_Earning.dataEarning == null || common.data_OfflineIncom.dataOfflineIncome == null)
+            return;
+
+        lifting_weight = common.data_Item.dataItem[Prefs.GetInt(common.GetItemSelect, 0)].strength_earn;
+        common.value_liftSpeed = common.data_LiftSpeed.dataLiftSpeed[Prefs.GetInt(common.DataKey_Current_LiftSpeed, 0)].lift_speed;
+        common.value_earning = common.data_Earning.dataEarning[Prefs.GetInt(common.DataKey_Current_Earning, 0)].earning;
+        common.vale_offlineIncome = common.data_OfflineIncom.dataOfflineIncome[Prefs.GetInt(common.DataKey_Current_OfflineIncome, 0)].offline;
+
+        ItemInFooter.Instance.BUY_ITEM = 4;
+        ItemInFooter.Instance.SetMyItem();
+
+        long now = World.Current.Clock.UnixSeconds;
+        string quitText = Prefs.GetString(common.DataKey_Time_Quit_Game, "");
+        long quit = 0;
+        if (quitText.Length > 0 && !long.TryParse(quitText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out quit))
+            quit = now; // an unreadable quit time pays nothing rather than a whole absence
+        long money = OfflineAmount(now - quit, common.vale_offlineIncome, common.value_liftSpeed, common.value_earning, lifting_weight);
+
+        if (money >= 1 && Prefs.GetInt(common.DataKey_Tutorial, 0) != 0)
+        {
+            int k = World.Current.Random.Range(0, 3);
+            save_money_off = money;
+            if (CameraController.Instance != null) CameraController.Instance.isCanRotate = false;
+            var popup = k switch { 0 => popup_x2_muscle, 1 => popup_auto_click, _ => popup_scale_money_offline };
+            if (popup == null || k < 2)
+            {
+                popup?.SetActive(true);
+                total_weight += money;
+                common.total_weight += money;
+                refresh_data_user();
+                if (popup == null && CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
+            }
+            else
+            {
+                popup.SetActive(true);
+                popup.GetComponent<dialog_popup>()?.update_money_offline(OfflinePopupAmount(money));
+            }
+        }
+
+        calculate_rate_scale();
+        isbuiltgameok = true;
+    }
+
+    /// <summary>
+    /// Weight earned while the game was closed: one lift every (lift speed + 0.5) seconds, each sold at
+    /// the earning rate, for at most the offline limit in minutes. Negative or zero when nothing is paid.
+    /// </summary>
+    public static long OfflineAmount(long elapsed, float offlineMinutes, float liftSpeed, float earning, int liftingWeight)
+    {
+        long cap = (long)(offlineMinutes * 60f);
+        long seconds = elapsed > cap ? cap : elapsed;
+        int lifts = (int)((float)seconds / (liftSpeed + 0.5f));
+        long perLift = (long)(earning * (float)liftingWeight);
+        return perLift * lifts;
+    }
+
+    /// <summary>The popup holds a 32-bit amount: a larger offline amount is offered as the 32-bit maximum.</summary>
+    public static int OfflinePopupAmount(long money) => money > int.MaxValue ? int.MaxValue : (int)money;
+}

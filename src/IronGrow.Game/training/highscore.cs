@@ -1,0 +1,50 @@
+using System.Globalization;
+using System.Numerics;
+using IronGrow.Engine;
+using IronGrow.Engine.Core;
+using IronGrow.Engine.Tweening;
+using IronGrow.Engine.UI;
+using Ultility;
+
+namespace IronGrow.Game.Training;
+
+/// <summary>The height record: the best weight ever reached, as a marker above the current height.</summary>
+public sealed class highscore : Behaviour
+{
+    public Label lb_heigh = null!;
+    public Label lb_current = null!;
+    public SceneNode ob_high = null!;
+    public SceneNode cur_high = null!;
+
+    public override void Update()
+    {
+        var prefs = World.Current.Prefs;
+        long best = Controller_button.ReadLong(common.DataKey_HighScore);
+        long w = common.total_weight;
+        var tweens = World.Current.Tweens;
+
+        if (w >= 1 && w >= best)
+        {
+            ob_high.SetActive(true);
+            tweens.KillTarget(ob_high);
+            tweens.Move(ob_high, Vector3.Zero, 0.5f).SetEase(Ease.OutSine).OnComplete(() => cur_high.SetActive(false));
+            lb_heigh.text = common.FormatMoneyK(w) + " ft";
+            string text = w.ToString(CultureInfo.InvariantCulture);
+            // Rewrite only when it changes: the store is flushed with the next change of a total.
+            if (prefs.GetString(common.DataKey_HighScore, "0") != text) prefs.SetString(common.DataKey_HighScore, text);
+        }
+        else if (best - w >= 1)
+        {
+            ob_high.SetActive(true);
+            tweens.KillTarget(ob_high);
+            tweens.MoveY(ob_high, (float)(best - w), 0.5f).SetEase(Ease.OutSine);
+            cur_high.SetActive(true);
+            lb_current.text = common.FormatMoneyK(w) + " ft";
+        }
+        if (w < 0)
+        {
+            ob_high.SetActive(false);
+            cur_high.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,19 @@
+using IronGrow.Engine;
+using IronGrow.Engine.Core;
+using IronGrow.Engine.Tweening;
+using IronGrow.Engine.UI;
+
+namespace IronGrow.Game.Training;
+
+/// <summary>The number that rises above a lift and fades away.</summary>
+public sealed class pre_point : Behaviour
+{
+    public Label scoreText = null!;
+
+    public void UpdateNewPoint(string point)
+    {
+        scoreText.text = "+" + point;
+        float y = node.localPosition.Y;
+        World.Current.Tweens.MoveY(node, y + 150f, 1f).SetEase(Ease.Linear).OnComplete(node.Destroy);
+    }
+}
