@@ -1,0 +1,158 @@
+using System.Buffers.Binary;
+using System.Text;
+using IronGrow.Engine.Audio;
+using IronGrow.Game.Content.Audio;
+
+namespace IronGrow.Game.Tests.Audio;
+
+public class AudioRecipeTests
+{
+    private const float FullScale = 32768f;
+
+    private static readonly string[] EffectNames =
+        ["button", "reward", "sell", "sell_double", "show_ads", "alert", "unlock_item", "update", "victory", "lose"];
+
+    private static readonly string[] TrackNames =
+        ["music_training_0", "music_training_1", "music_training_2", "music_battle"];
+
+    public static TheoryData<string> Effects => new(EffectNames);
+    public static TheoryData<string> Tracks => new(TrackNames);
+    public static TheoryData<string> AllClips => new(EffectNames.Concat(TrackNames));
+
+    private static bool IsTrack(string name) => TrackNames.Contains(name);
+
+    private static AudioClipRef Find(string name) =>
+        SoundRecipes.All.Concat(MusicRecipes.All).Single(c => c.Name == name);
+
+    private static double Rms(short[] s) => Math.Sqrt(s.Average(v => (double)v * v)) / FullScale;
+
+    [Fact]
+    public void Clip_lists_hold_each_named_clip_once_in_order()
+    {
+        Assert.Equal(EffectNames, SoundRecipes.All.Select(c => c.Name));
+        Assert.Equal(TrackNames, MusicRecipes.All.Select(c => c.Name));
+        Assert.Equal(14, SoundRecipes.All.Concat(MusicRecipes.All).Select(c => c.Name).Distinct().Count());
+
+        AudioClipRef[] props =
+        [
+            SoundRecipes.Button, SoundRecipes.Reward, SoundRecipes.Sell, SoundRecipes.SellDouble, SoundRecipes.ShowAds,
+            SoundRecipes.Alert, SoundRecipes.UnlockItem, SoundRecipes.Update, SoundRecipes.Victory, SoundRecipes.Lose,
+        ];
+        Assert.Equal(props, SoundRecipes.All);
+        Assert.Equal([MusicRecipes.Training0, MusicRecipes.Training1, MusicRecipes.Training2, MusicRecipes.Battle], MusicRecipes.All);
+        Assert.Same(SoundRecipes.Sell, SoundRecipes.Sell);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllClips))]
+    public void Clip_has_its_declared_length_and_a_clean_level(string name)
+    {
+        var clip = Find(name);
+        short[] s = clip.Samples;
+
+        Assert.Equal(AudioClipRef.DefaultSampleRate, clip.SampleRate);
+        Assert.Equal((int)Math.Round(clip.Length * clip.SampleRate), s.Length);
+
+        bool track = IsTrack(name);
+        double seconds = s.Length / (double)clip.SampleRate;
+        if (track) Assert.InRange(seconds, 16.0, 32.5);
+        else Assert.InRange(seconds, 0.05, 1.9);
+
+        double peak = s.Max(v => Math.Abs((int)v)) / FullScale;
+        Assert.InRange(peak, 0.2, track ? 0.55 : 0.82);
+        Assert.True(Rms(s) > (track ? 0.04 : 0.05), $"{name} is too quiet: RMS {Rms(s):F3}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void Effect_starts_and_ends_at_silence(string name)
+    {
+        short[] s = Find(name).Samples;
+        const int edge = 4;
+        const float quiet = 0.01f * FullScale;
+        for (int i = 0; i < edge; i++)
+        {
+            Assert.True(Math.Abs((int)s[i]) < quiet, $"{name} starts with a click at {i}: {s[i]}");
+            Assert.True(Math.Abs((int)s[^(i + 1)]) < quiet, $"{name} ends with a click at -{i + 1}: {s[^(i + 1)]}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Tracks))]
+    public void Track_loops_without_a_seam(string name)
+    {
+        short[] s = Find(name).Samples;
+        // Across the loop point the wave must move like it does between any two neighbouring samples:
+        // no jump, and the slope on both sides of the seam about the same.
+        int across = s[0] - s[^1];
+        int before = s[^1] - s[^2];
+        int after = s[1] - s[0];
+        Assert.True(Math.Abs(across) < 0.02f * FullScale, $"{name} jumps by {across} at the loop point");
+        Assert.True(Math.Abs(across - before) < 0.02f * FullScale && Math.Abs(after - across) < 0.02f * FullScale,
+            $"{name} bends sharply at the loop point: {before}, {across}, {after}");
+    }
+
+    [Theory]
+    [MemberData(nameof(AllClips))]
+    public void Synthesis_is_deterministic(string name)
+    {
+        short[] fresh = IsTrack(name) ? MusicRecipes.Synthesize(name) : SoundRecipes.Synthesize(name);
+        Assert.Equal(Find(name).Samples, fresh);
+        Assert.NotSame(Find(name).Samples, fresh);
+    }
+
+    [Fact]
+    public void Effects_differ_from_each_other()
+    {
+        var clips = SoundRecipes.All.ToArray();
+        for (int i = 0; i < clips.Length; i++)
+            for (int j = i + 1; j < clips.Length; j++)
+                Assert.False(clips[i].Samples.AsSpan().SequenceEqual(clips[j].Samples), $"{clips[i]} equals {clips[j]}");
+    }
+
+    [Fact]
+    public void Wav_header_and_samples_round_trip()
+    {
+        short[] samples = [0, 1, -1, 32767, -32768, 1234, -4321];
+        var clip = new AudioClipRef("probe", samples.Length / 22050f, () => samples, 22050);
+        using var ms = new MemoryStream();
+        WavWriter.Write(ms, clip);
+        byte[] b = ms.ToArray();
+
+        Assert.Equal(WavWriter.HeaderBytes + 2 * samples.Length, b.Length);
+        Assert.Equal("RIFF", Encoding.ASCII.GetString(b, 0, 4));
+        Assert.Equal(b.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(4)));
+        Assert.Equal("WAVEfmt ", Encoding.ASCII.GetString(b, 8, 8));
+        Assert.Equal(16, BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(16)));
+        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(20)));      // PCM
+        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(22)));      // mono
+        Assert.Equal(22050, BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(24)));
+        Assert.Equal(44100, BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(28)));  // bytes per second
+        Assert.Equal(2, BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(32)));      // block align
+        Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(34)));     // bits
+        Assert.Equal("data", Encoding.ASCII.GetString(b, 36, 4));
+        Assert.Equal(2 * samples.Length, BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(40)));
+
+        var back = new short[samples.Length];
+        for (int i = 0; i < back.Length; i++) back[i] = BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(44 + 2 * i));
+        Assert.Equal(samples, back);
+    }
+
+    [Fact]
+    public void Export_writes_every_clip_as_a_wav_file()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "irongrow-audio-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var paths = AudioExport.ExportAll(dir);
+            var clips = SoundRecipes.All.Concat(MusicRecipes.All).ToArray();
+            Assert.Equal(clips.Select(c => Path.Combine(dir, c.Name + ".wav")), paths);
+            for (int i = 0; i < clips.Length; i++)
+                Assert.Equal(WavWriter.HeaderBytes + 2L * clips[i].Samples.Length, new FileInfo(paths[i]).Length);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+}
