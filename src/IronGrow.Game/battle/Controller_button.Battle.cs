@@ -1,4 +1,5 @@
 using IronGrow.Engine.Core;
+using IronGrow.Game.Onboarding;
 
 namespace IronGrow.Game.Training;
 
@@ -6,6 +7,15 @@ namespace IronGrow.Game.Training;
 public sealed partial class Controller_button
 {
     public SceneNode? enemy;
+
+    public void Click_Battle()
+    {
+        if (obj_lock_battle.activeSelf)
+        {
+            MessageBox.Instance.showMessage("Unlock larger items!");
+            return;
+        }
+    }
 
     public void Click_Fight_now() { }
 

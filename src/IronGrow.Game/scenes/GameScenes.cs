@@ -1,5 +1,5 @@
 using IronGrow.Engine;
-using IronGrow.Engine.Core;
+using IronGrow.Game.Scenes;
 
 namespace IronGrow.Game;
 
@@ -8,6 +8,6 @@ public static class GameScenes
 {
     public static void Register(World world, GameOptions options)
     {
-        world.RegisterScene("GameScene", () => new Scene("GameScene"));
+        world.RegisterScene("GameScene", () => GameSceneBuilder.Build(GameProcess.Content));
     }
 }

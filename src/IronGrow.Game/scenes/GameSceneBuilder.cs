@@ -1,0 +1,140 @@
+using System.Numerics;
+using IronGrow.Engine;
+using IronGrow.Engine.Audio;
+using IronGrow.Engine.Core;
+using IronGrow.Engine.Platform;
+using IronGrow.Engine.Stage;
+using IronGrow.Engine.UI;
+using IronGrow.Game.Content.Models;
+using IronGrow.Game.Onboarding;
+using IronGrow.Game.Progression;
+using IronGrow.Game.Rewards;
+using IronGrow.Game.Services;
+using IronGrow.Game.Training;
+
+namespace IronGrow.Game.Scenes;
+
+/// <summary>
+/// Puts "GameScene" together: the stage (camera rig, world, figures) and the canvas (top bar,
+/// training controls, footer, dialogs, toast). Each screen part has a builder of its own; this one
+/// wires them to the behaviours.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public static Scene Build(GameContent content)
+    {
+        var scene = new Scene("GameScene");
+        var root = scene.Root;
+
+        // Services that live on their own nodes.
+        var sounds = new SceneNode("Sound_Manager", root);
+        sounds.AddComponent(new AudioPlayer());
+        var sm = sounds.AddComponent(new Sound_Manager
+        {
+            clip_button = GameAudio.Button, clip_reward = GameAudio.Reward, clip_sell = GameAudio.Sell,
+            clip_sellDouble = GameAudio.SellDouble, clip_show_ads = GameAudio.ShowAds, clip_alert = GameAudio.Alert,
+            clip_unlock_item = GameAudio.UnlockItem, clip_update = GameAudio.Update, clip_victory = GameAudio.Victory,
+            clip_lose = GameAudio.Lose,
+        });
+        new SceneNode("adsManager", root).AddComponent(new adsManager());
+
+        var stage = StageBuilder.Build(root);
+        var canvasNode = new SceneNode("Canvas", root);
+        canvasNode.AddComponent(new Canvas());
+
+        // The controller lives on the node named "UI" (the figures find it by that name).
+        var ui = new SceneNode("UI", canvasNode);
+        var ctrl = new Controller_button();
+
+        var hud = TrainingScreenBuilder.Build(ui, ctrl, content);
+        FooterBuilder.Build(ui, ctrl, hud, content);
+        var dialogs = new SceneNode("dialogs", canvasNode);
+        var upgrade = UpgradeDialogBuilder.Build(dialogs, content);
+        ctrl.dialog_update_go = upgrade;
+        ctrl.dialog_inventory = InventoryPlaceholder(dialogs, content);
+        ctrl.dialog_setting = PlaceholderPanel(dialogs, "dialog_setting", "SETTINGS");
+        ctrl.dialog_shop_go = PlaceholderPanel(dialogs, "dialog_shop", "SHOP");
+
+        // The battle screen parts the start hides; the battle builder fills them in.
+        ctrl.battle_canvas = Ui.Node("battle_canvas", canvasNode, 0, 0);
+        ctrl.info_battle = Ui.Node("info_battle", ctrl.battle_canvas, 0, 0);
+        ctrl.end_game = Ui.Node("end_game", ctrl.battle_canvas, 0, 0);
+
+        ToastBuilder.Build(canvasNode);
+
+        // Stage references.
+        ctrl.map_world = stage.MapWorld;
+        ctrl.node_camera = stage.Camera;
+        var cam = new SceneNode("CameraController", root);
+        cam.AddComponent(new CameraController { focusObj = stage.Rig });
+
+        var cic = new SceneNode("Control_Item_Character", root);
+        cic.AddComponent(new AudioPlayer());
+        cic.AddComponent(new Control_Item_Character
+        {
+            listCharacter = Enumerable.Range(0, ModelLibrary.SkinCount).Select(s => new Template("boy_" + s, () => ModelLibrary.Figure(false, s))).ToList(),
+            listCharacter_girl = Enumerable.Range(0, ModelLibrary.SkinCount).Select(s => new Template("girl_" + s, () => ModelLibrary.Figure(true, s))).ToList(),
+            listItem = content.ItemModels,
+            listEnemy = new List<Template> { new("enemy_0", () => ModelLibrary.Opponent(0)), new("enemy_1", () => ModelLibrary.Opponent(1)) },
+            nd_myplayer = stage.PlayerHolder,
+            nd_item = stage.MyItem,
+            nd_enemy = stage.EnemyHolder,
+            nd_item_enemy = stage.EnemyItem,
+            box_add_battle = new Template("box_add_battle", ModelLibrary.Holder),
+            map_world = stage.Scenery,
+            battle_bg = stage.BattleBackground,
+            cv_high = HeightRecordBuilder.Template(hud.HeightLabels),
+            arrclip = GameAudio.Music,
+        });
+
+        ui.AddComponent(ctrl);
+        return scene;
+    }
+
+    private static SceneNode InventoryPlaceholder(SceneNode parent, GameContent content)
+    {
+        var go = Ui.Node("dialog_inventory", parent, 0, 0);
+        var dlg = go.AddComponent(new dialog_inventory { jsonFile = content.ItemTable });
+        dlg.node_show = PlaceholderPanel(go, "node_show", "INVENTORY", dlg.onClose_dialog);
+        return go;
+    }
+
+    private static SceneNode PlaceholderPanel(SceneNode parent, string name, string title, Action? close = null)
+    {
+        var node = Ui.Node(name, parent, 0, 0);
+        if (close == null) close = node.AddComponent(new PlaceholderDialog()).onClose_dialog;
+        Ui.Dimmer("dim", node);
+        var panel = Ui.Image("panel", node, 0, 60, 860, 700, Theme.Panel).node;
+        Ui.Text("title", panel, 0, 280, 700, 90, title, 72, Theme.Ink);
+        Ui.Text("soon", panel, 0, 0, 700, 80, "Opening soon", 48, Theme.InkSoft, bold: false);
+        Ui.Button("onClose_dialog", panel, 380, 300, 110, 110, Theme.RedButton, close, icon: Content.Icons.Icons.Close);
+        node.SetActive(false);
+        return node;
+    }
+}
+
+/// <summary>The game's shipped content, read once per run.</summary>
+public sealed class GameContent
+{
+    public GameContent(string directory)
+    {
+        Directory = directory;
+        LiftSpeedTable = TextAssetRef.FromFile(Path.Combine(directory, "tables", "dataLiftSpeed.json"));
+        EarningTable = TextAssetRef.FromFile(Path.Combine(directory, "tables", "dataEarning.json"));
+        OfflineIncomeTable = TextAssetRef.FromFile(Path.Combine(directory, "tables", "dataOfflineIncome.json"));
+        ItemTable = TextAssetRef.FromFile(Path.Combine(directory, "tables", "dataItem.json"));
+        Names = TextAssetRef.FromFile(Path.Combine(directory, "text", "names.txt"));
+        ItemModels = Enumerable.Range(0, ModelLibrary.ItemCount).Select(i => new Template("item_" + i, () => ModelLibrary.Item(i))).ToList();
+        ItemIcons = Enumerable.Range(0, ModelLibrary.ItemCount).Select(i => new SpriteRef("item_icon_" + i) { Fill = Color32.Clear, Model = () => ModelLibrary.Item(i) }).ToList();
+    }
+
+    public string Directory { get; }
+    public TextAssetRef LiftSpeedTable { get; }
+    public TextAssetRef EarningTable { get; }
+    public TextAssetRef OfflineIncomeTable { get; }
+    public TextAssetRef ItemTable { get; }
+    public TextAssetRef Names { get; }
+    public List<Template> ItemModels { get; }
+    /// <summary>One picture per item, rendered from the item's own model.</summary>
+    public List<SpriteRef> ItemIcons { get; }
+}
