@@ -10,6 +10,11 @@ public sealed class GameOptions
 
     /// <summary>Scene to open first.</summary>
     public string FirstScene { get; init; } = "GameScene";
+
+    /// <summary>The ad service; null: none (no video is ever ready).</summary>
+    public IronGrow.Game.Platform.IAdService? Ads { get; init; }
+    public IronGrow.Game.Platform.IAttributionService? Attribution { get; init; }
+    public IronGrow.Game.Platform.IAnalyticsService? Analytics { get; init; }
 }
 
 /// <summary>Entry point shared by the desktop host, the headless host and the tests.</summary>

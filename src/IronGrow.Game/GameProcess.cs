@@ -19,6 +19,7 @@ public static class GameProcess
     {
         Options = options;
         common.Reset();
+        Platform.GameServices.Reset(options);
         TableParser.ClearCache();
         Content = new GameContent(options.ContentDirectory);
         TableParser.ParseLiftSpeed(Content.LiftSpeedTable);

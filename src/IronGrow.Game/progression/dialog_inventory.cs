@@ -43,4 +43,10 @@ public sealed class dialog_inventory : Behaviour, IDialog
     }
 
     public void hide() => onClose_dialog();
+
+    /// <summary>Unlocks the next item (bought, or granted by a video).</summary>
+    public void OpenNewItem() { }
+
+    /// <summary>Unlocks the selected skin (bought, or granted by a video).</summary>
+    public void OpenNewSkin() { }
 }

@@ -14,4 +14,11 @@ public sealed class Gui_scene : Behaviour
     public Gui_scene() { instance = this; }
 
     public void hideBtnDoubleSell() { }
+    public void hideBtnAutoClick() { }
+    public void showCountTime(float timecount) { }
+    public void hideCountTime() { }
+    public void showCountTimeAutoClick(float timecount) { }
+    public void hideCountTimeAutoClick() { }
+    public void setIsFighting(bool state) => isFighting = state;
+    public void setIsBattle(bool state) => isJoinBattle = state;
 }

@@ -6,6 +6,8 @@ namespace IronGrow.Game.Rewards;
 public sealed class dialog_popup : Behaviour
 {
     public int money_offline;
+    public int ratio_scale;
 
     public void update_money_offline(int money) => money_offline = money;
+    public void onClose_dialog() => node.SetActive(false);
 }

@@ -48,17 +48,15 @@ public static class GameSceneBuilder
 
         var hud = TrainingScreenBuilder.Build(ui, ctrl, content);
         FooterBuilder.Build(ui, ctrl, hud, content);
+        BoostsBuilder.Build(ui, ctrl, content);
+        OffersBuilder.Build(ui, ctrl, content);
+        var battle = BattleScreenBuilder.Build(canvasNode, stage, ctrl, content);
         var dialogs = new SceneNode("dialogs", canvasNode);
-        var upgrade = UpgradeDialogBuilder.Build(dialogs, content);
-        ctrl.dialog_update_go = upgrade;
-        ctrl.dialog_inventory = InventoryPlaceholder(dialogs, content);
-        ctrl.dialog_setting = PlaceholderPanel(dialogs, "dialog_setting", "SETTINGS");
-        ctrl.dialog_shop_go = PlaceholderPanel(dialogs, "dialog_shop", "SHOP");
-
-        // The battle screen parts the start hides; the battle builder fills them in.
-        ctrl.battle_canvas = Ui.Node("battle_canvas", canvasNode, 0, 0);
-        ctrl.info_battle = Ui.Node("info_battle", ctrl.battle_canvas, 0, 0);
-        ctrl.end_game = Ui.Node("end_game", ctrl.battle_canvas, 0, 0);
+        ctrl.dialog_update_go = UpgradeDialogBuilder.Build(dialogs, content);
+        ctrl.dialog_inventory = InventoryBuilder.Build(dialogs, ctrl, content);
+        ctrl.dialog_setting = SettingsBuilder.Build(dialogs, ctrl, content);
+        ctrl.dialog_shop_go = ShopBuilder.Build(dialogs, ctrl, content);
+        PopupsBuilder.Build(canvasNode, ctrl, content);
 
         ToastBuilder.Build(canvasNode);
 
@@ -87,29 +85,9 @@ public static class GameSceneBuilder
             arrclip = GameAudio.Music,
         });
 
+        TutorialBuilder.Build(canvasNode, ctrl, content);
         ui.AddComponent(ctrl);
         return scene;
-    }
-
-    private static SceneNode InventoryPlaceholder(SceneNode parent, GameContent content)
-    {
-        var go = Ui.Node("dialog_inventory", parent, 0, 0);
-        var dlg = go.AddComponent(new dialog_inventory { jsonFile = content.ItemTable });
-        dlg.node_show = PlaceholderPanel(go, "node_show", "INVENTORY", dlg.onClose_dialog);
-        return go;
-    }
-
-    private static SceneNode PlaceholderPanel(SceneNode parent, string name, string title, Action? close = null)
-    {
-        var node = Ui.Node(name, parent, 0, 0);
-        if (close == null) close = node.AddComponent(new PlaceholderDialog()).onClose_dialog;
-        Ui.Dimmer("dim", node);
-        var panel = Ui.Image("panel", node, 0, 60, 860, 700, Theme.Panel).node;
-        Ui.Text("title", panel, 0, 280, 700, 90, title, 72, Theme.Ink);
-        Ui.Text("soon", panel, 0, 0, 700, 80, "Opening soon", 48, Theme.InkSoft, bold: false);
-        Ui.Button("onClose_dialog", panel, 380, 300, 110, 110, Theme.RedButton, close, icon: Content.Icons.Icons.Close);
-        node.SetActive(false);
-        return node;
     }
 }
 
