@@ -105,6 +105,7 @@ public sealed class PreferencesStore
 
         // A temporary file is only ever a flush that did not finish: the real file is still whole.
         TryDelete(TempPath);
+        foreach (var (suffix, _, _) in BackupTiers) TryDelete(FilePath + suffix + ".tmp");
 
         string? primaryProblem = null;
         if (_fs.Exists(FilePath))
@@ -276,6 +277,8 @@ public sealed class PreferencesStore
         var data = Serialize();
         try
         {
+            // Never write a file that the next load would refuse to read.
+            if (data.Length > MaxFileBytes) throw new IOException($"{data.Length} bytes is more than a store may hold");
             _fs.WriteDurable(TempPath, data);
             _fs.Replace(TempPath, FilePath);
             _fs.FlushDirectory(Directory!);
