@@ -140,6 +140,9 @@ public class PreferencesStoreTests
         Assert.Equal(0, store.Count);
         Assert.Contains("damaged", store.Notice);
         Assert.NotEmpty(log);
+        // The player is told once: taking the notice clears it.
+        Assert.Contains("damaged", store.TakeNotice());
+        Assert.Null(store.TakeNotice());
         var aside = Assert.Single(dir.Names());
         Assert.StartsWith("prefs.json.unreadable-", aside);
         Assert.Equal(bytes, File.ReadAllBytes(dir.File(aside)));

@@ -64,6 +64,14 @@ public sealed class PreferencesStore
     /// <summary>A plain-words notice for the player from the last load or failed flush, or null.</summary>
     public string? Notice { get; private set; }
 
+    /// <summary>Returns <see cref="Notice"/> and clears it, so the player is told only once.</summary>
+    public string? TakeNotice()
+    {
+        var n = Notice;
+        Notice = null;
+        return n;
+    }
+
     /// <summary>Raised once when progress cannot be saved, and again after saving recovered and failed anew.</summary>
     public event Action<string>? SaveProblem;
 
