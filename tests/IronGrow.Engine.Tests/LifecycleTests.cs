@@ -315,3 +315,31 @@ public class LifecycleTests
         Assert.InRange(back.X, 0f, 360f);
     }
 }
+
+[Collection("world")]
+public class DestroyCascadeTests
+{
+    private sealed class Takes : Behaviour
+    {
+        public SceneNode? other;
+        public override void OnDestroy() => other?.Destroy();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_destroy_callback_that_destroys_a_sibling_is_safe(bool viaChildren)
+    {
+        var w = new TestWorld();
+        var parent = w.Node("parent");
+        var a = w.Node("a", parent);
+        var b = w.Node("b", parent);
+        var c = w.Node("c", parent);
+        c.AddComponent(new Takes { other = b });
+        b.AddComponent(new Takes { other = a });
+        if (viaChildren) parent.DestroyChildren(); else parent.Destroy();
+        Assert.True(a.IsDestroyed && b.IsDestroyed && c.IsDestroyed);
+        w.Step();
+        Assert.Equal(0, w.Scene.BehaviourCount);
+    }
+}
