@@ -95,8 +95,11 @@ public sealed unsafe class X11RawButtons : IDisposable
         try
         {
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0) { why = "the X server has no XInput extension"; XCloseDisplay(display); return null; }
-            int major = 2, minor = 0;
-            if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2) { why = "the X server lacks XInput 2"; XCloseDisplay(display); return null; }
+            // Announce XInput 2.2: from 2.1 on, raw events reach the root window even while another client
+            // (the window library, with the implicit grab of a press) holds the pointer, so releases arrive too.
+            int major = 2, minor = 2;
+            if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1))
+            { why = $"the X server has XInput {major}.{minor}, raw events need 2.1"; XCloseDisplay(display); return null; }
             // A window that vanishes between two requests must not end the process (Xlib's default on errors).
             XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&IgnoreError);
             var raw = new X11RawButtons(display, opcode, windowTitle, log);
