@@ -25,6 +25,14 @@ public class DemoWindowTests
         Assert.DoesNotContain("tapped btn_disabled", log);
         w.WaitForMap(m => m.Control("btn_demo_tap")?.Text == "Tapped 3", "the button text to follow the taps");
 
+        // Keys: a shortcut, Esc (which must not close the window) and typed text.
+        w.Keys("space", "Escape");
+        w.TypeText("hello");
+        w.WaitForLog("demo: key Space");
+        w.WaitForLog("demo: key Escape");
+        w.WaitForLog("demo: typed ");
+        Assert.Contains("hello", WaitTyped(w, "hello"));
+
         var shot = Path.Combine(w.DataDir, "demo.png");
         if (w.Screenshot(shot)) Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot should show a full frame");
 
@@ -33,5 +41,19 @@ public class DemoWindowTests
         Assert.Contains("window: closing", log);
         Assert.Contains("quit", log);
         Assert.False(File.Exists(w.MapPath + ".tmp"));
+    }
+
+    /// <summary>Typed characters may arrive over several frames: joins the logged pieces.</summary>
+    private static string WaitTyped(GameWindow w, string expected)
+    {
+        string joined = "";
+        w.WaitForLog(expected[^1..]);
+        for (int tries = 0; tries < 750 && !joined.Contains(expected, StringComparison.Ordinal); tries++)
+        {
+            joined = string.Concat(w.LogText().Split('\n').Where(l => l.Contains("demo: typed ", StringComparison.Ordinal))
+                .Select(l => l[(l.IndexOf("demo: typed ", StringComparison.Ordinal) + 12)..]));
+            if (!joined.Contains(expected, StringComparison.Ordinal)) Thread.Sleep(40);
+        }
+        return joined;
     }
 }

@@ -217,6 +217,21 @@ public sealed class GameWindow : IDisposable
         if (code != 0) throw new InvalidOperationException("xdotool failed: " + output);
     }
 
+    /// <summary>Presses and releases keys (X keysym names) in the game window.</summary>
+    public void Keys(params string[] keysyms)
+    {
+        var args = new List<string> { "key", "--window", WindowId() };
+        args.AddRange(keysyms);
+        var (code, output) = Run("xdotool", args.ToArray());
+        if (code != 0) throw new InvalidOperationException("xdotool failed: " + output);
+    }
+
+    public void TypeText(string text)
+    {
+        var (code, output) = Run("xdotool", "type", "--window", WindowId(), text);
+        if (code != 0) throw new InvalidOperationException("xdotool failed: " + output);
+    }
+
     /// <summary>A screenshot of the game window (ImageMagick's import); false when import is not installed.</summary>
     public bool Screenshot(string path)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using IronGrow.Engine;
 using IronGrow.Engine.Core;
+using IronGrow.Engine.Input;
 using IronGrow.Engine.Stage;
 using IronGrow.Engine.UI;
 
@@ -201,6 +202,10 @@ public sealed class DemoAnimator : Behaviour
     protected override void Update()
     {
         var loop = World.Current.Loop;
+        var input = World.Current.Input;
+        if (input.WasPressed(Key.Space)) World.Current.Log.Info("demo: key Space");
+        if (input.WasPressed(Key.Escape)) World.Current.Log.Info("demo: key Escape");
+        if (input.TypedText.Length > 0) World.Current.Log.Info("demo: typed " + input.TypedText);
         float t = (float)loop.time;
         Spin.localEulerAngles = new Vector3(0, t * 30f % 360f, 0);
         Torus.localEulerAngles = new Vector3(t * 50f % 360f, 0, 20);
