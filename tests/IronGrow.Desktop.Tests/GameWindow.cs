@@ -194,7 +194,7 @@ public sealed class GameWindow : IDisposable
 
     public string WindowId() => _windowId ??= Poll(() =>
     {
-        var (code, output) = Run("xdotool", "search", "--name", "^Iron Grow$");
+        var (code, output) = Run("xdotool", "search", "--pid", _game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Iron Grow$");
         if (code != 0) return null;
         var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
         return string.IsNullOrEmpty(first) ? null : first;

@@ -179,6 +179,8 @@ public static class DemoScene
 
         var fps = Ui("txt_fps", canvasNode, 0, -880, 1000, 60);
         var fpsLabel = fps.AddComponent(new Label("", 36, Color32.White) { outline = Color32.Hex(0x000000) });
+        // Characters beyond the atlases' ranges: they show once the atlases are rebuilt with them.
+        Ui("txt_symbols", canvasNode, 0, -800, 1000, 60).AddComponent(new Label("★ → ✓ ♥ ∞", 44, Color32.Hex(0xfff3b0)) { outline = Color32.Hex(0x000000) });
 
         root.AddComponent(new DemoAnimator
         {

@@ -268,6 +268,7 @@ public sealed unsafe class TextRenderer : IDisposable
             {
                 Adopt(task.Result, SizesFor(_buildingScale));
                 _scale = _buildingScale;
+                _log.Info($"text: atlases rebuilt ({_sizes[0]} and {_sizes[1]} px, {_wanted.Count} characters)");
             }
             else _log.Warn("text: building the font atlases failed: " + task.Exception?.GetBaseException().Message);
         }
