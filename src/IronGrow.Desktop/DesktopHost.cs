@@ -125,6 +125,11 @@ public sealed class DesktopHost
                 if (_options.UiDumpFile != null) MaybeWriteMap(world);
             }
         }
+        catch (Exception e)
+        {
+            _log.Error("crash: " + e);
+            throw;
+        }
         finally
         {
             if (frames > 1)
