@@ -96,7 +96,6 @@ public class FrameLoopTests
         w.World.Loop.neverSleep = true;
         Assert.Equal(30, w.World.Loop.targetFrameRate);
         Assert.True(w.World.Loop.neverSleep);
-        Assert.Equal(30, w.World.Loop.targetFrameRate);
     }
 
     [Fact]

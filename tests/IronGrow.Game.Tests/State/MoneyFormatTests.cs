@@ -3,8 +3,7 @@ using Ultility;
 
 namespace IronGrow.Game.Tests.State;
 
-/// <summary>The amount texts every label uses. Not a world test: pure functions of their argument.</summary>
-[Collection("world")] // switches the thread's culture; keep it away from the other tests
+/// <summary>The amount texts every label uses: pure functions of their argument.</summary>
 public class MoneyFormatTests
 {
     public static TheoryData<float, string> MoneyK => new()
