@@ -20,8 +20,12 @@ public class AdBridgeTests
     {
         using var rig = new AdRig(full: true, weight: 1000);
         rig.Run(5);
+        var sound = Onboarding.Sound_Manager.Instance.audio;
+        int played = sound.PlayCount;
         rig.Game.Tap("Click_auto_click");
         Assert.True(rig.Ctrl.is_autoClick);
+        // Button, show-ads and reward sounds in the same call: the reward's cuts the others off.
+        Assert.Equal((played + 3, "reward"), (sound.PlayCount, sound.LastPlayed));
         Assert.Equal(1f, rig.TimeScale);
         Assert.True(rig.MusicPlaying);
         Assert.Empty(rig.Ads.Calls);
