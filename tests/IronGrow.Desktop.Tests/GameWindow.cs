@@ -103,11 +103,15 @@ public sealed class GameWindow : IDisposable
         throw new FileNotFoundException("IronGrow.Desktop.dll is not built");
     }
 
-    public static GameWindow Start(params string[] extraArgs)
+    public static GameWindow Start(params string[] extraArgs) => StartWithSave(null, extraArgs);
+
+    /// <summary>Starts the game on a data dir holding <paramref name="prefs"/> as its save (ints and texts).</summary>
+    public static GameWindow StartWithSave(IReadOnlyDictionary<string, object>? prefs, params string[] extraArgs)
     {
-        var xvfb = StartXvfb(out string display);
         string dataDir = Path.Combine(Path.GetTempPath(), "irongrow-window-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dataDir);
+        if (prefs != null) File.WriteAllText(Path.Combine(dataDir, "prefs.json"), JsonSerializer.Serialize(prefs));
+        var xvfb = StartXvfb(out string display);
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
