@@ -82,6 +82,8 @@ public sealed class DesktopHost
         renderer.Load(world.Viewport.Scale);
         var input = new DesktopInput(Title, _log);
 
+        var bench = BenchHooks.Create(_options);
+        bench?.Prepare(world);
         if (_options.Demo) Demo.DemoScene.Boot(world);
         else GameApp.Boot(world, Ads?.Attach(world) ?? new GameOptions());
         _log.Info($"window: scene booted at {_clock.Elapsed.TotalMilliseconds:F0} ms" + (warm.IsCompleted ? "" : " (code still compiling in the background)"));
@@ -97,6 +99,7 @@ public sealed class DesktopHost
             while (!_quitRequested && !Raylib.WindowShouldClose())
             {
                 long t0 = Stopwatch.GetTimestamp();
+                bench?.FrameStart(world);
                 int want = _options.Fps ?? world.Loop.targetFrameRate;
                 if (want != fps) { fps = want; Raylib.SetTargetFPS(fps <= 0 ? 0 : fps); }
 
@@ -106,16 +109,19 @@ public sealed class DesktopHost
                 if (Raylib.IsWindowResized()) KeepMinimumSize();
                 world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 input.Collect(world.Input);
-                world.Step(Raylib.GetFrameTime());
+                world.Step(bench?.FixedStep ?? Raylib.GetFrameTime());
                 if (world.HasQuit) break;
                 Ads?.Tick(Raylib.GetFrameTime());
                 audio?.Update();
                 renderer.BetweenFrames(world);
 
                 Raylib.BeginDrawing();
+                bench?.BeforeDraw();
                 if (!minimized) renderer.Draw(world);
+                bench?.AfterDraw();
                 frameWork += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 Raylib.EndDrawing();
+                if (bench != null && bench.Presented(world)) _quitRequested = true;
 
                 if (frames == 0)
                 {

@@ -14,6 +14,11 @@ public sealed class HostOptions
     /// <summary>Frames per second forced from the command line; null follows the game's target frame rate.</summary>
     public int? Fps { get; private set; }
     public bool Demo { get; private set; }
+    /// <summary>Measurement hooks for bench/ (see <see cref="BenchHooks"/>).</summary>
+    public int? BenchFrames { get; private set; }
+    public string? BenchScene { get; private set; }
+    public string? RecordFrameFile { get; private set; }
+    public bool ExitAfterFirstFrame { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage =
@@ -29,6 +34,15 @@ public sealed class HostOptions
         "  --height N           window height in pixels (default 960)\n" +
         "  --fps N              frames per second (default: what the game asks for)\n" +
         "  --demo               show the renderer demo instead of the game\n" +
+        "\n" +
+        "Measurement (used by bench/IronGrow.Bench; lines on standard output start with \"bench \"):\n" +
+        "  --exit-after-first-frame  print the time of the first presented frame, then quit\n" +
+        "  --bench-scene NAME   set up training-busy (boosts, offers, count-downs, flights, floating\n" +
+        "                       numbers, the figure lifting) or battle, from a prepared save\n" +
+        "  --bench-frames N     after 300 warm-up frames, run N frames uncapped at a fixed 1/60 s step,\n" +
+        "                       print per-frame wall and CPU times, allocations and peak memory, quit\n" +
+        "  --record-frame FILE  record the draw calls of 30 frames after the warm-up into FILE\n" +
+        "                       (for bench/IronGrow.Bench.Replay), then quit\n" +
         "  --help               show this help and exit\n";
 
     public static string DefaultDataDir()
@@ -80,10 +94,18 @@ public sealed class HostOptions
                 case "--height": o.Height = Number(100, 16384); break;
                 case "--fps": o.Fps = Number(1, 1000); break;
                 case "--demo": NoValue(); o.Demo = true; break;
+                case "--exit-after-first-frame": NoValue(); o.ExitAfterFirstFrame = true; break;
+                case "--bench-scene":
+                    o.BenchScene = Value();
+                    if (o.BenchScene is not ("training-busy" or "battle")) throw new OptionsException($"option {a} needs training-busy or battle, not '{o.BenchScene}'");
+                    break;
+                case "--bench-frames": o.BenchFrames = Number(1, 10_000_000); break;
+                case "--record-frame": o.RecordFrameFile = Path.GetFullPath(Value()); break;
                 case "--help": case "-h": NoValue(); o.Help = true; break;
                 default: throw new OptionsException($"unknown option '{args[i]}'");
             }
         }
+        if ((o.BenchFrames != null || o.RecordFrameFile != null) && o.Fps == null) o.Fps = 0; // uncapped
         return o;
     }
 }

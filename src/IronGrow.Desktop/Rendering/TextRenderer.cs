@@ -356,7 +356,7 @@ public sealed unsafe class TextRenderer : IDisposable
             if (cp != ' ' && cp != '\t' && cp != 0xA0)
             {
                 var d = face.Dst[i];
-                Raylib.DrawTexturePro(tex, face.Src[i], new Rectangle(x + d.X * sf, y + d.Y * sf, d.Z * sf, d.W * sf), Vector2.Zero, 0, color);
+                Gfx.DrawTexturePro(tex, face.Src[i], new Rectangle(x + d.X * sf, y + d.Y * sf, d.Z * sf, d.W * sf), Vector2.Zero, 0, color);
             }
             x += face.Advance[i] * sf;
         }

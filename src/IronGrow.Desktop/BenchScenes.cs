@@ -1,0 +1,66 @@
+using IronGrow.Engine;
+using IronGrow.Engine.Core;
+using IronGrow.Game.Training;
+using Ultility;
+
+namespace IronGrow.Desktop;
+
+/// <summary>
+/// The busiest screens for the frame-cost figures (<c>--bench-scene</c>): a prepared save (tutorial done,
+/// no offline popup, a mid-game item) and a director behaviour that keeps the screen busy with direct
+/// calls into the game.
+/// <list type="bullet">
+/// <item>training-busy: x5 auto click and double muscle running (granted again when they end), so the
+/// figure is always mid-lift with a floating number per lift and both count-downs shown; a sale every
+/// three seconds sends coins flying to the top bar.</item>
+/// </list>
+/// </summary>
+public static class BenchScenes
+{
+    public static void Prepare(World world, string name)
+    {
+        var p = world.Prefs;
+        p.SetInt(common.DataKey_Tutorial, 1);
+        p.SetInt(common.DataKey_Tutorial_level, 10);
+        p.SetString(common.DataKey_Time_Quit_Game, world.Clock.UnixSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        p.SetInt(common.GetItemSelect, 5);
+        p.SetInt(common.DataKey_Current_Item_Open, 5);
+        p.SetString(common.DataKey_Total_Coin, "1250000");
+        p.SetString(common.DataKey_Total_Gold, "340");
+        world.SceneLoaded += scene =>
+        {
+            var n = new SceneNode("bench_director");
+            n.AddComponent(new BenchDirector { scene = name });
+            n.SetParent(scene.Root);
+        };
+    }
+}
+
+/// <summary>Keeps a bench screen busy (see <see cref="BenchScenes"/>).</summary>
+public sealed class BenchDirector : Behaviour
+{
+    public string scene = "training-busy";
+    private int _frames;
+    private float _sinceSale;
+
+    public override void Update()
+    {
+        var ctrl = Controller_button.Instance;
+        if (ctrl == null || !ctrl.isbuiltgameok) return;
+        _frames++;
+        if (!ctrl.is_x5_auto_click) Grant(ctrl, Controller_button.X5_AUTO_CLICK);
+        if (ctrl.skill_double_muscle is { activeSelf: false }) Grant(ctrl, Controller_button.X2_VALUE_WEIGHT);
+        _sinceSale += World.Current.Loop.deltaTime;
+        if (_sinceSale >= 3f && ctrl.total_weight > 0)
+        {
+            _sinceSale = 0;
+            ctrl.Click_sell_strength();
+        }
+    }
+
+    private static void Grant(Controller_button ctrl, int reward)
+    {
+        ctrl.save_item_reward = reward;
+        ctrl.ReceiveReward();
+    }
+}
