@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Globalization;
+using IronGrow.Desktop;
+using IronGrow.Engine;
+using IronGrow.Engine.Storage;
+using IronGrow.Game;
+
+namespace IronGrow.Bench;
+
+/// <summary>
+/// Figures that <c>all</c> runs in a fresh process of this program, so that first-use costs count:
+/// <c>flush</c> (the store's durable flush against the bare recipe) and <c>headless</c> (the busy
+/// training screen without a window). Results are printed on "bench key=value" lines.
+/// </summary>
+public static class ChildBench
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>
+    /// As the game does it: a store loaded from its folder, a moment of other work, then a flush per
+    /// change. The first flush is timed on its own; then n flushes of the store and n of the bare recipe
+    /// (temporary file, fsync, rename, folder fsync) of the same bytes alternate.
+    /// </summary>
+    public static int Flush(string[] args)
+    {
+        int n = args.Length > 1 ? int.Parse(args[1], Inv) : 300;
+        string dir = Path.Combine(Path.GetTempPath(), "irongrow-bench-flush-" + Environment.ProcessId.ToString(Inv));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var store = new PreferencesStore(dir);
+            store.Load();
+            for (int i = 0; i < 24; i++) store.SetString("key_" + i.ToString(Inv), "value " + i.ToString(Inv));
+            store.SetString("save_total_coin", "123456789");
+            Thread.Sleep(300); // the game opens its window and boots before the first lift saves
+            var sw = Stopwatch.StartNew();
+            store.Save();
+            double first = sw.Elapsed.TotalMilliseconds;
+
+            byte[] bytes = store.ToBytes();
+            var game = new double[n];
+            var bare = new double[n];
+            string barePath = Path.Combine(dir, "bare.json");
+            var fs = new DiskFileSystem();
+            for (int i = 0; i < n; i++)
+            {
+                store.SetString("save_total_weight", i.ToString(Inv));
+                sw.Restart();
+                store.Save();
+                game[i] = sw.Elapsed.TotalMilliseconds;
+
+                sw.Restart();
+                using (var f = new FileStream(barePath + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None, 1))
+                {
+                    f.Write(bytes);
+                    f.Flush(true);
+                }
+                File.Move(barePath + ".tmp", barePath, true);
+                fs.FlushDirectory(dir);
+                bare[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            Console.WriteLine(string.Create(Inv,
+                $"bench bytes={bytes.Length} store-first-ms={first:F3} store-median-ms={Stats.Median(game):F3} store-p99-ms={Stats.Percentile(game, 99):F3} bare-median-ms={Stats.Median(bare):F3} bare-p99-ms={Stats.Percentile(bare, 99):F3}"));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+        return 0;
+    }
+
+    /// <summary>Ten minutes of the busy training screen (boosts running, sales, flights) without a window, in memory.</summary>
+    public static int Headless(string[] args)
+    {
+        const int frames = 60 * 600;
+        using var g = new HeadlessGame(seed: 3, dataDir: null, prepare: _ => BenchScenes.Prepare(World.Current, "training-busy"));
+        g.Step(600);
+        int gen2 = GC.CollectionCount(2);
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        g.Step(frames);
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+        double speed = frames / 60.0 / sw.Elapsed.TotalSeconds;
+        Console.WriteLine(string.Create(Inv,
+            $"bench frames={frames} ms={sw.Elapsed.TotalMilliseconds:F0} speed={speed:F0} alloc-per-frame={bytes / (double)frames:F0} gen2={GC.CollectionCount(2) - gen2} weight={Ultility.common.total_weight} coins={Ultility.common.total_coin}"));
+        return 0;
+    }
+}
