@@ -165,10 +165,12 @@ public static class AllBench
 
     private static void Saving(Runner runner, Paths p, Table table)
     {
-        var r = runner.Run(p.Self.Concat(new[] { "flush" }).ToArray());
-        table.Add("3 durable flush, median (vs bare recipe)", r.Number("store-median-ms"), r.Number("bare-median-ms"), "ms", "<= 1.2x");
-        table.Add("3 durable flush, p99 (vs bare recipe)", r.Number("store-p99-ms"), r.Number("bare-p99-ms"), "ms", "<= 1.2x");
-        table.Add("3 first flush of a run (vs the store's median)", r.Number("store-first-ms"), r.Number("store-median-ms"), "ms", "~1x");
+        // Five fresh processes: the first flush happens once per process, and the disk is noisy.
+        var runs = Enumerable.Range(0, 5).Select(_ => runner.Run(p.Self.Concat(new[] { "flush" }).ToArray())).ToList();
+        double M(string key) => Stats.Median(runs.Select(r => r.Number(key)));
+        table.Add("3 durable flush, median (vs bare recipe)", M("store-median-ms"), M("bare-median-ms"), "ms", "<= 1.2x");
+        table.Add("3 durable flush, p99 (vs bare recipe)", M("store-p99-ms"), M("bare-p99-ms"), "ms", "<= 1.2x");
+        table.Add("3 first flush of a run (vs the store's median)", M("store-first-ms"), M("store-median-ms"), "ms", "~1x");
     }
 
     private static void Headless(Runner runner, Paths p, Table table)

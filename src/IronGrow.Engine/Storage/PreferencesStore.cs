@@ -109,6 +109,7 @@ public sealed class PreferencesStore
         _values.Clear();
         Notice = null;
         if (FilePath == null) return new LoadResult(LoadOutcome.Fresh, null, null);
+        WarmUpFlushPath();
         try { _fs.CreateDirectory(Directory!); } catch (Exception e) { _log($"prefs: cannot create {Directory}: {e.Message}"); }
 
         // A temporary file is only ever a flush that did not finish: the real file is still whole.
@@ -259,6 +260,40 @@ public sealed class PreferencesStore
     }
 
     // ---- flushing --------------------------------------------------------------------------------
+
+    private static int _flushPathWarmed;
+
+    /// <summary>
+    /// Once per process, on a worker thread: the whole flush of a throwaway store (a number and a text
+    /// through a writer like ours, written, flushed to disk, renamed, the folder flushed) in the temporary
+    /// folder, so that the first real flush does not pay for the text encoder's first use, compiling
+    /// that code and looking up the native calls (about 10 ms, a frame over budget, otherwise).
+    /// </summary>
+    private void WarmUpFlushPath()
+    {
+        if (_fs is not DiskFileSystem disk || Interlocked.Exchange(ref _flushPathWarmed, 1) != 0) return;
+        Task.Run(() =>
+        {
+            var buffer = new ArrayBufferWriter<byte>(256);
+            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            {
+                w.WriteStartObject();
+                w.WriteNumber("warm_up", 1);
+                w.WriteString("warm_up_text", "a throwaway \"text\" é");
+                w.WriteEndObject();
+            }
+            string dir = System.IO.Path.GetTempPath();
+            string path = System.IO.Path.Combine(dir, "irongrow-warm-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            try
+            {
+                disk.WriteDurable(path + ".tmp", buffer.WrittenSpan);
+                disk.Replace(path + ".tmp", path);
+                disk.FlushDirectory(dir);
+                disk.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        });
+    }
 
     private ReadOnlySpan<byte> Serialize()
     {
