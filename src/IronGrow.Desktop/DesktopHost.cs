@@ -44,13 +44,22 @@ public sealed class DesktopHost
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
 
-        // While raylib opens the window: compile our code, read the save, rasterize the glyphs.
+        // While raylib opens the window (most of the start-up time), on workers: compile our code, run the
+        // game once headless, read the save, rasterize the glyphs.
         var warm = Startup.WarmUp(typeof(DesktopHost).Assembly, typeof(World).Assembly, typeof(GameApp).Assembly);
-        var prefs = new PreferencesStore(_options.DataDir, log: s => _log.Info(s));
-        var prefsLoad = Task.Run(prefs.Load);
-        var renderer = new Renderer(_log);
+        var dryRun = _options.Demo ? Task.CompletedTask : Startup.DryRun();
+        var prefsLoad = Task.Run(() =>
+        {
+            var p = new PreferencesStore(_options.DataDir, log: s => _log.Info(s));
+            return (store: p, result: p.Load());
+        });
         float expectedScale = MathF.Min(_options.Width / Canvas.Width, _options.Height / Canvas.Height);
-        renderer.Text.BeginLoad(expectedScale);
+        var rendererMade = Task.Run(() =>
+        {
+            var r = new Renderer(_log);
+            r.Text.BeginLoad(expectedScale);
+            return r;
+        });
 
         // Raylib's warnings are mostly about glyphs a little larger than the font size; errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -67,6 +76,9 @@ public sealed class DesktopHost
         _log.Info($"window: open at {_clock.Elapsed.TotalMilliseconds:F0} ms");
 
         var audio = RaylibAudio.TryOpen(_options.NoAudio, _log);
+        var renderer = rendererMade.Result;
+        var (prefs, loaded) = prefsLoad.Result;
+        dryRun.Wait(); // its world must be gone before the real one becomes the current world
         var world = new World(new WorldServices
         {
             Clock = new SystemClock(),
@@ -75,7 +87,6 @@ public sealed class DesktopHost
             Audio = audio,
             Prefs = prefs,
         });
-        var loaded = prefsLoad.Result;
         _log.Info($"prefs: {loaded.Outcome}" + (world.Prefs.Notice != null ? $" ({world.Prefs.Notice})" : ""));
         world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using IronGrow.Game;
 
 namespace IronGrow.Desktop;
 
@@ -10,7 +11,24 @@ namespace IronGrow.Desktop;
 public static class Startup
 {
     /// <summary>Compiles the non-generic methods of the given assemblies on a few background threads.</summary>
-    public static Task WarmUp(params Assembly[] assemblies)
+    public static Task WarmUp(params Assembly[] assemblies) => Task.Run(() => Compile(assemblies));
+
+    /// <summary>
+    /// A throwaway run of the game without a window or a disk (a few frames), on a worker thread: it
+    /// compiles what the real boot and first frames run (our code and the library code it uses), so the
+    /// boot after the window opens is quick. It makes its own world: the real one must be made after it ends.
+    /// </summary>
+    public static Task DryRun() => Task.Run(() =>
+    {
+        try
+        {
+            using var g = new HeadlessGame(seed: 1, dataDir: null);
+            g.Step(3);
+        }
+        catch (Exception) { /* the real boot reports what is wrong */ }
+    });
+
+    private static Task Compile(Assembly[] assemblies)
     {
         var methods = new List<RuntimeMethodHandle>(4096);
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
