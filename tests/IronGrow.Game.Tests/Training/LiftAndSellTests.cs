@@ -10,7 +10,8 @@ public class LiftAndSellTests
     [Fact]
     public void Idle_timer_lifts_and_sale_pays_coins()
     {
-        using var g = new HeadlessGame();
+        // The whole screen: the first-play walk-through is over.
+        using var g = new HeadlessGame(prepare: p => p.SetInt(common.DataKey_Tutorial, 1));
         g.Step(2);
         var c = Controller_button.Instance;
         Assert.True(c.isbuiltgameok);
