@@ -19,7 +19,7 @@ public sealed class LobbyCarousel : Behaviour
     /// <summary>Per slot, the model's animator (its "isJump" plays the lift pose).</summary>
     public List<FigureAnimator?> animators = new();
     /// <summary>How far back a model one slot away from the centre stands, in row units.</summary>
-    public float depth = 0.9f;
+    public float depth = 1f;
     /// <summary>Degrees per second.</summary>
     public float turnSpeed = 28f;
     /// <summary>Seconds between two flexes of the chosen model.</summary>

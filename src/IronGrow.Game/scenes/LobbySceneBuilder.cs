@@ -19,6 +19,9 @@ public static class LobbySceneBuilder
     /// <summary>Longest nickname, in characters (text elements).</summary>
     public const int NicknameLimit = 16;
 
+    /// <summary>Stage units between the two models of the row.</summary>
+    public const float RowSpacing = 0.95f;
+
     public static readonly Color32 SkyTop = Color32.Hex(0x5a4bd6);
     public static readonly Color32 SkyBottom = Color32.Hex(0xffc2a8);
 
@@ -50,7 +53,7 @@ public static class LobbySceneBuilder
         var stage = new SceneNode("LobbyStage", root);
         var cam = new SceneNode("lobby_camera", stage)
         {
-            localPosition = new Vector3(0, 0.62f, -3.8f),
+            localPosition = new Vector3(0, 0.75f, -4.6f),
             localRotation = MathUtil.Euler(4, 0, 0),
         };
         cam.AddComponent(new StageCamera { fieldOfView = 40f, background = SkyTop, backgroundBottom = SkyBottom });
@@ -63,12 +66,12 @@ public static class LobbySceneBuilder
         glow.GetComponent<MeshPart>()!.unlit = true;
         var ring = ModelLibrary.Part("spot_ring", stage, Primitives.Torus, Color32.Hex(0xffc93c), new Vector3(0, 0.01f, 0), new Vector3(1.05f, 0.12f, 1.05f));
         ring.GetComponent<MeshPart>()!.unlit = true;
-        PlaceWeight(stage, 3, new Vector3(-1.35f, 0.05f, 2.2f), 25);
-        PlaceWeight(stage, 17, new Vector3(1.45f, 0.05f, 2.6f), -30);
-        PlaceWeight(stage, 31, new Vector3(-0.2f, 0.05f, 3.6f), 10);
+        PlaceWeight(stage, 3, new Vector3(-1.05f, 0.05f, 1.9f), 25);
+        PlaceWeight(stage, 17, new Vector3(1.2f, 0.05f, 2.6f), -30);
+        PlaceWeight(stage, 31, new Vector3(-0.35f, 0.05f, 3.4f), 10);
 
         // The row: "boy" at x 0, "girl" at x 1; the row's x (0 or -1) brings one to the centre.
-        var holder = new SceneNode("models", stage) { localScale = new Vector3(0.66f) };
+        var holder = new SceneNode("models", stage) { localScale = new Vector3(RowSpacing) };
         var row = new SceneNode("obCharacter", holder);
         var carousel = row.AddComponent(new LobbyCarousel());
         AddModel(row, carousel, "boy", 0, girl: false);
@@ -79,7 +82,7 @@ public static class LobbySceneBuilder
 
     private static void AddModel(SceneNode row, LobbyCarousel carousel, string name, float x, bool girl)
     {
-        const float k = 1f / 0.66f; // undo the row holder's scale: models stand one stage unit tall
+        const float k = 1f / RowSpacing; // undo the row holder's scale: models stand one stage unit tall
         var slot = new SceneNode(name, row) { localPosition = new Vector3(x, 0, 0) };
         ModelLibrary.Part("pedestal", slot, Primitives.Hexagon, Color32.Hex(0xf4f1ff), new Vector3(0, 0.06f * k, 0), new Vector3(0.62f * k, 0.12f * k, 0.62f * k));
         ModelLibrary.Part("pedestal_trim", slot, Primitives.Hexagon, girl ? Theme.Red : Theme.Blue, new Vector3(0, 0.125f * k, 0), new Vector3(0.64f * k, 0.02f * k, 0.64f * k));

@@ -12,26 +12,26 @@ public static class OnboardingIcons
     private static readonly Color32 Line = Color32.Hex(0x1d2040);
 
     /// <summary>Where the pointing finger's tip sits in the unit box of <see cref="PointingHand"/>.</summary>
-    public static readonly Vector2 FingerTip = new(-0.12f, 0.47f);
+    public static readonly Vector2 FingerTip = new(-0.12f, -0.47f);
 
-    /// <summary>A cartoon hand pointing up with its index finger, outlined, with a blue cuff.</summary>
+    /// <summary>A cartoon hand pointing down with its index finger, outlined, with a blue cuff.</summary>
     public static readonly VectorIcon PointingHand = new VectorIcon()
         // Outline.
-        .Rect(-0.12f, 0.2f, 0.21f, 0.58f, Line, 1f)
-        .Rect(0.06f, -0.12f, 0.58f, 0.5f, Line, 0.7f)
-        .Rect(-0.27f, -0.08f, 0.2f, 0.34f, Line, 1f)
-        .Rect(0.06f, -0.39f, 0.5f, 0.2f, Line, 0.4f)
+        .Rect(-0.12f, -0.2f, 0.21f, 0.58f, Line, 1f)
+        .Rect(0.06f, 0.12f, 0.58f, 0.5f, Line, 0.7f)
+        .Rect(-0.27f, 0.08f, 0.2f, 0.34f, Line, 1f)
+        .Rect(0.06f, 0.39f, 0.5f, 0.2f, Line, 0.4f)
         // Skin.
-        .Rect(-0.12f, 0.2f, 0.14f, 0.51f, Skin, 1f)
-        .Rect(0.06f, -0.12f, 0.51f, 0.43f, Skin, 0.7f)
-        .Rect(-0.27f, -0.08f, 0.13f, 0.27f, Skin, 1f)
-        .Rect(-0.12f, 0.39f, 0.08f, 0.06f, Color32.Hex(0xfff1e6), 1f)
+        .Rect(-0.12f, -0.2f, 0.14f, 0.51f, Skin, 1f)
+        .Rect(0.06f, 0.12f, 0.51f, 0.43f, Skin, 0.7f)
+        .Rect(-0.27f, 0.08f, 0.13f, 0.27f, Skin, 1f)
+        .Rect(-0.12f, -0.39f, 0.08f, 0.06f, Color32.Hex(0xfff1e6), 1f)
         // Folded fingers.
-        .Line(0.03f, 0.07f, 0.03f, -0.05f, 0.03f, SkinShade)
-        .Line(0.14f, 0.07f, 0.14f, -0.05f, 0.03f, SkinShade)
-        .Line(0.25f, 0.05f, 0.25f, -0.05f, 0.03f, SkinShade)
+        .Line(0.03f, -0.07f, 0.03f, 0.05f, 0.03f, SkinShade)
+        .Line(0.14f, -0.07f, 0.14f, 0.05f, 0.03f, SkinShade)
+        .Line(0.25f, -0.05f, 0.25f, 0.05f, 0.03f, SkinShade)
         // Cuff.
-        .Rect(0.06f, -0.39f, 0.43f, 0.13f, Theme.Blue, 0.4f);
+        .Rect(0.06f, 0.39f, 0.43f, 0.13f, Theme.Blue, 0.4f);
 
     public static readonly VectorIcon ArrowLeft = new VectorIcon()
         .Poly(Color32.White, new(-0.34f, 0f), new(0.06f, -0.36f), new(0.06f, 0.36f))
