@@ -26,11 +26,11 @@ public class FirstRunWindowTests
         Assert.Equal("Tap here to type", field.Text);
         w.ClickAt(field.Center.x, field.Center.y);
         w.WaitForMap(m => m.Label("txt_nick")?.Text == "|", "the focused field");
-        w.TypeText("Zoë Liftex");
-        w.WaitForMap(m => m.Label("txt_nick")?.Text == "Zoë Liftex|", "the typed nickname");
+        w.TypeSlowly("Zoë Liftex");
+        WaitForNick(w, "Zoë Liftex|");
         w.Keys("BackSpace");
         w.TypeText("r");
-        w.WaitForMap(m => m.Label("txt_nick")?.Text == "Zoë Lifter|", "the corrected nickname");
+        WaitForNick(w, "Zoë Lifter|");
         w.Click("createModern");
 
         // The training screen, stripped down to the lift.
@@ -62,10 +62,36 @@ public class FirstRunWindowTests
         Assert.True(long.Parse(root.GetProperty("save_total_coin").GetString()!) >= 30);
         Assert.True(root.TryGetProperty("time_quit_game", out _));
     }
+
+    private static void WaitForNick(GameWindow w, string shown)
+    {
+        try { w.WaitForMap(m => m.Label("txt_nick")?.Text == shown, "the nickname " + shown); }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException($"the field shows '{w.ReadMapSafe()?.Label("txt_nick")?.Text}', not '{shown}'", e);
+        }
+    }
 }
 
 internal static class GameWindowReading
 {
+    /// <summary>
+    /// Types with a pause after each key. xdotool lends a spare key code to a character the keyboard map
+    /// lacks (the ë) and takes it back after the pause; on a busy machine the game must read the key first.
+    /// </summary>
+    public static void TypeSlowly(this GameWindow w, string text, int delayMs = 250)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "type", "--delay", delayMs.ToString(System.Globalization.CultureInfo.InvariantCulture), "--window", w.WindowId(), text })
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = w.Display;
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000), "xdotool type did not finish");
+        Assert.Equal(0, p.ExitCode);
+    }
+
     /// <summary>The current map, or null while it is missing or being replaced.</summary>
     public static UiMapView? ReadMapSafe(this GameWindow w)
     {
