@@ -176,7 +176,8 @@ public static class AllBench
     private static void Headless(Runner runner, Paths p, Table table)
     {
         var r = runner.Run(p.Self.Concat(new[] { "headless" }).ToArray());
-        table.Add("5 headless training-busy: x real time", r.Number("speed"), double.NaN, "x", ">= 2000x");
+        table.Add("5 headless training-busy, cold process: x real time", r.Number("cold-speed"), double.NaN, "x", ">= 2000x");
+        table.Add("5 headless training-busy, warmed up: x real time", r.Number("speed"), double.NaN, "x", ">= 2000x");
         table.Add("4 headless 10 min of busy play: bytes/frame", r.Number("alloc-per-frame"), double.NaN, "bytes", "<= 1024 bytes");
         table.Add("4 headless 10 min of busy play: gen-2 collections", r.Number("gen2"), double.NaN, "", "0");
     }

@@ -72,9 +72,17 @@ public static class ChildBench
     /// <summary>Ten minutes of the busy training screen (boosts running, sales, flights) without a window, in memory.</summary>
     public static int Headless(string[] args)
     {
-        const int frames = 60 * 600;
+        int frames = args.Length > 1 ? int.Parse(args[1], Inv) : 60 * 600;
         using var g = new HeadlessGame(seed: 3, dataDir: null, prepare: _ => BenchScenes.Prepare(World.Current, "training-busy"));
+        // Cold: the first ten minutes of a fresh process, mostly unoptimised first-tier code.
         g.Step(600);
+        var cold = Stopwatch.StartNew();
+        g.Step(frames);
+        double coldSpeed = frames / 60.0 / cold.Elapsed.TotalSeconds;
+        // Warm: after a second and a half of wall time the tiered compiler has optimised the hot code,
+        // as in the long balance and soak runs.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 1.5) g.Step(600);
         int gen2 = GC.CollectionCount(2);
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
@@ -83,7 +91,55 @@ public static class ChildBench
         long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         double speed = frames / 60.0 / sw.Elapsed.TotalSeconds;
         Console.WriteLine(string.Create(Inv,
-            $"bench frames={frames} ms={sw.Elapsed.TotalMilliseconds:F0} speed={speed:F0} alloc-per-frame={bytes / (double)frames:F0} gen2={GC.CollectionCount(2) - gen2} weight={Ultility.common.total_weight} coins={Ultility.common.total_coin}"));
+            $"bench frames={frames} ms={sw.Elapsed.TotalMilliseconds:F0} cold-speed={coldSpeed:F0} speed={speed:F0} alloc-per-frame={bytes / (double)frames:F0} gen2={GC.CollectionCount(2) - gen2} weight={Ultility.common.total_weight} coins={Ultility.common.total_coin}"));
+        return 0;
+    }
+}
+
+/// <summary>
+/// <c>alloc</c>: where the busy training screen allocates. Headless, after a warm-up: the managed bytes
+/// per frame, then the same with each kind of behaviour disabled in turn (the bisection the garbage
+/// figure asks for, without a profiler).
+/// </summary>
+public static class AllocBench
+{
+    public static int Run(string[] args)
+    {
+        const int frames = 1200;
+        using var g = new HeadlessGame(seed: 3, dataDir: null, prepare: _ => BenchScenes.Prepare(World.Current, "training-busy"));
+        g.Step(600);
+        double us = 0;
+        double Measure()
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            g.Step(frames);
+            us = sw.Elapsed.TotalMilliseconds * 1000 / frames;
+            return (GC.GetAllocatedBytesForCurrentThread() - a0) / (double)frames;
+        }
+        Measure();
+        double all = Measure();
+        double allUs = us;
+        Console.WriteLine($"all behaviours: {all:F0} bytes/frame, {allUs:F2} us/frame");
+        var byType = new Dictionary<Type, List<IronGrow.Engine.Core.Behaviour>>();
+        void Walk(IronGrow.Engine.Core.SceneNode n)
+        {
+            foreach (var c in n.Components)
+                if (c is IronGrow.Engine.Core.Behaviour b)
+                {
+                    if (!byType.TryGetValue(b.GetType(), out var l)) byType[b.GetType()] = l = new();
+                    l.Add(b);
+                }
+            for (int i = 0; i < n.ChildCount; i++) Walk(n.GetChild(i));
+        }
+        Walk(g.Scene.Root);
+        foreach (var (type, list) in byType.OrderBy(kv => kv.Key.Name))
+        {
+            foreach (var b in list) b.enabled = false;
+            double without = Measure();
+            foreach (var b in list) b.enabled = true;
+            Console.WriteLine($"  without {type.Name} (x{list.Count}): {without:F0} bytes/frame ({all - without:+0;-0;0}), {us:F2} us/frame ({allUs - us:+0.00;-0.00})");
+        }
         return 0;
     }
 }

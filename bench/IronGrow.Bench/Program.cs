@@ -21,6 +21,8 @@ switch (args.Length > 0 ? args[0] : "")
         return IronGrow.Bench.ChildBench.Flush(args);
     case "headless":
         return IronGrow.Bench.ChildBench.Headless(args);
+    case "alloc":
+        return IronGrow.Bench.AllocBench.Run(args);
     default:
         Console.Error.WriteLine("usage: IronGrow.Bench <benchmark> [options]");
         Console.Error.WriteLine("  pacing [seed] [max minutes]   simulate an active player on the shipped tables");
@@ -29,5 +31,6 @@ switch (args.Length > 0 ? args[0] : "")
         Console.Error.WriteLine("                                every figure against its baseline (A B A B), one table");
         Console.Error.WriteLine("  flush [n]                     the store's flush against the bare recipe, first flush included");
         Console.Error.WriteLine("  headless                      ten minutes of the busy training screen without a window");
+        Console.Error.WriteLine("  alloc                         bytes per frame of the busy training screen, each behaviour kind disabled in turn");
         return 2;
 }

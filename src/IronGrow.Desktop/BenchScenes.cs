@@ -27,8 +27,13 @@ public static class BenchScenes
         p.SetInt(common.DataKey_Current_Item_Open, 5);
         p.SetString(common.DataKey_Total_Coin, "1250000");
         p.SetString(common.DataKey_Total_Gold, "340");
+        p.SetString(common.Save_NickName, "Bench");
+        p.SetString("save_modern", "boy");
+        p.SetInt(common.Save_Notice_Ads, 1);
         world.SceneLoaded += scene =>
         {
+            // Straight past the lobby's loading bar.
+            if (scene.Name != "GameScene") { world.LoadScene("GameScene"); return; }
             var n = new SceneNode("bench_director");
             n.AddComponent(new BenchDirector { scene = name });
             n.SetParent(scene.Root);

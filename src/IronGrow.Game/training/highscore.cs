@@ -16,6 +16,19 @@ public sealed class highscore : Behaviour
     public SceneNode ob_high = null!;
     public SceneNode cur_high = null!;
 
+    // The texts of the last weight shown, and the tween's end step: made once, not every frame.
+    private long _textWeight = long.MinValue;
+    private string _feet = "", _digits = "";
+    private Action? _hideCurrent;
+
+    private void TextsFor(long w)
+    {
+        if (w == _textWeight) return;
+        _textWeight = w;
+        _feet = common.FormatMoneyK(w) + " ft";
+        _digits = w.ToString(CultureInfo.InvariantCulture);
+    }
+
     public override void Update()
     {
         var prefs = World.Current.Prefs;
@@ -27,9 +40,10 @@ public sealed class highscore : Behaviour
         {
             ob_high.SetActive(true);
             tweens.KillTarget(ob_high);
-            tweens.Move(ob_high, Vector3.Zero, 0.5f).SetEase(Ease.OutSine).OnComplete(() => cur_high.SetActive(false));
-            lb_heigh.text = common.FormatMoneyK(w) + " ft";
-            string text = w.ToString(CultureInfo.InvariantCulture);
+            tweens.Move(ob_high, Vector3.Zero, 0.5f).SetEase(Ease.OutSine).OnComplete(_hideCurrent ??= () => cur_high.SetActive(false));
+            TextsFor(w);
+            lb_heigh.text = _feet;
+            string text = _digits;
             // Rewrite only when it changes: the store is flushed with the next change of a total.
             if (prefs.GetString(common.DataKey_HighScore, "0") != text) prefs.SetString(common.DataKey_HighScore, text);
         }
@@ -39,7 +53,8 @@ public sealed class highscore : Behaviour
             tweens.KillTarget(ob_high);
             tweens.MoveY(ob_high, (float)(best - w), 0.5f).SetEase(Ease.OutSine);
             cur_high.SetActive(true);
-            lb_current.text = common.FormatMoneyK(w) + " ft";
+            TextsFor(w);
+            lb_current.text = _feet;
         }
         if (w < 0)
         {
