@@ -13,26 +13,44 @@ using Raylib_cs;
 // peak resident memory are printed on lines starting with "bench " (the same lines as the game's).
 // The recording format is described in src/IronGrow.Desktop/Rendering/FrameRecorder.cs.
 string? file = null;
-int frames = 600, warmup = 300;
+long mainTs = Stopwatch.GetTimestamp();
+int frames = 600, warmup = 300, maxFrames = int.MaxValue;
+bool exitAfterFirst = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--warmup": warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-        case "--help": Console.WriteLine("usage: IronGrow.Bench.Replay FILE [--frames N] [--warmup N]"); return 0;
+        case "--max-frames": maxFrames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--exit-after-first-frame": exitAfterFirst = true; break;
+        case "--help": Console.WriteLine("usage: IronGrow.Bench.Replay FILE [--frames N] [--warmup N] [--max-frames N] [--exit-after-first-frame]"); return 0;
         default: file = args[i]; break;
     }
 }
-if (file == null) { Console.Error.WriteLine("usage: IronGrow.Bench.Replay FILE [--frames N] [--warmup N]"); return 2; }
+if (file == null) { Console.Error.WriteLine("usage: IronGrow.Bench.Replay FILE [--frames N] [--warmup N] [--max-frames N] [--exit-after-first-frame]"); return 2; }
 
-var rec = Recording.Read(file);
+// The recording is read while the window opens, as the game reads its save and rasterizes its glyphs.
+var reading = Task.Run(() => Recording.Read(file, maxFrames));
 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-Raylib.InitWindow(rec.Width, rec.Height, "Iron Grow replay");
+Raylib.InitWindow(540, 960, "Iron Grow replay");
 if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("cannot open a window (is DISPLAY set?)"); return 1; }
+var rec = reading.Result;
+if (Raylib.GetScreenWidth() != rec.Width || Raylib.GetScreenHeight() != rec.Height) Raylib.SetWindowSize(rec.Width, rec.Height);
 Raylib.SetTargetFPS(0);
 var player = new Player(rec);
+if (exitAfterFirst)
+{
+    // The start-up floor: process start to the game's first frame drawn with direct calls.
+    Raylib.BeginDrawing();
+    player.Play(rec.Frames[0]);
+    Raylib.EndDrawing();
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench main-ts={mainTs} first-frame-ts={Stopwatch.GetTimestamp()}"));
+    Console.WriteLine("bench peak-rss-kb=" + Native.PeakRssKb().ToString(CultureInfo.InvariantCulture));
+    Raylib.CloseWindow();
+    return 0;
+}
 
 var inv = CultureInfo.InvariantCulture;
 var wall = new double[frames];
@@ -94,7 +112,7 @@ sealed class Recording
     public int TextureCount => Images.Length;
     public int MeshCount => MeshData.Length;
 
-    public static unsafe Recording Read(string path)
+    public static unsafe Recording Read(string path, int maxFrames)
     {
         using var r = new BinaryReader(File.OpenRead(path), Encoding.UTF8);
         if (Encoding.ASCII.GetString(r.ReadBytes(4)) != "IGFR" || r.ReadInt32() != 1) throw new InvalidDataException("not a version 1 frame recording");
@@ -121,11 +139,11 @@ sealed class Recording
             for (int k = 0; k < idx.Length; k++) idx[k] = r.ReadUInt16();
             rec.MeshData[i] = (pos, nrm, idx);
         }
-        rec.Frames = new Cmd[r.ReadInt32()][];
+        rec.Frames = new Cmd[Math.Min(r.ReadInt32(), maxFrames)][];
         for (int f = 0; f < rec.Frames.Length; f++)
         {
             int ops = r.ReadInt32();
-            var fr = new BinaryReader(new MemoryStream(r.ReadBytes(r.ReadInt32())));
+            using var fr = new BinaryReader(new MemoryStream(r.ReadBytes(r.ReadInt32())));
             var cmds = new Cmd[ops];
             for (int i = 0; i < ops; i++) cmds[i] = rec.Decode(fr);
             rec.Frames[f] = cmds;
@@ -200,6 +218,7 @@ sealed unsafe class Player
         {
             _textures[i] = Raylib.LoadTextureFromImage(rec.Images[i]);
             Raylib.SetTextureFilter(_textures[i], TextureFilter.Bilinear);
+            Raylib.UnloadImage(rec.Images[i]); // as the game does once a texture is uploaded
         }
         _meshes = new Mesh[rec.MeshData.Length];
         for (int i = 0; i < _meshes.Length; i++)

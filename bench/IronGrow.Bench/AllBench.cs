@@ -59,7 +59,7 @@ public static class AllBench
             Console.Error.WriteLine($"bench: Xvfb {x.Display}, LP_NUM_THREADS={threads}, {Environment.ProcessorCount} cores");
             string rendererInfo = Startup(runner, paths, work, startupPairs, table, out double barePeakKb);
             FrameCost(runner, paths, work, "training-busy", pairs, frames, table, barePeakKb, longRun);
-            if (paths.HasBattle) FrameCost(runner, paths, work, "battle", pairs, frames, table, null, false);
+            if (IronGrow.Desktop.BenchScenes.Has("battle")) FrameCost(runner, paths, work, "battle", pairs, frames, table, null, false);
             Saving(runner, paths, table);
             Headless(runner, paths, table);
 
@@ -83,12 +83,15 @@ public static class AllBench
     private static string Startup(Runner runner, Paths p, string work, int pairs, Table table, out double barePeakKb)
     {
         string data = Path.Combine(work, "startup");
-        // One run of each first (discarded): makes the save and warms the disk cache.
-        runner.Run(p.Game, "--data-dir", data, "--no-audio", "--exit-after-first-frame");
+        string first = Path.Combine(work, "first-frame.igfr");
+        // One run of each first (discarded): makes the save, records the game's first frame, warms the disk cache.
+        runner.Run(p.Game, "--data-dir", data, "--no-audio", "--exit-after-first-frame", "--record-frame", first);
         var bareFirst = runner.Run(p.Bare);
+        runner.Run(p.Replay, first, "--exit-after-first-frame");
         string info = bareFirst.Get("renderer") ?? "?";
         var game = new List<double>();
         var bare = new List<double>();
+        var replay = new List<double>();
         var bareRss = new List<double>();
         for (int i = 0; i < pairs; i++)
         {
@@ -97,8 +100,12 @@ public static class AllBench
             var b = runner.Run(p.Bare);
             bare.Add(b.MsToFirstFrame());
             bareRss.Add(b.Number("peak-rss-kb"));
+            var c = runner.Run(p.Replay, first, "--exit-after-first-frame");
+            replay.Add(c.MsToFirstFrame());
         }
-        table.Add("1 startup: process start to first frame", Stats.Median(game), Stats.Median(bare), "ms", "<= 1.3x");
+        table.Add("1 startup: process start to first frame (vs bare window)", Stats.Median(game), Stats.Median(bare), "ms", "<= 1.3x");
+        table.Add("1 startup floor: the game's first frame replayed (vs bare)", Stats.Median(replay), Stats.Median(bare), "ms", "");
+        table.Add("1 startup (vs its first frame replayed)", Stats.Median(game), Stats.Median(replay), "ms", "");
         barePeakKb = Stats.Median(bareRss);
         return info;
     }
@@ -114,7 +121,7 @@ public static class AllBench
 
         var gMean = new List<double>(); var gP99 = new List<double>(); var gWall = new List<double>(); var gWallMean = new List<double>();
         var bMean = new List<double>(); var bP99 = new List<double>(); var bWall = new List<double>(); var bWallMean = new List<double>();
-        var alloc = new List<double>(); var rss = new List<double>();
+        var alloc = new List<double>(); var rss = new List<double>(); var replayRss = new List<double>();
         var saveP99 = new List<double>(); var noSaveP99 = new List<double>();
         long gen2 = 0;
         for (int i = 0; i < pairs; i++)
@@ -135,6 +142,8 @@ public static class AllBench
             var b = runner.Run(p.Replay, rec, "--frames", frames.ToString(Inv), "--warmup", "300");
             cpu = b.Series("cpu-ms"); wall = b.Series("wall-ms");
             bMean.Add(cpu.Average()); bP99.Add(Stats.Percentile(cpu, 99)); bWall.Add(Stats.Percentile(wall, 99)); bWallMean.Add(wall.Average());
+            // The memory of the same draw calls: one recorded frame replayed (its textures, meshes and shader).
+            if (barePeakKb != null && i == 0) replayRss.Add(runner.Run(p.Replay, rec, "--max-frames", "1", "--frames", "300", "--warmup", "0").Number("peak-rss-kb"));
         }
         table.Add($"2 {scene}: CPU per frame, mean", Stats.Median(gMean), Stats.Median(bMean), "ms", "<= 1.25x");
         table.Add($"2 {scene}: CPU per frame, p99", Stats.Median(gP99), Stats.Median(bP99), "ms", "<= 1.25x");
@@ -152,7 +161,11 @@ public static class AllBench
             table.Add("4 gen-2 collections in 10 min of windowed play", l.Number("gen2"), double.NaN, "", "0");
         }
         if (barePeakKb is double bare)
+        {
             table.Add("6 peak resident memory (busy screen vs bare window)", Stats.Median(rss) / 1024, bare / 1024, "MiB", "<= 1.3x");
+            table.Add("6 memory floor: one busy frame replayed (vs bare)", Stats.Median(replayRss) / 1024, bare / 1024, "MiB", "");
+            table.Add("6 peak resident memory (vs one busy frame replayed)", Stats.Median(rss) / 1024, Stats.Median(replayRss) / 1024, "MiB", "");
+        }
     }
 
     private static double BareLoopAlloc(Runner runner, Paths p, int frames)
@@ -194,7 +207,6 @@ public static class AllBench
     {
         public string Game = "", Bare = "", Replay = "";
         public string[] Self = Array.Empty<string>();
-        public bool HasBattle = true;
 
         public static Paths? Find()
         {

@@ -75,7 +75,9 @@ public sealed class BenchHooks
         }
     }
 
-    private bool Recording => _options.RecordFrameFile != null && _frame >= WarmUpFrames && _frame < WarmUpFrames + RecordedFrames;
+    /// <summary>The frames recorded: the first one with --exit-after-first-frame, else <see cref="RecordedFrames"/> after the warm-up.</summary>
+    private bool Recording => _options.RecordFrameFile != null &&
+        (_options.ExitAfterFirstFrame ? _frame == 0 : _frame >= WarmUpFrames && _frame < WarmUpFrames + RecordedFrames);
 
     public void BeforeDraw() { if (Recording) FrameRecorder.BeginFrame(); }
 
@@ -89,7 +91,12 @@ public sealed class BenchHooks
         if (_frame == 0)
         {
             Console.WriteLine(string.Create(inv, $"bench first-frame-ts={now}"));
-            if (_options.ExitAfterFirstFrame) { Console.WriteLine("bench peak-rss-kb=" + PeakRssKb().ToString(inv)); return true; }
+            if (_options.ExitAfterFirstFrame)
+            {
+                if (_options.RecordFrameFile != null) FrameRecorder.Save(_options.RecordFrameFile, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Console.WriteLine("bench peak-rss-kb=" + PeakRssKb().ToString(inv));
+                return true;
+            }
         }
         if (_frame >= WarmUpFrames && _measured < _measure)
         {
@@ -125,6 +132,8 @@ public sealed class BenchHooks
         sb.Append(inv, $"bench gen0={GC.CollectionCount(0) - _gen0} gen1={GC.CollectionCount(1) - _gen1} gen2={GC.CollectionCount(2) - _gen2}\n");
         if (FrameRecorder.FrameCount > 0 && _options.RecordFrameFile != null)
             FrameRecorder.Save(_options.RecordFrameFile, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var gc = GC.GetGCMemoryInfo();
+        sb.Append(inv, $"bench gc-heap-kb={gc.HeapSizeBytes / 1024} gc-committed-kb={gc.TotalCommittedBytes / 1024} gc-total-kb={GC.GetTotalMemory(false) / 1024}\n");
         sb.Append("bench peak-rss-kb=").Append(PeakRssKb().ToString(inv)).Append('\n');
         Console.Write(sb.ToString());
     }

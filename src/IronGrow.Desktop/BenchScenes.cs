@@ -17,6 +17,9 @@ namespace IronGrow.Desktop;
 /// </summary>
 public static class BenchScenes
 {
+    /// <summary>Whether this build can set up the named screen.</summary>
+    public static bool Has(string name) => name == "training-busy";
+
     public static void Prepare(World world, string name)
     {
         var p = world.Prefs;

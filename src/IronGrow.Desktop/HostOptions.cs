@@ -42,7 +42,8 @@ public sealed class HostOptions
         "  --bench-frames N     after 300 warm-up frames, run N frames uncapped at a fixed 1/60 s step,\n" +
         "                       print per-frame wall and CPU times, allocations and peak memory, quit\n" +
         "  --record-frame FILE  record the draw calls of 30 frames after the warm-up into FILE\n" +
-        "                       (for bench/IronGrow.Bench.Replay), then quit\n" +
+        "                       (for bench/IronGrow.Bench.Replay), then quit; with\n" +
+        "                       --exit-after-first-frame, the first frame\n" +
         "  --help               show this help and exit\n";
 
     public static string DefaultDataDir()
