@@ -184,6 +184,7 @@ public static class AllBench
         table.Add("3 durable flush, median (vs bare recipe)", M("store-median-ms"), M("bare-median-ms"), "ms", "<= 1.2x");
         table.Add("3 durable flush, p99 (vs bare recipe)", M("store-p99-ms"), M("bare-p99-ms"), "ms", "<= 1.2x");
         table.Add("3 first flush of a run (vs the store's median)", M("store-first-ms"), M("store-median-ms"), "ms", "~1x");
+        table.Add("3 first flush of a run (vs bare recipe's first file)", M("store-first-ms"), M("bare-first-ms"), "ms", "~1x");
     }
 
     private static void Headless(Runner runner, Paths p, Table table)
@@ -282,6 +283,9 @@ public static class AllBench
 
     private sealed class Xvfb : IDisposable
     {
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        private static extern int kill(int pid, int sig);
+
         private readonly Process _proc;
         public string Display { get; }
         private Xvfb(Process p, string display) { _proc = p; Display = display; }
@@ -312,7 +316,12 @@ public static class AllBench
 
         public void Dispose()
         {
-            if (!_proc.HasExited) { _proc.Kill(); _proc.WaitForExit(5000); }
+            if (!_proc.HasExited)
+            {
+                // SIGTERM: Xvfb removes its lock file and socket (a kill would leave them behind).
+                kill(_proc.Id, 15);
+                if (!_proc.WaitForExit(5000)) _proc.Kill();
+            }
             _proc.Dispose();
         }
     }

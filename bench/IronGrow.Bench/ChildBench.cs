@@ -38,10 +38,18 @@ public static class ChildBench
             double first = sw.Elapsed.TotalMilliseconds;
 
             byte[] bytes = store.ToBytes();
+            var fs = new DiskFileSystem();
+            // The bare recipe's first file in a new folder (its code already compiled by the store's
+            // flush): what the file system itself charges for a first file.
+            string dir2 = Path.Combine(dir, "bare-first");
+            Directory.CreateDirectory(dir2);
+            sw.Restart();
+            BareFlush(Path.Combine(dir2, "bare.json"), bytes, fs, dir2);
+            double bareFirst = sw.Elapsed.TotalMilliseconds;
+
             var game = new double[n];
             var bare = new double[n];
             string barePath = Path.Combine(dir, "bare.json");
-            var fs = new DiskFileSystem();
             for (int i = 0; i < n; i++)
             {
                 store.SetString("save_total_weight", i.ToString(Inv));
@@ -50,23 +58,29 @@ public static class ChildBench
                 game[i] = sw.Elapsed.TotalMilliseconds;
 
                 sw.Restart();
-                using (var f = new FileStream(barePath + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None, 1))
-                {
-                    f.Write(bytes);
-                    f.Flush(true);
-                }
-                File.Move(barePath + ".tmp", barePath, true);
-                fs.FlushDirectory(dir);
+                BareFlush(barePath, bytes, fs, dir);
                 bare[i] = sw.Elapsed.TotalMilliseconds;
             }
             Console.WriteLine(string.Create(Inv,
-                $"bench bytes={bytes.Length} store-first-ms={first:F3} store-median-ms={Stats.Median(game):F3} store-p99-ms={Stats.Percentile(game, 99):F3} bare-median-ms={Stats.Median(bare):F3} bare-p99-ms={Stats.Percentile(bare, 99):F3}"));
+                $"bench bytes={bytes.Length} store-first-ms={first:F3} bare-first-ms={bareFirst:F3} store-median-ms={Stats.Median(game):F3} store-p99-ms={Stats.Percentile(game, 99):F3} bare-median-ms={Stats.Median(bare):F3} bare-p99-ms={Stats.Percentile(bare, 99):F3}"));
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
         return 0;
+    }
+
+    /// <summary>The bare recipe: temporary file, flush to disk, rename, folder flush.</summary>
+    private static void BareFlush(string path, byte[] bytes, DiskFileSystem fs, string dir)
+    {
+        using (var f = new FileStream(path + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None, 1))
+        {
+            f.Write(bytes);
+            f.Flush(true);
+        }
+        File.Move(path + ".tmp", path, true);
+        fs.FlushDirectory(dir);
     }
 
     /// <summary>Ten minutes of the busy training screen (boosts running, sales, flights) without a window, in memory.</summary>

@@ -264,32 +264,25 @@ public sealed class PreferencesStore
     private static int _flushPathWarmed;
 
     /// <summary>
-    /// Once per process, on a worker thread: the whole flush of a throwaway store (a number and a text
-    /// through a writer like ours, written, flushed to disk, renamed, the folder flushed) in the temporary
-    /// folder, so that the first real flush does not pay for the text encoder's first use, compiling
-    /// that code and looking up the native calls (about 10 ms, a frame over budget, otherwise).
+    /// Once per process, on a worker thread: a throwaway store with a number and a text is flushed in
+    /// the temporary folder, so that the first real flush does not pay for compiling the flush code,
+    /// the text encoder's first use and looking up the native calls (several ms otherwise, enough to
+    /// push that frame over budget).
     /// </summary>
     private void WarmUpFlushPath()
     {
-        if (_fs is not DiskFileSystem disk || Interlocked.Exchange(ref _flushPathWarmed, 1) != 0) return;
+        if (_fs is not DiskFileSystem || Interlocked.Exchange(ref _flushPathWarmed, 1) != 0) return;
         Task.Run(() =>
         {
-            var buffer = new ArrayBufferWriter<byte>(256);
-            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-            {
-                w.WriteStartObject();
-                w.WriteNumber("warm_up", 1);
-                w.WriteString("warm_up_text", "a throwaway \"text\" é");
-                w.WriteEndObject();
-            }
-            string dir = System.IO.Path.GetTempPath();
-            string path = System.IO.Path.Combine(dir, "irongrow-warm-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "irongrow-warm-up-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
             try
             {
-                disk.WriteDurable(path + ".tmp", buffer.WrittenSpan);
-                disk.Replace(path + ".tmp", path);
-                disk.FlushDirectory(dir);
-                disk.Delete(path);
+                var store = new PreferencesStore(dir);
+                System.IO.Directory.CreateDirectory(dir);
+                store.SetInt("warm_up", 1);
+                store.SetString("warm_up_text", "a throwaway \"text\" \u00e9");
+                store.Save();
+                System.IO.Directory.Delete(dir, recursive: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         });
