@@ -113,8 +113,8 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Closes this run properly (destroy callbacks, flush) and starts a new one on the same store.</summary>
     public void Restart(double secondsAway = 0, Action<PreferencesStore>? prepare = null)
     {
-        var bytes = Prefs.ToBytes();
         World.Quit();
+        var bytes = Prefs.ToBytes(); // after the quit: the closing scene's own writes (the quit time) included
         Clock.Advance(secondsAway);
         if (_dataDir == null)
         {
