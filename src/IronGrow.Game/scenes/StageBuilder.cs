@@ -33,14 +33,14 @@ public static class StageBuilder
     /// item from 0.12 to 0.72 times this above its anchor, which takes it from the figure's thighs to
     /// above its head.
     /// </summary>
-    public const float ItemMotionScale = 1.66f;
+    public const float ItemMotionScale = 1.9f;
 
     /// <summary>
     /// Where the item's motion is measured from, relative to the lifter: the lift keeps the item
     /// 0.45 × <see cref="ItemMotionScale"/> in front of this point, so it sits back just far enough
     /// for the item to be in the figure's hands.
     /// </summary>
-    public static readonly Vector3 ItemAnchor = new(0, 0.16f, 0.45f * ItemMotionScale - 0.14f);
+    public static readonly Vector3 ItemAnchor = new(0, 0.132f, 0.45f * ItemMotionScale - 0.14f);
 
     public const float FieldOfView = 49f;
 

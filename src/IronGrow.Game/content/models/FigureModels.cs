@@ -116,7 +116,7 @@ internal static class FigureModels
         {
             animator = animator, clipLength = LiftClipLength, itemNodeName = itemNode, rig = rig, body = body, head = head,
             armLeft = armL, armRight = armR, legLeft = legL, legRight = legR,
-            handRest = new Vector3(-0.17f, 0.3f, 0.13f), handTop = new Vector3(-0.17f, 1.13f, 0.08f), ankleLeft = new Vector3(-0.1f, 0.075f, 0),
+            handRest = new Vector3(-0.17f, 0.3f, 0.13f), handTop = new Vector3(-0.17f, 1.25f, 0.08f), ankleLeft = new Vector3(-0.1f, 0.075f, 0), bodyRest = body.localPosition,
         });
         pose.Pose(-1f, 0f); // a built figure already stands in its rest pose (icons, first frame)
         return root;
@@ -213,7 +213,7 @@ internal static class FigureModels
         }
 
         // Hair: a cap tilted back so it clears the brows, then the style.
-        Part("hair_cap", head, Meshes.Dome, o.Hair, new Vector3(0, 0.075f, -0.012f), new Vector3(0.365f, 0.21f, 0.365f), new Vector3(-24, 0, 0));
+        Part("hair_cap", head, Meshes.Dome, o.Hair, new Vector3(0, 0.085f, -0.02f), new Vector3(0.365f, 0.2f, 0.37f), new Vector3(-34, 0, 0));
         if (girl)
         {
             Part("hair_back", head, Primitives.Sphere, o.Hair, new Vector3(0, -0.03f, -0.06f), new Vector3(0.35f, 0.36f, 0.27f));
@@ -251,7 +251,7 @@ internal static class FigureModels
 
     private static Limb Arm(string name, SceneNode body, Vector3 shoulder, float w, Look o, Build kind)
     {
-        const float l1 = 0.2f, l2 = 0.2f;
+        const float l1 = 0.22f, l2 = 0.22f;
         var joint = new SceneNode(name, body) { localPosition = shoulder };
         Part("shoulder", joint, Primitives.Sphere, o.Sleeve, Vector3.Zero, new Vector3(w * 1.25f));
         bool bare = kind is Build.Wrestler or Build.Strongman;

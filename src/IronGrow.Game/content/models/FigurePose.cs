@@ -93,13 +93,16 @@ public sealed class FigurePose : Behaviour
     public Limb legRight = null!;
     /// <summary>Where the hands rest and where they reach at the top of a lift without an item (rig space, left hand; the right mirrors it).</summary>
     public Vector3 handRest = new(-0.17f, 0.3f, 0.13f);
-    public Vector3 handTop = new(-0.17f, 1.13f, 0.08f);
+    public Vector3 handTop = new(-0.17f, 1.25f, 0.08f);
     public Vector3 ankleLeft = new(-0.1f, 0.075f, 0f);
+    /// <summary>Height of the shoulder joints in the body at rest.</summary>
+    public float shoulderY = 0.27f;
+    /// <summary>The body's place when standing at rest (rig space).</summary>
+    public Vector3 bodyRest = new(0, 0.42f, 0);
 
     private SceneNode? _item;
     private float _clipTime = -1f;
     private float _idle;
-    private Vector3 _bodyRest;
     private Vector3 _lastItem;
     private bool _hasLastItem;
 
@@ -108,7 +111,6 @@ public sealed class FigurePose : Behaviour
 
     public override void Awake()
     {
-        _bodyRest = body.localPosition;
         animator.Changed += (name, value) =>
         {
             if (name == "isJump" && value) _clipTime = 0f;
@@ -163,9 +165,12 @@ public sealed class FigurePose : Behaviour
         // Body: a dip of the knees at the start of the lift, then up onto the toes with the load.
         float dip = lifting && t < 0.3f ? MathF.Sin(t / 0.3f * MathF.PI) : 0f;
         float breathe = MathF.Sin(idle * 2.4f) * 0.006f;
-        body.localPosition = _bodyRest + new Vector3(0, breathe - dip * 0.035f + height * 0.025f, 0);
+        body.localPosition = bodyRest + new Vector3(0, breathe - dip * 0.035f + height * 0.04f, 0);
         head.localRotation = MathUtil.Euler(-14f * height, 0, 0);
 
+        // The shoulders shrug up with the load.
+        armLeft.joint.localPosition = armLeft.joint.localPosition with { Y = shoulderY + height * 0.04f };
+        armRight.joint.localPosition = armRight.joint.localPosition with { Y = shoulderY + height * 0.04f };
         armLeft.Reach(ToParent(armLeft, left), ToParentDir(armLeft, new Vector3(-1f, -0.5f, -0.6f)));
         armRight.Reach(ToParent(armRight, right), ToParentDir(armRight, new Vector3(1f, -0.5f, -0.6f)));
         legLeft.Reach(ToParent(legLeft, ankleLeft), ToParentDir(legLeft, new Vector3(-0.15f, 0, 1)));

@@ -33,7 +33,7 @@ public static partial class ItemModels
     public static int Count => Recipes.Length;
 
     /// <summary>The size of item <paramref name="id"/> in stage units (its largest extent).</summary>
-    public static float Size(int id) => 0.27f + 0.23f * MathF.Pow(Math.Clamp(id, 0, 59) / 59f, 0.7f);
+    public static float Size(int id) => 0.42f + 0.2f * MathF.Pow(Math.Clamp(id, 0, 59) / 59f, 0.7f);
 
     public static SceneNode Build(int id)
     {

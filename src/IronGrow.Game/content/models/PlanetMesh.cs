@@ -11,7 +11,7 @@ namespace IronGrow.Game.Content.Models;
 /// </summary>
 public static class PlanetMesh
 {
-    public const float Radius = 50f;
+    public const float Radius = 32f;
 
     /// <summary>Polar angles (radians from the pole) of the rings, from the pole outwards.</summary>
     public static readonly double[] Rings = BuildRings();

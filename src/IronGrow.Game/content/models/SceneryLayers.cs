@@ -92,13 +92,15 @@ public static partial class SceneryLibrary
             P(mats, Primitives.Cylinder, Rgb(ModelLibrary.HueColor(0.85f + i * 0.11f)), 0, 0.1f + i * 0.16f, (i - 1) * 0.04f, 0.18f, 0.9f, 0.18f, 0, 0, 90);
 
         // The back wall of the open-air gym with its sign.
-        var wall = l.Prop("gym_wall", 0, 10.6f, 9, 3, canBlock: true);
+        var wall = l.Prop("gym_wall", 0, 10.6f, 1, 3, canBlock: true);
         Box(wall, 0xffc93c, 0, 0.55f, 0, 18, 1.1f, 0.3f);
         Box(wall, 0xe59a14, 0, 1.12f, 0, 18.2f, 0.08f, 0.4f);
         for (int i = -4; i <= 4; i++) Box(wall, 0xf4f6fa, i * 2.2f, 1.6f, 0.05f, 0.08f, 1.0f, 0.08f);
         Box(wall, 0xf4f6fa, 0, 2.05f, 0.05f, 18, 0.08f, 0.08f);
-        Box(wall, 0xe53935, 0, 2.2f, -0.05f, 3.6f, 1.7f, 0.12f);
-        Letters(wall, "GYM", 0, 2.2f, -0.14f, 0.24f, 0xffffff);
+        foreach (float x in new[] { -1.3f, 1.3f }) Box(wall, 0x3a3f4a, x, 2.5f, 0.1f, 0.12f, 5.0f, 0.12f);
+        Box(wall, 0xe53935, 0, 4.6f, -0.05f, 3.3f, 1.4f, 0.16f);
+        Box(wall, 0xffffff, 0, 4.6f, 0.0f, 3.5f, 1.6f, 0.1f);
+        Letters(wall, "GYM", 0, 4.6f, -0.16f, 0.19f, 0xffffff);
         Box(wall, 0x2b2f3a, -1.5f, 0.7f, -0.05f, 0.06f, 1.0f, 0.06f);
         Poster(wall, -5.2f, 0x2f6df0);
         Poster(wall, 5.2f, 0x4cd964);
@@ -128,7 +130,7 @@ public static partial class SceneryLibrary
 
     private static readonly Dictionary<char, string[]> Font = new()
     {
-        ['G'] = new[] { ".###.", "#....", "#.##.", "#...#", ".###." },
+        ['G'] = new[] { ".####", "#....", "#..##", "#...#", ".###." },
         ['Y'] = new[] { "#...#", ".#.#.", "..#..", "..#..", "..#.." },
         ['M'] = new[] { "#...#", "##.##", "#.#.#", "#...#", "#...#" },
     };
@@ -205,7 +207,7 @@ public static partial class SceneryLibrary
         foreach (var (x, z) in new[] { (-8f, 8f), (8.5f, 8.2f), (-11f, 2f), (11f, 1f), (-9f, -5f), (9f, -6f), (-14f, 13f), (14f, 12.5f) })
             Tree(l.Prop("tree", x, z, 2.5f, 6.5f), 6.5f + t % 3, t++);
         for (float x = -66; x <= 66; x += 12)
-            Tree(l.Prop("tree", x + 6, 21.6f, 2.5f, 7), 6 + t % 3 * 1.5f, t++);
+            if (MathF.Abs(x + 6) > 4) Tree(l.Prop("tree", x + 6, 21.6f, 2.5f, 7), 6 + t % 3 * 1.5f, t++);
         for (float x = -60; x <= 60; x += 15)
             Tree(l.Prop("tree", x, 38 + t % 2 * 2, 3, 9), 8 + t % 3 * 1.5f, t++);
         return l.Data;
@@ -215,11 +217,12 @@ public static partial class SceneryLibrary
 
     private static WorldLayer Town(SceneNode root)
     {
-        var l = new Layer(root, "town", 10f);
-        var roads = l.Prop("town_roads", 0, 420, 420, 0.2f, canBlock: false);
-        Box(roads, 0x6a6f7e, 0, 0.1f, -220, 900, 0.2f, 14);
-        foreach (float x in new[] { -160f, 0f, 160f }) Box(roads, 0x6a6f7e, x, 0.1f, 60, 14, 0.2f, 560);
-        Box(roads, 0x6a6f7e, 0, 0.1f, 120, 700, 0.2f, 14);
+        const float spread = 2f;
+        var l = new Layer(root, "town", 10f) { Spread = spread };
+        var roads = l.Prop("town_roads", 0, 420, 420 * spread, 0.2f, canBlock: false);
+        Box(roads, 0x6a6f7e, 0, 0.1f, -220 * spread, 900 * spread, 0.2f, 18);
+        foreach (float x in new[] { -160f, 0f, 160f }) Box(roads, 0x6a6f7e, x * spread, 0.1f, 60 * spread, 18, 0.2f, 560 * spread);
+        Box(roads, 0x6a6f7e, 0, 0.1f, 120 * spread, 700 * spread, 0.2f, 18);
         var plaza = l.Prop("plaza", 0, 240, 40, 0.3f, canBlock: false);
         P(plaza, Primitives.Cylinder, 0xd9d2c3, 0, 0.15f, 0, 70, 0.3f, 60);
         P(plaza, Primitives.Cylinder, 0x6fd3ff, 0, 0.4f, 0, 16, 0.6f, 16);
@@ -390,9 +393,9 @@ public static partial class SceneryLibrary
             var m = l.Prop("mountain", x, z, r, h, canBlock: true, lift: -h * 0.06f);
             Follow(m);
             P(m, Primitives.Cone, c, 0, h * 0.5f, 0, r * 2, h, r * 1.8f);
-            P(m, Primitives.Cone, 0xffffff, 0, h * 0.85f, 0, r * 0.6f, h * 0.3f, r * 0.54f);
+            P(m, Primitives.Cone, 0xffffff, 0, h * 0.855f, 0, r * 0.66f, h * 0.3f, r * 0.6f);
             P(m, Primitives.Cone, Darker(c), r * 0.5f, h * 0.32f, -r * 0.2f, r * 1.3f, h * 0.64f, r * 1.2f);
-            P(m, Primitives.Cone, 0xf2f6ff, r * 0.5f, h * 0.56f, -r * 0.2f, r * 0.38f, h * 0.16f, r * 0.35f);
+            P(m, Primitives.Cone, 0xf2f6ff, r * 0.5f, h * 0.565f, -r * 0.2f, r * 0.43f, h * 0.16f, r * 0.4f);
         }
         foreach (var (x, z, h, r) in new[] { (-5200f, 7600f, 1400f, 3000f), (4200f, 8600f, 1200f, 2800f), (9500f, 9500f, 1600f, 3500f), (-12500f, 10500f, 1500f, 3500f), (-700f, 11000f, 1100f, 2600f) })
         {
@@ -424,9 +427,9 @@ public static partial class SceneryLibrary
             {
                 float px = (j - (puffs - 1) / 2f) * size * 0.32f, pz = (float)(rnd.NextDouble() - 0.5) * size * 0.3f;
                 float ps = size * (0.5f + 0.3f * (float)rnd.NextDouble()) * (j == puffs / 2 ? 1.3f : 1f);
-                P(c, Primitives.LowSphere, j % 2 == 0 ? 0xffffffu : 0xf0f6ffu, px, ps * 0.12f, pz, ps, ps * 0.55f, ps * 0.8f);
+                P(c, Primitives.LowSphere, j % 2 == 0 ? 0xffffffu : 0xf2f7ffu, px, ps * 0.12f, pz, ps, ps * 0.55f, ps * 0.8f, unlit: true);
             }
-            P(c, Primitives.Cylinder, 0xe6eef8, 0, 0, 0, size * 1.1f, size * 0.04f, size * 0.55f);
+            P(c, Primitives.Cylinder, 0xdde8f6, 0, 0, 0, size * 1.1f, size * 0.04f, size * 0.55f, unlit: true);
         }
         return l.Data;
     }
@@ -435,24 +438,26 @@ public static partial class SceneryLibrary
 
     private static WorldLayer Space(SceneNode root)
     {
-        var layer = new WorldLayer { node = new SceneNode("space", root), minScale = 0f, maxScale = 4.5f };
+        var layer = new WorldLayer { node = new SceneNode("space", root), minScale = 0f, maxScale = 1.7f };
         var stars = new SceneNode("stars", layer.node);
         var rnd = new Random(41);
-        for (int i = 0; i < 90; i++)
+        for (int i = 0; i < 130; i++)
         {
-            var d = new Vector3((float)rnd.NextDouble() * 2 - 1, (float)rnd.NextDouble() * 0.9f + 0.02f, (float)rnd.NextDouble() * 2 - 1);
-            d = Vector3.Normalize(d) * 420;
-            float s = 1.3f + (float)rnd.NextDouble() * 1.6f;
+            // Most stars in the view ahead, the rest all around.
+            float az = i < 80 ? (float)(rnd.NextDouble() - 0.5) * 1.2f : (float)(rnd.NextDouble() * MathF.Tau);
+            float el = (float)rnd.NextDouble() * (i < 80 ? 0.42f : 1.2f) - 0.04f;
+            var d = new Vector3(MathF.Sin(az) * MathF.Cos(el), MathF.Sin(el), MathF.Cos(az) * MathF.Cos(el)) * 420;
+            float s = 2.2f + (float)rnd.NextDouble() * 2.2f;
             uint c = (i % 5) switch { 0 => 0xfff3c4u, 1 => 0xcfe6ffu, _ => 0xffffffu };
             P(stars, Primitives.LowSphere, c, d.X, d.Y, d.Z, s, s, s, unlit: true);
         }
         layer.props.Add(new WorldProp { node = stars, center = Vector3.Zero, radius = 500, height = 0, canBlock = false });
-        var moon = new SceneNode("moon", layer.node) { localPosition = new Vector3(-0.38f, 0.42f, 0.82f) * 330 };
-        P(moon, Primitives.Sphere, 0xe8e8f0, 0, 0, 0, 30, 30, 30);
+        var moon = new SceneNode("moon", layer.node) { localPosition = new Vector3(-0.119f, 0.208f, 0.971f) * 330 };
+        P(moon, Primitives.Sphere, 0xe8e8f0, 0, 0, 0, 24, 24, 24);
         foreach (var (x, y, w) in new[] { (-5f, 5f, 7f), (6f, -3f, 5f), (-2f, -8f, 4f), (8f, 7f, 3f) })
-            P(moon, Meshes.SoftDisc, 0xc4c4d0, x, y, -14.2f, w, 0.8f, w, 90, 0, 0);
+            P(moon, Meshes.SoftDisc, 0xc4c4d0, x * 0.8f, y * 0.8f, -11.3f, w * 0.8f, 0.8f, w * 0.8f, 90, 0, 0);
         layer.props.Add(new WorldProp { node = moon, center = moon.localPosition, radius = 15, height = 0, canBlock = false });
-        var ringed = new SceneNode("ringed_planet", layer.node) { localPosition = new Vector3(0.5f, 0.28f, 0.82f) * 380 };
+        var ringed = new SceneNode("ringed_planet", layer.node) { localPosition = new Vector3(0.129f, 0.174f, 0.976f) * 380 };
         P(ringed, Primitives.Sphere, 0xf2b36b, 0, 0, 0, 20, 20, 20);
         P(ringed, Meshes.Donut(0.08f, 28, 4), 0xe8d8b0, 0, 0, 0, 44, 3, 44, -20, 0, 15);
         layer.props.Add(new WorldProp { node = ringed, center = ringed.localPosition, radius = 22, height = 0, canBlock = false });

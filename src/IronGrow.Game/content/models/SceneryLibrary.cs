@@ -92,6 +92,8 @@ public static partial class SceneryLibrary
     {
         public readonly WorldLayer Data;
         public readonly SceneNode Root;
+        /// <summary>Spreads the layer's ground plan (positions only, not sizes).</summary>
+        public float Spread = 1;
 
         public Layer(SceneNode parent, string name, float minScale, float maxScale = float.MaxValue)
         {
@@ -102,6 +104,8 @@ public static partial class SceneryLibrary
         /// <summary>A prop standing on the ground at (x, z) metres, turned by <paramref name="yaw"/> degrees.</summary>
         public SceneNode Prop(string name, float x, float z, float radius, float height, float yaw = 0, bool canBlock = true, float lift = 0)
         {
+            x *= Spread;
+            z *= Spread;
             float y = -PlanetMesh.Drop(MathF.Sqrt(x * x + z * z) * Metre) / Metre + lift;
             var n = new SceneNode(name, Root) { localPosition = new Vector3(x, y, z) };
             if (yaw != 0) n.localRotation = MathUtil.Euler(0, yaw, 0);

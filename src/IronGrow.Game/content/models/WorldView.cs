@@ -39,9 +39,10 @@ public sealed class WorldView : Behaviour
         (10000f, Color32.Hex(0x5fb4f5), Color32.Hex(0xd6f0ff)),
         (300f, Color32.Hex(0x56a8f0), Color32.Hex(0xcdebff)),
         (20f, Color32.Hex(0x3a86de), Color32.Hex(0xb3defc)),
-        (4f, Color32.Hex(0x1c4aa3), Color32.Hex(0x86c2f2)),
-        (2f, Color32.Hex(0x0e2361), Color32.Hex(0x5895da)),
-        (1f, Color32.Hex(0x03061a), Color32.Hex(0x2a5aa3)),
+        (4f, Color32.Hex(0x2a6fd0), Color32.Hex(0x9fd0f5)),
+        (2f, Color32.Hex(0x1a4aa8), Color32.Hex(0x7cb8ec)),
+        (1.4f, Color32.Hex(0x0b1a52), Color32.Hex(0x4a80c8)),
+        (1f, Color32.Hex(0x02040f), Color32.Hex(0x1c3f80)),
     };
 
     public readonly List<WorldLayer> layers = new();
@@ -52,12 +53,26 @@ public sealed class WorldView : Behaviour
     /// <summary>The world scale seen at the last update.</summary>
     public float Scale { get; private set; } = float.NaN;
 
+    private float _steadyFor;
+    private float _logged = float.NaN;
+
     public override void Start()
     {
         stageCamera ??= FindCamera(node.Scene?.Root);
     }
 
-    public override void Update() => Apply();
+    public override void Update()
+    {
+        float before = Scale;
+        Apply();
+        // One log line each time the world comes to rest at a new scale (for developers and window tests).
+        _steadyFor = Scale == before ? _steadyFor + IronGrow.Engine.Timing.Time.deltaTime : 0f;
+        if (_steadyFor >= 0.25f && Scale != _logged)
+        {
+            _logged = Scale;
+            IronGrow.Engine.World.Current.Log.Info("world: scale " + Scale.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
 
     /// <summary>Brings layers, props and sky in line with the current world scale.</summary>
     public void Apply()
