@@ -164,8 +164,8 @@ public static partial class ItemModels
         foreach (var (d, w, h) in new[] { (new Vector3(-0.2f, 0.1f, -1f), 0.34f, 0.16f), (new Vector3(0.35f, -0.25f, -1f), 0.24f, 0.2f), (new Vector3(-0.5f, -0.35f, -0.7f), 0.2f, 0.12f) })
             Spot(s, 0x9c3f1f, 1f, d, w, h);
         P(s, Meshes.Dome, 0xfafafa, 0, 0.46f, 0, 0.42f, 0.1f, 0.42f);
-        P(s, Primitives.LowSphere, 0x8a7a6a, 0.66f, 0.32f, -0.1f, 0.1f, 0.08f, 0.08f);
-        P(s, Primitives.LowSphere, 0x9a8a7a, -0.64f, 0.42f, 0.05f, 0.07f, 0.06f, 0.06f);
+        P(s, Primitives.LowSphere, 0x8a7a6a, 0.56f, 0.34f, -0.1f, 0.1f, 0.08f, 0.08f);
+        P(s, Primitives.LowSphere, 0x9a8a7a, -0.54f, 0.4f, 0.05f, 0.07f, 0.06f, 0.06f);
     }
 
     private static void Earth(SceneNode s)
@@ -240,7 +240,7 @@ public static partial class ItemModels
                 float a = arm * MathF.PI + t * 4.2f;
                 float r = 0.1f + 0.38f * t;
                 var c = ModelLibrary.HueColor(0.8f - t * 0.25f);
-                var n = P(disk, Meshes.SmallSphere, 0xffffff, MathF.Cos(a) * r, 0.01f, MathF.Sin(a) * r, 0.09f - 0.04f * t, 0.04f, 0.09f - 0.04f * t, unlit: true);
+                var n = P(disk, Primitives.LowSphere, 0xffffff, MathF.Cos(a) * r, 0.01f, MathF.Sin(a) * r, 0.09f - 0.04f * t, 0.04f, 0.09f - 0.04f * t, unlit: true);
                 n.GetComponent<MeshPart>()!.color = c;
             }
     }
@@ -255,7 +255,7 @@ public static partial class ItemModels
         for (int i = 0; i < 14; i++)
         {
             float a = i * 0.9f, r = 0.05f + i * 0.022f;
-            var n = P(swirl, Meshes.SmallSphere, 0xffffff, MathF.Cos(a) * r, 0, MathF.Sin(a) * r, 0.05f, 0.03f, 0.05f, unlit: true);
+            var n = P(swirl, Primitives.LowSphere, 0xffffff, MathF.Cos(a) * r, 0, MathF.Sin(a) * r, 0.05f, 0.03f, 0.05f, unlit: true);
             n.GetComponent<MeshPart>()!.color = ModelLibrary.HueColor(0.55f + i * 0.03f);
         }
         var rnd = new Random(59);

@@ -68,7 +68,7 @@ public static partial class ItemModels
         P(p, Primitives.Cube, c, x, y, z, sx, sy, sz, ex, ey, ez);
 
     private static SceneNode Ball(SceneNode p, uint c, float x, float y, float z, float d, bool unlit = false) =>
-        P(p, d < 0.2f ? Meshes.SmallSphere : Primitives.Sphere, c, x, y, z, d, d, d, unlit: unlit);
+        P(p, d < 0.06f ? Primitives.LowSphere : d < 0.2f ? Meshes.SmallSphere : Primitives.Sphere, c, x, y, z, d, d, d, unlit: unlit);
 
     private static SceneNode Blob(SceneNode p, uint c, float x, float y, float z, float sx, float sy, float sz, bool unlit = false) =>
         P(p, sx < 0.2f && sy < 0.2f ? Meshes.SmallSphere : Primitives.Sphere, c, x, y, z, sx, sy, sz, unlit: unlit);

@@ -125,9 +125,17 @@ public static class Meshes
         return b.Build("roof");
     }
 
+    /// <summary>Adds a triangle turned to face away from <paramref name="centre"/> (for convex solids).</summary>
+    private static void Outward(MeshBuilder b, Vector3 centre, Vector3 p, Vector3 q, Vector3 r)
+    {
+        var n = Vector3.Cross(q - p, r - p);
+        if (Vector3.Dot(n, (p + q + r) / 3 - centre) < 0) (q, r) = (r, q);
+        b.Triangle(p, q, r);
+    }
+
     private static MeshData BuildRamp()
     {
-        var b = new MeshBuilder();
+        var b = new OutwardBuilder(new Vector3(-0.1f, -0.1f, 0));
         float h = 0.5f, t = 0.1f; // the top spans x from −0.5 to 0.1: the +x end slopes
         Vector3 a0 = new(-h, -h, -h), a1 = new(h, -h, -h), a2 = new(h, -h, h), a3 = new(-h, -h, h);
         Vector3 b0 = new(-h, h, -h), b1 = new(t, h, -h), b2 = new(t, h, h), b3 = new(-h, h, h);
@@ -140,5 +148,16 @@ public static class Meshes
         b.Quad(a1, a2, m2, m1);                // +x lower
         b.Quad(m1, m2, b2, b1);                // slope
         return b.Build("ramp");
+    }
+
+    /// <summary>A mesh builder whose triangles always face away from a point inside the solid.</summary>
+    private sealed class OutwardBuilder
+    {
+        private readonly MeshBuilder _b = new();
+        private readonly Vector3 _centre;
+        public OutwardBuilder(Vector3 centre) { _centre = centre; }
+        public void Triangle(Vector3 p, Vector3 q, Vector3 r) => Outward(_b, _centre, p, q, r);
+        public void Quad(Vector3 p, Vector3 q, Vector3 r, Vector3 s) { Triangle(p, q, r); Triangle(p, r, s); }
+        public MeshData Build(string name) => _b.Build(name);
     }
 }
