@@ -449,7 +449,7 @@ public static partial class SceneryLibrary
             var d = new Vector3(MathF.Sin(az) * MathF.Cos(el), MathF.Sin(el), MathF.Cos(az) * MathF.Cos(el)) * 420;
             float s = 2.2f + (float)rnd.NextDouble() * 2.2f;
             uint c = (i % 5) switch { 0 => 0xfff3c4u, 1 => 0xcfe6ffu, _ => 0xffffffu };
-            P(stars, Primitives.LowSphere, c, d.X, d.Y, d.Z, s, s, s, unlit: true);
+            P(stars, Primitives.Cube, c, d.X, d.Y, d.Z, s * 0.8f, s * 0.8f, s * 0.8f, 45, 45, 0, unlit: true);
         }
         layer.props.Add(new WorldProp { node = stars, center = Vector3.Zero, radius = 500, height = 0, canBlock = false });
         var moon = new SceneNode("moon", layer.node) { localPosition = new Vector3(-0.119f, 0.208f, 0.971f) * 330 };

@@ -135,7 +135,7 @@ public static partial class SceneryLibrary
     /// <summary>A round tree of the given height (metres) at the node's origin.</summary>
     private static void Tree(SceneNode n, float h, int kind)
     {
-        P(n, Primitives.Cylinder, 0x8b5a2b, 0, h * 0.2f, 0, h * 0.09f, h * 0.4f, h * 0.09f);
+        P(n, Primitives.Hexagon, 0x8b5a2b, 0, h * 0.2f, 0, h * 0.09f, h * 0.4f, h * 0.09f);
         if (kind % 3 == 2)
         {
             P(n, Primitives.Cone, 0x2f8a4a, 0, h * 0.62f, 0, h * 0.5f, h * 0.8f, h * 0.5f);
@@ -144,7 +144,7 @@ public static partial class SceneryLibrary
         {
             uint c = kind % 3 == 0 ? 0x4caf50u : 0x6cc24au;
             P(n, Primitives.LowSphere, c, 0, h * 0.62f, 0, h * 0.62f, h * 0.6f, h * 0.62f);
-            P(n, Primitives.LowSphere, c, h * 0.12f, h * 0.82f, -h * 0.05f, h * 0.4f, h * 0.36f, h * 0.4f);
+            if (kind % 3 == 0) P(n, Primitives.LowSphere, c, h * 0.12f, h * 0.82f, -h * 0.05f, h * 0.4f, h * 0.36f, h * 0.4f);
         }
     }
 
