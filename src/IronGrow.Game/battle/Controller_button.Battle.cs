@@ -52,10 +52,16 @@ public sealed partial class Controller_button
     public SceneNode btnFight = null!;
     public float time_battle = 5f;
 
-    /// <summary>Where the camera rig stands in a battle: midway between the two figures.</summary>
-    public static readonly Vector3 BattleRigPosition = new(0.4f, 1f, 0f);
-    /// <summary>Where the world node stands in a battle, centred under the two figures.</summary>
-    public static readonly Vector3 BattleWorldPosition = new(0.4f, -0.02f, 0f);
+    /// <summary>
+    /// Where the camera rig stands in a battle: midway between the two figures and a little nearer the
+    /// camera than in training, so both figures fit side by side on the portrait screen.
+    /// </summary>
+    public static readonly Vector3 BattleRigPosition = new(0.4f, 0.96f, -1.1f);
+    /// <summary>
+    /// Where the world node stands in a battle: midway between the figures and a little towards the
+    /// camera, so that as the world shrinks its scenery gathers below the footer, not in front of them.
+    /// </summary>
+    public static readonly Vector3 BattleWorldPosition = new(0.4f, -0.02f, -1.3f);
     public static readonly Vector3 TrainingRigPosition = new(0f, 1f, 0f);
     public static readonly Vector3 TrainingWorldPosition = new(0f, -0.02f, 0f);
     private const float BattleWorldScale = 10000f;

@@ -48,9 +48,9 @@ public static class BattleScreenBuilder
         BuildEndGame(bc, ctrl);
         BuildLoadingFind(bc, ctrl);
 
-        // The opponent's floating numbers rise beside the player's, in the same layer.
+        // The opponent's floating numbers rise above the opponent, in the same layer as the player's.
         var ui = canvas.Find("UI") ?? canvas;
-        var effects = new SceneNode("Effect_Center_Enemy") { localPosition = new Vector3(0, 160, 0) };
+        var effects = new SceneNode("Effect_Center_Enemy") { localPosition = new Vector3(160, 160, 0) };
         int at = ctrl.Effect_Center != null && ctrl.Effect_Center.Parent == ui ? ctrl.Effect_Center.GetSiblingIndex() + 1 : -1;
         effects.SetParent(ui, at);
         ctrl.Effect_Center_Enemy = effects;
@@ -113,52 +113,57 @@ public static class BattleScreenBuilder
         var node = Ui.Node("info_battle", bc, 0, 762);
         ctrl.info_battle = node;
         var info = node.AddComponent(new Info_Battle());
+        Ui.Image("header", node, 0, 40, Canvas.Width + 40, 420, new SpriteRef("battle_header")
+        {
+            Fill = new Color32(29, 32, 64, 235), FillBottom = new Color32(29, 32, 64, 150),
+        });
 
         (info.lb_mynamem, info.lb_my_lift_weight, info.lb_my_time_delay, info.my_item) =
-            Side(node, "my_side", -265, MyColor, MyColorDark, "my_item_icon", "YOU");
+            Side(node, "my_side", -265, MyColor, MyColorDark, "my_item_icon");
         (info.lb_enemy_name, info.lb_enemy_lift_weight, info.lb_enemy_time_delay, info.enemy_item) =
-            Side(node, "enemy_side", 265, EnemyColor, EnemyColorDark, "enemy_item_icon", "RIVAL");
+            Side(node, "enemy_side", 265, EnemyColor, EnemyColorDark, "enemy_item_icon");
 
-        Ui.Image("versus", node, 0, -6, 170, 170, new SpriteRef("versus") { Fill = Color32.Clear, Icon = BattleIcons.Versus });
+        Ui.Image("versus", node, 0, 94, 150, 150, new SpriteRef("versus") { Fill = Color32.Clear, Icon = BattleIcons.Versus });
+
+        BuildLiftControls(node, ctrl);
     }
 
     private static (Label name, Label weight, Label delay, SceneNode icon) Side(SceneNode parent, string nodeName, float x,
-        Color32 top, Color32 bottom, string iconHolder, string tag)
+        Color32 top, Color32 bottom, string iconHolder)
     {
         var card = Ui.Image(nodeName, parent, x, 0, 510, 300, new SpriteRef(nodeName + "_card")
         {
             Fill = top, FillBottom = bottom, CornerRadius = 40, Border = Color32.White, BorderWidth = 6, Shadow = 10,
         }).node;
         bool left = x < 0;
+        float outer = left ? -1 : 1;
+        var align = left ? TextAlign.Left : TextAlign.Right;
+        var soft = new Color32(255, 255, 255, 210);
 
-        // Name plate along the top.
+        // Name plate along the top; the VS badge sits between the two plates.
         var plate = Ui.Image("plate", card, 0, 94, 470, 84, new SpriteRef(nodeName + "_plate")
         {
             Fill = new Color32(20, 22, 45, 90), CornerRadius = 30,
         }).node;
-        Ui.Icon("avatar", plate, left ? -196 : 196, 0, 78, BattleIcons.Person(bottom.Scale(0.8f)));
-        Ui.Text("tag", card, left ? -168 : 168, 150, 140, 36, tag, 28, Theme.Gold, outline: true);
-        var name = Ui.Text(nodeName == "my_side" ? "lb_mynamem" : "lb_enemy_name", plate, left ? 30 : -30, 2, 340, 70, "", 44,
-            Color32.White, outline: true);
+        Ui.Icon("avatar", plate, outer * 196, 0, 78, BattleIcons.Person(bottom.Scale(0.8f)));
+        var name = Ui.Text(left ? "lb_mynamem" : "lb_enemy_name", plate, outer * 10, 2, 320, 70, "", 44, Color32.White, outline: true);
 
-        // Item icon on the outer side, the two values on the inner side.
-        var slot = Ui.Image("item_slot", card, left ? -150 : 150, -50, 170, 170, new SpriteRef(nodeName + "_slot")
+        // Item icon on the outer side, the two values towards the middle.
+        var slot = Ui.Image("item_slot", card, outer * 150, -50, 170, 170, new SpriteRef(nodeName + "_slot")
         {
             Fill = new Color32(255, 255, 255, 235), FillBottom = Theme.PaperDark, Circle = true, Border = bottom.Scale(0.8f), BorderWidth = 5,
         }).node;
         var icon = Ui.Node(iconHolder, slot, 0, 0);
         icon.localScale = new Vector3(0.95f, 0.95f, 1);
 
-        float vx = left ? 30 : -180;
-        Ui.Icon("weight_icon", card, vx, -14, 56, Icons.Muscle);
-        var weight = Ui.Text(nodeName == "my_side" ? "lb_my_lift_weight" : "lb_enemy_lift_weight", card, vx + 112, -8, 160, 60, "", 46,
-            Color32.White, TextAlign.Left, outline: true);
-        Ui.Text("weight_caption", card, vx + 112, -50, 160, 30, "PER LIFT", 24, new Color32(255, 255, 255, 200), TextAlign.Left, bold: false);
+        float ix = -outer * 10, lx = -outer * 132;
+        Ui.Icon("weight_icon", card, ix, -12, 56, Icons.Muscle);
+        var weight = Ui.Text(left ? "lb_my_lift_weight" : "lb_enemy_lift_weight", card, lx, -6, 190, 60, "", 48, Color32.White, align, outline: true);
+        Ui.Text("weight_caption", card, lx, -48, 190, 30, "PER LIFT", 24, soft, align, bold: false);
 
-        Ui.Icon("delay_icon", card, vx, -100, 50, BattleIcons.Hourglass);
-        var delay = Ui.Text(nodeName == "my_side" ? "lb_my_time_delay" : "lb_enemy_time_delay", card, vx + 112, -94, 160, 56, "", 42,
-            Color32.White, TextAlign.Left, outline: true);
-        Ui.Text("delay_caption", card, vx + 112, -132, 160, 30, "MAX REST", 24, new Color32(255, 255, 255, 200), TextAlign.Left, bold: false);
+        Ui.Icon("delay_icon", card, ix, -98, 50, BattleIcons.Hourglass);
+        var delay = Ui.Text(left ? "lb_my_time_delay" : "lb_enemy_time_delay", card, lx, -92, 190, 56, "", 44, Color32.White, align, outline: true);
+        Ui.Text("delay_caption", card, lx, -130, 190, 30, "MAX REST", 24, soft, align, bold: false);
         return (name, weight, delay, icon);
     }
 
@@ -175,13 +180,13 @@ public static class BattleScreenBuilder
         }).node;
         Ui.Text("found_caption", ribbon, 0, 2, 580, 80, "OPPONENT FOUND!", 50, Color32.White, outline: true);
 
-        var panel = Ui.Image("controls", node, 0, -742, 1040, 300, Theme.Panel, blocks: true).node;
-        var fight = Ui.Button("waittingFight", panel, 110, 10, 600, 190,
+        var panel = Ui.Image("controls", node, 0, -800, 1060, 360, Theme.Panel, blocks: true).node;
+        var fight = Ui.Button("waittingFight", panel, 110, 40, 600, 190,
             Theme.Button("button_fight", Theme.Red, Theme.RedDark, 60), ctrl.waittingFight, "FIGHT!", 84, Icons.Swords);
         ctrl.btnFight = fight.node;
         fight.node.AddComponent(new animation_scale { scaleto = 1.06f, timeScale = 0.6f });
 
-        var back = Ui.Button("Click_Turn_Back", panel, -376, 22, 150, 150,
+        var back = Ui.Button("Click_Turn_Back", panel, -376, 52, 150, 150,
             Theme.Round("button_back", Theme.Grey, Theme.GreyDark, BattleIcons.Back), ctrl.Click_Turn_Back);
         Ui.Text("back_caption", back.node, 0, -100, 200, 44, "BACK", 34, Theme.InkSoft);
         ctrl.btnback = back.node;
@@ -206,14 +211,22 @@ public static class BattleScreenBuilder
         ctrl.txt_time_battle = Ui.Text("txt_time_battle", clock, 0, -8, 150, 80, "60", 70, Color32.White);
         Ui.Text("seconds_caption", clock, 0, -56, 120, 30, "SEC", 24, Theme.Gold);
 
-        // Lifting: anywhere on the stage, with the button in the footer's free space, or with Space.
-        var lift = Ui.Node("lift_controls", node, 0, -790);
+    }
+
+    /// <summary>
+    /// Lifting in a fight: anywhere on the stage, the button in the footer's free space, or Space. It sits
+    /// in the battle panel, so it shows with the fight and goes with the result; while the opponent is
+    /// being shown the opponent-found controls cover it.
+    /// </summary>
+    private static void BuildLiftControls(SceneNode infoBattle, Controller_button ctrl)
+    {
+        var lift = Ui.Node("lift_controls", infoBattle, 0, -780 - 762);
         var hint = Ui.Text("lift_hint", lift, 40, 30, 420, 70, "TAP TO LIFT!", 56, Theme.Muscle, outline: false);
         hint.node.AddComponent(new animation_scale { scaleto = 1.1f, timeScale = 0.5f });
         Ui.Text("lift_keys", lift, 40, -38, 420, 44, "or press SPACE", 32, Theme.InkSoft, bold: false);
-        var button = Ui.Button("Click_Lift", lift, 350, 0, 210, 210,
-            Theme.Round("button_battle_lift", Theme.Muscle, Color32.Hex(0xe0502f), BattleIcons.Flex), ctrl.Click_Lift);
-        Ui.Text("lift_caption", button.node, 0, -118, 220, 44, "LIFT", 36, Color32.White, outline: true);
+        var button = Ui.Button("Click_Lift", lift, 350, 0, 200, 200,
+            Theme.Round("button_battle_lift", Theme.Muscle, Color32.Hex(0xe0502f), Icons.Muscle), ctrl.Click_Lift);
+        Ui.Text("lift_caption", button.node, 0, -116, 220, 44, "LIFT", 36, Color32.White, outline: true);
     }
 
     private static Label TotalPill(SceneNode strip, string name, float x, Color32 top, Color32 bottom, string labelName)
@@ -249,12 +262,13 @@ public static class BattleScreenBuilder
         var win = Ui.Node("wingame", panel, 0, 0);
         ctrl.wingame = win;
         Banner(win, "VICTORY!", Theme.Gold, Theme.GoldDark);
-        var glow = Ui.Image("glow", win, 0, 236, 300, 300, new SpriteRef("trophy_glow")
+        var glow = Ui.Image("glow", win, 0, 250, 270, 270, new SpriteRef("trophy_glow")
         {
             Fill = Color32.Clear, Icon = new VectorIcon().Circle(0, 0, 0.5f, Theme.Gold.WithAlpha(60)).Circle(0, 0, 0.38f, Theme.Gold.WithAlpha(80)),
         }).node;
         glow.AddComponent(new animation_scale { scaleto = 1.12f, timeScale = 0.7f });
-        Ui.Icon("trophy", win, 0, 236, 240, BattleIcons.Trophy);
+        Ui.Icon("trophy", win, 0, 250, 220, BattleIcons.Trophy);
+        Ui.Text("win_hint", win, 0, -170, 800, 56, "You out-lifted your rival!", 40, Theme.InkSoft, bold: false);
         Ui.Button("click_back_if_win", win, -212, -330, 380, 160, Theme.GreenButton, ctrl.click_back_if_win, "COLLECT", 56);
         var twice = Ui.Button("Click_double_money_battle", win, 212, -330, 380, 160, Theme.PurpleButton, ctrl.Click_double_money_battle);
         Ui.Icon("icon", twice.node, -126, 0, 84, Icons.Video);
@@ -267,7 +281,7 @@ public static class BattleScreenBuilder
         var lost = Ui.Node("lostgame", panel, 0, 0);
         ctrl.lostgame = lost;
         Banner(lost, "DEFEAT", Theme.GreyDark, Theme.InkSoft);
-        Ui.Icon("defeat", lost, 0, 236, 220, BattleIcons.Defeat);
+        Ui.Icon("defeat", lost, 0, 250, 200, BattleIcons.Defeat);
         Ui.Text("lost_hint", lost, 0, -170, 800, 56, "Win the battle to take the prize!", 40, Theme.InkSoft, bold: false);
         Ui.Button("Click_Turn_Back", lost, 0, -330, 440, 160, Theme.BlueButton, ctrl.Click_Turn_Back, "BACK", 56, BattleIcons.Back);
     }

@@ -95,12 +95,4 @@ public static class BattleIcons
         return v.Circle(0, 0, 0.37f, Theme.Gold).Circle(0, 0, 0.31f, Theme.Red)
             .Text("VS", 0, 0.01f, 0.36f, White);
     }
-
-    /// <summary>A flexed arm: the lift during a fight.</summary>
-    public static readonly VectorIcon Flex = new VectorIcon()
-        .Line(-0.34f, -0.3f, 0.06f, -0.3f, 0.2f, Color32.Hex(0xffd9b8))
-        .Line(0.06f, -0.3f, 0.2f, 0.16f, 0.2f, Color32.Hex(0xffd9b8))
-        .Ellipse(-0.08f, -0.18f, 0.2f, 0.16f, Color32.Hex(0xffc89e))
-        .Circle(0.22f, 0.24f, 0.13f, Color32.Hex(0xffd9b8))
-        .Rect(-0.38f, -0.3f, 0.1f, 0.22f, Theme.Blue, 0.4f);
 }
