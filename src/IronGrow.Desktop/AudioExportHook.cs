@@ -1,4 +1,5 @@
 using IronGrow.Engine.Platform;
+using IronGrow.Game.Content.Audio;
 
 namespace IronGrow.Desktop;
 
@@ -8,8 +9,17 @@ public static class AudioExportHook
     /// <summary>Writes every clip as a WAV file into <paramref name="dir"/>; returns the process exit code.</summary>
     public static int Run(string dir, IGameLog log)
     {
-        // TODO: call IronGrow.Game.Content.Audio.AudioExport.ExportAll(dir) once the game's audio content lands.
-        log.Error($"audio export is not available in this build (asked for {dir})");
-        return 1;
+        try
+        {
+            var files = AudioExport.ExportAll(dir);
+            foreach (var f in files) log.Info("audio export: " + f);
+            Console.WriteLine($"{files.Count} files written to {dir}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"audio export to {dir} failed: {e.Message}");
+            return 1;
+        }
     }
 }

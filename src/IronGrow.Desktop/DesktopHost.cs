@@ -30,6 +30,9 @@ public sealed class DesktopHost
     private double _lastMapCheck = double.NegativeInfinity;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 
+    /// <summary>The simulated ad service with its video overlay, and the event files; none in the demo.</summary>
+    public Ads.DesktopAds? Ads { get; init; }
+
     public DesktopHost(HostOptions options, FileLog log)
     {
         _options = options;
@@ -41,8 +44,18 @@ public sealed class DesktopHost
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // While raylib opens the window: compile our code, read the save, rasterize the glyphs.
+        var warm = Startup.WarmUp(typeof(DesktopHost).Assembly, typeof(World).Assembly, typeof(GameApp).Assembly);
+        var prefs = new PreferencesStore(_options.DataDir, log: s => _log.Info(s));
+        var prefsLoad = Task.Run(prefs.Load);
+        var renderer = new Renderer(_log);
+        float expectedScale = MathF.Min(_options.Width / Canvas.Width, _options.Height / Canvas.Height);
+        renderer.Text.BeginLoad(expectedScale);
+
+        // Raylib's warnings are mostly about glyphs a little larger than the font size; errors still show.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -54,7 +67,6 @@ public sealed class DesktopHost
         _log.Info($"window: open at {_clock.Elapsed.TotalMilliseconds:F0} ms");
 
         var audio = RaylibAudio.TryOpen(_options.NoAudio, _log);
-        var prefs = new PreferencesStore(_options.DataDir, log: s => _log.Info(s));
         var world = new World(new WorldServices
         {
             Clock = new SystemClock(),
@@ -63,22 +75,23 @@ public sealed class DesktopHost
             Audio = audio,
             Prefs = prefs,
         });
-        var loaded = world.Prefs.Load();
+        var loaded = prefsLoad.Result;
         _log.Info($"prefs: {loaded.Outcome}" + (world.Prefs.Notice != null ? $" ({world.Prefs.Notice})" : ""));
         world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-        var renderer = new Renderer(_log);
         renderer.Load(world.Viewport.Scale);
         var input = new DesktopInput(Title, _log);
 
         if (_options.Demo) Demo.DemoScene.Boot(world);
-        else GameApp.Boot(world, new GameOptions());
-        _log.Info($"window: scene booted at {_clock.Elapsed.TotalMilliseconds:F0} ms");
+        else GameApp.Boot(world, Ads?.Attach(world) ?? new GameOptions());
+        _log.Info($"window: scene booted at {_clock.Elapsed.TotalMilliseconds:F0} ms" + (warm.IsCompleted ? "" : " (code still compiling in the background)"));
 
         int fps = -2;
         bool minimized = false;
         long frames = 0;
         double frameWork = 0;
+        long allocatedAtStart = 0;
+        long loopStart = 0;
         try
         {
             while (!_quitRequested && !Raylib.WindowShouldClose())
@@ -90,10 +103,12 @@ public sealed class DesktopHost
                 bool nowMin = Raylib.IsWindowMinimized();
                 if (nowMin != minimized) { minimized = nowMin; world.Pause(minimized); }
 
+                if (Raylib.IsWindowResized()) KeepMinimumSize();
                 world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 input.Collect(world.Input);
                 world.Step(Raylib.GetFrameTime());
                 if (world.HasQuit) break;
+                Ads?.Tick(Raylib.GetFrameTime());
                 audio?.Update();
                 renderer.BetweenFrames(world);
 
@@ -102,15 +117,31 @@ public sealed class DesktopHost
                 frameWork += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 Raylib.EndDrawing();
 
-                if (frames == 0) _log.Info($"window: first frame at {_clock.Elapsed.TotalMilliseconds:F0} ms");
+                if (frames == 0)
+                {
+                    _log.Info($"window: first frame at {_clock.Elapsed.TotalMilliseconds:F0} ms ({(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started)");
+                    loopStart = Stopwatch.GetTimestamp();
+                }
+                // Allocation counts from the third second on, after the start-up work (atlases, pictures, first texts).
+                if (frames == 180) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                 frames++;
                 if (input.ScreenshotRequested) Screenshot();
                 if (_options.UiDumpFile != null) MaybeWriteMap(world);
             }
         }
+        catch (Exception e)
+        {
+            _log.Error("crash: " + e);
+            throw;
+        }
         finally
         {
-            _log.Info($"window: closing after {frames} frames" + (frames > 0 ? $", {frameWork / frames:F2} ms of work per frame" : ""));
+            if (frames > 1)
+            {
+                double perFrame = Stopwatch.GetElapsedTime(loopStart).TotalMilliseconds / (frames - 1);
+                string alloc = frames > 181 ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (frames - 181)} bytes allocated per frame after the start" : "";
+                _log.Info($"window: closing after {frames} frames, {frameWork / frames:F2} ms of work per frame, {perFrame:F2} ms per frame{alloc}");
+            }
             world.Quit();
             if (_options.UiDumpFile != null) TryDelete(_options.UiDumpFile + ".tmp");
             input.Dispose();
@@ -120,6 +151,13 @@ public sealed class DesktopHost
         }
         _log.Info("quit");
         return 0;
+    }
+
+    /// <summary>Window managers honour the minimum size hint; without one, a smaller size is undone here.</summary>
+    private static void KeepMinimumSize()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w < MinWidth || h < MinHeight) Raylib.SetWindowSize(Math.Max(w, MinWidth), Math.Max(h, MinHeight));
     }
 
     private void OnSignal(PosixSignalContext ctx)

@@ -22,6 +22,7 @@ public static class GameProcess
         Platform.GameServices.Reset(options);
         TableParser.ClearCache();
         IronGrow.Game.Battle.RandomNameAndCountryPicker.Reset();
+        Onboarding.tutorial.Reset();
         Content = new GameContent(options.ContentDirectory);
         TableParser.ParseLiftSpeed(Content.LiftSpeedTable);
         TableParser.ParseEarning(Content.EarningTable);

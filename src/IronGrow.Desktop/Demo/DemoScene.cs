@@ -1,6 +1,7 @@
 using System.Numerics;
 using IronGrow.Engine;
 using IronGrow.Engine.Core;
+using IronGrow.Engine.Input;
 using IronGrow.Engine.Stage;
 using IronGrow.Engine.UI;
 
@@ -178,6 +179,8 @@ public static class DemoScene
 
         var fps = Ui("txt_fps", canvasNode, 0, -880, 1000, 60);
         var fpsLabel = fps.AddComponent(new Label("", 36, Color32.White) { outline = Color32.Hex(0x000000) });
+        // Characters beyond the atlases' ranges: they show once the atlases are rebuilt with them.
+        Ui("txt_symbols", canvasNode, 0, -800, 1000, 60).AddComponent(new Label("★ → ✓ ♥ ∞", 44, Color32.Hex(0xfff3b0)) { outline = Color32.Hex(0x000000) });
 
         root.AddComponent(new DemoAnimator
         {
@@ -201,6 +204,10 @@ public sealed class DemoAnimator : Behaviour
     public override void Update()
     {
         var loop = World.Current.Loop;
+        var input = World.Current.Input;
+        if (input.WasPressed(Key.Space)) World.Current.Log.Info("demo: key Space");
+        if (input.WasPressed(Key.Escape)) World.Current.Log.Info("demo: key Escape");
+        if (input.TypedText.Length > 0) World.Current.Log.Info("demo: typed " + input.TypedText);
         float t = (float)loop.time;
         Spin.localEulerAngles = new Vector3(0, t * 30f % 360f, 0);
         Torus.localEulerAngles = new Vector3(t * 50f % 360f, 0, 20);

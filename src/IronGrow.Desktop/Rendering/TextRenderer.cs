@@ -89,7 +89,6 @@ public sealed class TextEntry
 public sealed unsafe class TextRenderer : IDisposable
 {
     public const int Padding = 2;
-    private static readonly (int from, int to)[] CoreRanges = { (0x20, 0x7E), (0xA0, 0xFF), (0x2000, 0x206F) };
     private static readonly (int from, int to)[] FullRanges = { (0x20, 0x7E), (0xA0, 0x24F), (0x370, 0x3FF), (0x400, 0x4FF), (0x2000, 0x206F) };
 
     private readonly IGameLog _log;
@@ -101,7 +100,7 @@ public sealed unsafe class TextRenderer : IDisposable
     private float _scale;
     private float _pendingScale;
     private double _scaleChangedAt;
-    private bool _needFull = true;
+    private bool _needFull;
     private bool _newGlyphs;
     private Task<PendingFace[]>? _building;
     private float _buildingScale;
@@ -115,13 +114,38 @@ public sealed unsafe class TextRenderer : IDisposable
 
     // ---- loading --------------------------------------------------------------------------------
 
-    /// <summary>Finds the TTF files and makes the first atlases for <paramref name="scale"/> (main thread).</summary>
+    /// <summary>
+    /// Starts finding the TTF files and rasterizing every glyph for <paramref name="scale"/> on a worker;
+    /// needs no window, so it runs while the window opens.
+    /// </summary>
+    public void BeginLoad(float scale)
+    {
+        foreach (var (a, b) in FullRanges) for (int c = a; c <= b; c++) _wanted.Add(c);
+        _buildingScale = scale;
+        var sizes = SizesFor(scale);
+        var cps = Codepoints(FullRanges, null);
+        _building = Task.Run(() =>
+        {
+            _files[0] = ReadFont(FindFont(false));
+            _files[1] = ReadFont(FindFont(true)) ?? _files[0];
+            if (_files[0] == null) return Array.Empty<PendingFace>();
+            var r = new PendingFace[4];
+            Parallel.For(0, 4, i => r[i] = BuildCpu(_files[i / 2]!, sizes[i % 2], cps));
+            return r;
+        });
+    }
+
+    /// <summary>Makes the fonts current (main thread, once the window is open): uploads what <see cref="BeginLoad"/> built.</summary>
     public void Load(float scale)
     {
         var sw = Stopwatch.StartNew();
-        _files[0] = ReadFont(FindFont(false));
-        _files[1] = ReadFont(FindFont(true)) ?? _files[0];
-        if (_files[0] == null)
+        if (_building == null) BeginLoad(scale);
+        var task = _building!;
+        _building = null;
+        PendingFace[]? built = null;
+        try { built = task.Result; }
+        catch (AggregateException e) { _log.Warn("text: building the font atlases failed: " + e.GetBaseException().Message); }
+        if (built == null || built.Length == 0)
         {
             UsingDefaultFont = true;
             _log.Warn("text: DejaVu Sans not found; using the built-in pixel font");
@@ -130,14 +154,12 @@ public sealed unsafe class TextRenderer : IDisposable
             _generation++;
             return;
         }
-        foreach (var (a, b) in FullRanges) for (int c = a; c <= b; c++) _wanted.Add(c);
-        _scale = _pendingScale = scale;
-        var sizes = SizesFor(scale);
-        var core = Codepoints(CoreRanges, null);
-        var built = new PendingFace[4];
-        for (int i = 0; i < 4; i++) built[i] = BuildCpu(_files[i / 2]!, sizes[i % 2], core);
-        Adopt(built, sizes);
-        _log.Info($"text: fonts ready in {sw.Elapsed.TotalMilliseconds:F0} ms ({sizes[0]} and {sizes[1]} px)");
+        Adopt(built, SizesFor(_buildingScale));
+        _scale = _buildingScale;
+        _pendingScale = scale;
+        _scaleChangedAt = _clock.Elapsed.TotalSeconds;
+        _needFull = false;
+        _log.Info($"text: fonts ready ({_sizes[0]} and {_sizes[1]} px), {sw.Elapsed.TotalMilliseconds:F0} ms on the main thread");
     }
 
     private static int[] SizesFor(float scale) => new[]
@@ -246,6 +268,7 @@ public sealed unsafe class TextRenderer : IDisposable
             {
                 Adopt(task.Result, SizesFor(_buildingScale));
                 _scale = _buildingScale;
+                _log.Info($"text: atlases rebuilt ({_sizes[0]} and {_sizes[1]} px, {_wanted.Count} characters)");
             }
             else _log.Warn("text: building the font atlases failed: " + task.Exception?.GetBaseException().Message);
         }
