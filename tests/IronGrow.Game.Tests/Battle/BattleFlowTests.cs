@@ -127,14 +127,18 @@ public class BattleFlowTests
         Assert.Equal(12.7f, common.value_win_battle);
         Assert.Equal(common.FormatMoneyK(12.7f), Text(g, "txt_money_end_battle"));
         Assert.Equal(common.FormatMoneyK(25.4f), Text(g, "money_more_win_battle"));
-        g.Tap(button);
         if (button == "Click_double_money_battle")
         {
+            // No video ready: the request is dropped and the result panel stays usable.
+            common.is_open_full = false;
+            g.Tap(button);
+            g.Step();
             Assert.Equal(Controller_button.DOUBLE_MONEY_BATTLE, C.save_item_reward);
-            Assert.Equal(100, common.total_weight); // nothing until the video has been watched
-            Assert.True(g.IsShown("wingame"));
-            C.callback_double_money_battle();
+            Assert.Equal(100, common.total_weight);
+            Assert.True(g.IsShown("wingame") && g.IsShown("click_back_if_win"));
+            common.is_open_full = true; // the full build pays the reward at once
         }
+        g.Tap(button);
         Assert.Equal(100 + paid, common.total_weight);
         Assert.Equal(100 + paid, C.total_weight);
         Assert.Equal((100 + paid).ToString(System.Globalization.CultureInfo.InvariantCulture), g.Prefs.GetString("save_total_weight"));
