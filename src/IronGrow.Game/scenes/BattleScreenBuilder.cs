@@ -62,7 +62,8 @@ public static class BattleScreenBuilder
         });
 
         var keys = new SceneNode("BattleKeys", canvas);
-        var battleButton = canvas.Find("Click_Battle")?.GetComponent<Button>() ?? new Button(ctrl.Click_Battle);
+        var battleButton = canvas.Find("Click_Battle")?.GetComponent<Button>()
+            ?? throw new InvalidOperationException("the training screen's battle button is built first");
         keys.AddComponent(new BattleKeys { battle_button = battleButton });
 
         // Only the battle button's steps show these; a fresh screen starts with all of them hidden.

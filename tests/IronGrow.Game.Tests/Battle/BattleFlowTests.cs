@@ -31,7 +31,16 @@ public class BattleFlowTests
         Assert.Equal(opens, g.IsShown("loading_find"));
         Assert.Equal(!opens, g.IsShown("topbar"));
         Assert.Equal(opens ? "" : "Unlock larger items!", Toast(g));
+        if (!opens) return;
+        g.Run(2.1f);
+        Assert.Equal("", Text(g, "lb_mynamem")); // no nickname stored
     }
+
+    [Theory]
+    [InlineData(1.5f, "1.5 s")]
+    [InlineData(2f, "2 s")]
+    [InlineData(0.14f, "0.14 s")]
+    public void Lift_delays_read_in_seconds(float delay, string text) => Assert.Equal(text, Info_Battle.DelayText(delay));
 
     [Theory]
     [InlineData(7, 0, true)]   // the player's lifts beat an opponent who adds nothing
