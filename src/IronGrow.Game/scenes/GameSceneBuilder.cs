@@ -27,15 +27,7 @@ public static class GameSceneBuilder
         var root = scene.Root;
 
         // Services that live on their own nodes.
-        var sounds = new SceneNode("Sound_Manager", root);
-        sounds.AddComponent(new AudioPlayer());
-        var sm = sounds.AddComponent(new Sound_Manager
-        {
-            clip_button = GameAudio.Button, clip_reward = GameAudio.Reward, clip_sell = GameAudio.Sell,
-            clip_sellDouble = GameAudio.SellDouble, clip_show_ads = GameAudio.ShowAds, clip_alert = GameAudio.Alert,
-            clip_unlock_item = GameAudio.UnlockItem, clip_update = GameAudio.Update, clip_victory = GameAudio.Victory,
-            clip_lose = GameAudio.Lose,
-        });
+        SoundManagerBuilder.Build(root);
         new SceneNode("adsManager", root).AddComponent(new adsManager());
 
         var stage = StageBuilder.Build(root);
@@ -74,7 +66,7 @@ public static class GameSceneBuilder
             listCharacter = Enumerable.Range(0, ModelLibrary.SkinCount).Select(s => new Template("boy_" + s, () => ModelLibrary.Figure(false, s))).ToList(),
             listCharacter_girl = Enumerable.Range(0, ModelLibrary.SkinCount).Select(s => new Template("girl_" + s, () => ModelLibrary.Figure(true, s))).ToList(),
             listItem = content.ItemModels,
-            listEnemy = new List<Template> { new("enemy_0", () => ModelLibrary.Opponent(0)), new("enemy_1", () => ModelLibrary.Opponent(1)) },
+            listEnemy = BattleScreenBuilder.OpponentTemplates(),
             nd_myplayer = stage.PlayerHolder,
             nd_item = stage.MyItem,
             nd_enemy = stage.EnemyHolder,
