@@ -51,8 +51,8 @@ public class WorldScaleWindowTests
     {
         var save = TrainingWindowTests.ReturningPlayer();
         save["save_total_weight"] = w.ToString(CultureInfo.InvariantCulture);
-        // Quit just now, so no offline earnings are added on top.
-        save["time_quit_game"] = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
+        // A quit time ahead of the clock pays no offline earnings, however long the start takes.
+        save["time_quit_game"] = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3600).ToString(CultureInfo.InvariantCulture);
         using var g = GameWindow.StartWithSave(save);
         string settled = "world: scale " + WorldScale.Target(w).ToString("0.###", CultureInfo.InvariantCulture) + "\n";
         string before = g.WaitForLog(settled);
