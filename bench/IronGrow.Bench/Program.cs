@@ -23,6 +23,8 @@ switch (args.Length > 0 ? args[0] : "")
         return IronGrow.Bench.ChildBench.Headless(args);
     case "alloc":
         return IronGrow.Bench.AllocBench.Run(args);
+    case "models":
+        return IronGrow.Bench.ModelBuildBench.Run(args);
     default:
         Console.Error.WriteLine("usage: IronGrow.Bench <benchmark> [options]");
         Console.Error.WriteLine("  pacing [seed] [max minutes]   simulate an active player on the shipped tables");
@@ -32,5 +34,6 @@ switch (args.Length > 0 ? args[0] : "")
         Console.Error.WriteLine("  flush [n]                     the store's flush against the bare recipe, first flush included");
         Console.Error.WriteLine("  headless                      ten minutes of the busy training screen without a window");
         Console.Error.WriteLine("  alloc                         bytes per frame of the busy training screen, each behaviour kind disabled in turn");
+        Console.Error.WriteLine("  models [rounds]               building every model and synthesizing every sound and tune");
         return 2;
 }

@@ -55,6 +55,7 @@ public static class GameSceneBuilder
         // Stage references.
         ctrl.map_world = stage.MapWorld;
         ctrl.node_camera = stage.Camera;
+        ctrl.save_scale_item = StageBuilder.ItemMotionScale;
         var cam = new SceneNode("CameraController", root);
         cam.AddComponent(new CameraController { focusObj = stage.Rig });
 
@@ -65,7 +66,7 @@ public static class GameSceneBuilder
             listCharacter = Enumerable.Range(0, ModelLibrary.SkinCount).Select(s => new Template("boy_" + s, () => ModelLibrary.Figure(false, s))).ToList(),
             listCharacter_girl = Enumerable.Range(0, ModelLibrary.SkinCount).Select(s => new Template("girl_" + s, () => ModelLibrary.Figure(true, s))).ToList(),
             listItem = content.ItemModels,
-            listEnemy = new List<Template> { new("enemy_0", () => ModelLibrary.Opponent(0)), new("enemy_1", () => ModelLibrary.Opponent(1)) },
+            listEnemy = BattleScreenBuilder.OpponentTemplates(),
             nd_myplayer = stage.PlayerHolder,
             nd_item = stage.MyItem,
             nd_enemy = stage.EnemyHolder,
