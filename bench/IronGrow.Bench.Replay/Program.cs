@@ -24,11 +24,12 @@ for (int i = 0; i < args.Length; i++)
         case "--warmup": warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--max-frames": maxFrames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--exit-after-first-frame": exitAfterFirst = true; break;
-        case "--help": Console.WriteLine("usage: IronGrow.Bench.Replay FILE [--frames N] [--warmup N] [--max-frames N] [--exit-after-first-frame]"); return 0;
+        case "--skip": Player.Skip = args[++i]; break;
+        case "--help": Console.WriteLine("usage: IronGrow.Bench.Replay FILE [--frames N] [--warmup N] [--max-frames N] [--exit-after-first-frame] [--skip stage|canvas|text]"); return 0;
         default: file = args[i]; break;
     }
 }
-if (file == null) { Console.Error.WriteLine("usage: IronGrow.Bench.Replay FILE [--frames N] [--warmup N] [--max-frames N] [--exit-after-first-frame]"); return 2; }
+if (file == null) { Console.Error.WriteLine("usage: IronGrow.Bench.Replay FILE [--frames N] [--warmup N] [--max-frames N] [--exit-after-first-frame] [--skip stage|canvas|text]"); return 2; }
 
 // The recording is read while the window opens, as the game reads its save and rasterizes its glyphs.
 var reading = Task.Run(() => Recording.Read(file, maxFrames));
@@ -243,11 +244,20 @@ sealed unsafe class Player
         Raylib.SetShaderValue(_shader, locLight, Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f)), ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>For finding where the cost is: "stage" leaves out the 3D stage, "canvas" the 2D shapes, "text" the textured quads.</summary>
+    public static string Skip = "";
+
     public void Play(Cmd[] cmds)
     {
+        bool inStage = false, skipStage = Skip == "stage", skipCanvas = Skip == "canvas", skipText = Skip == "text";
         for (int i = 0; i < cmds.Length; i++)
         {
             ref readonly var c = ref cmds[i];
+            if (c.Op == Op.StageBegin) inStage = true;
+            else if (c.Op == Op.StageEnd) inStage = false;
+            if (skipStage && (inStage || c.Op is Op.StageEnd or Op.GradientV)) continue;
+            if (skipCanvas && c.Op is Op.TrisBegin or Op.Color or Op.Vertex or Op.TrisEnd) continue;
+            if (skipText && c.Op == Op.TexturePro) continue;
             switch (c.Op)
             {
                 case Op.Vertex: Native.rlVertex2f(c.F0, c.F1); break;
