@@ -14,15 +14,16 @@ public static class Startup
     public static Task WarmUp(params Assembly[] assemblies) => Task.Run(() => Compile(assemblies));
 
     /// <summary>
-    /// A throwaway run of the game without a window or a disk (a few frames), on a worker thread: it
-    /// compiles what the real boot and first frames run (our code and the library code it uses), so the
-    /// boot after the window opens is quick. It makes its own world: the real one must be made after it ends.
+    /// A throwaway run of the first scene without a window or a disk (a few frames), on a worker thread:
+    /// it compiles what the real boot and first frames run (our code and the library code it uses), so
+    /// the boot after the window opens is quick. It makes its own world: the real one must be made after
+    /// it ends, so it does no more than the first scene (the window opens in about the same time).
     /// </summary>
     public static Task DryRun() => Task.Run(() =>
     {
         try
         {
-            using var g = new HeadlessGame(seed: 1, dataDir: null);
+            using var g = new HeadlessGame(seed: 1, dataDir: null, options: new GameOptions { FirstScene = new GameOptions().FirstScene });
             g.Step(3);
         }
         catch (Exception) { /* the real boot reports what is wrong */ }
