@@ -25,6 +25,11 @@ namespace IronGrow.Desktop;
 public sealed class BenchHooks
 {
     public const int WarmUpFrames = 300;
+
+    /// <summary>When Main began (set first thing in Program), for the start-up figure's breakdown.</summary>
+    public static long MainTs;
+    /// <summary>When the window was open.</summary>
+    public static long WindowTs;
     public const int RecordedFrames = 30;
 
     private readonly HostOptions _options;
@@ -90,7 +95,7 @@ public sealed class BenchHooks
         var inv = CultureInfo.InvariantCulture;
         if (_frame == 0)
         {
-            Console.WriteLine(string.Create(inv, $"bench first-frame-ts={now}"));
+            Console.WriteLine(string.Create(inv, $"bench main-ts={MainTs} window-open-ts={WindowTs} first-frame-ts={now}"));
             if (_options.ExitAfterFirstFrame)
             {
                 if (_options.RecordFrameFile != null) FrameRecorder.Save(_options.RecordFrameFile, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -66,6 +66,7 @@ public sealed class DesktopHost
         var flags = ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
+        BenchHooks.WindowTs = Stopwatch.GetTimestamp();
         if (!Raylib.IsWindowReady())
         {
             _log.Error("window: cannot open a window (is DISPLAY set?)");
