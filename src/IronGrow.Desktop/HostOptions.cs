@@ -14,6 +14,10 @@ public sealed class HostOptions
     /// <summary>Frames per second forced from the command line; null follows the game's target frame rate.</summary>
     public int? Fps { get; private set; }
     public bool Demo { get; private set; }
+    public bool Autoplay { get; private set; }
+    /// <summary>Folder of the tables and texts; null: the one shipped next to the executable.</summary>
+    public string? ContentDir { get; private set; }
+    public bool ReportSaves { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage =
@@ -29,6 +33,11 @@ public sealed class HostOptions
         "  --height N           window height in pixels (default 960)\n" +
         "  --fps N              frames per second (default: what the game asks for)\n" +
         "  --demo               show the renderer demo instead of the game\n" +
+        "  --content-dir DIR    developer: read the tables and texts from DIR instead of the shipped ones\n" +
+        "  --autoplay           developer: keep lifting as fast as the game allows (as the x5\n" +
+        "                       auto-click boost does) and sell every 40 lifts, so it saves nonstop\n" +
+        "  --report-saves       developer: print 'save-begin HASH' and 'save-done HASH' on standard\n" +
+        "                       output around every flush of the save (for the crash test)\n" +
         "  --help               show this help and exit\n";
 
     public static string DefaultDataDir()
@@ -80,6 +89,9 @@ public sealed class HostOptions
                 case "--height": o.Height = Number(100, 16384); break;
                 case "--fps": o.Fps = Number(1, 1000); break;
                 case "--demo": NoValue(); o.Demo = true; break;
+                case "--autoplay": NoValue(); o.Autoplay = true; break;
+                case "--content-dir": o.ContentDir = Path.GetFullPath(Value()); break;
+                case "--report-saves": NoValue(); o.ReportSaves = true; break;
                 case "--help": case "-h": NoValue(); o.Help = true; break;
                 default: throw new OptionsException($"unknown option '{args[i]}'");
             }

@@ -1,0 +1,100 @@
+using System.Text.Json;
+using IronGrow.Tools;
+
+namespace IronGrow.Desktop.Tests;
+
+/// <summary>The real game against crashes and broken content.</summary>
+public class HardeningWindowTests
+{
+    /// <summary>The crash run of <c>tools/IronGrow.Tools crash</c>, shortened: 20 kills instead of 300.</summary>
+    [WindowFact]
+    public void Killed_at_random_moments_while_saving_the_game_keeps_a_whole_save_no_older_than_the_last_flush()
+    {
+        var log = new List<string>();
+        var result = new CrashRun { Kills = 20, Seed = 20261229, MaxWait = 2.0, Log = log.Add }.Run();
+        Assert.True(result.Failures.Count == 0, result + "\n" + string.Join("\n", log));
+        Assert.Equal(20, result.Survived);
+        Assert.True(result.Saves > 0, result.ToString());
+    }
+
+    public static TheoryData<string, string, string[]> BrokenContent => new()
+    {
+        { "tables/dataItem.json", "{ \"dataItem\": [ { \"id\": 0, \"name\": \"Bar\", \"cost\": 0 } ] }", new[] { "dataItem.json", "strength_earn" } },
+        { "tables/dataLiftSpeed.json", "{ \"dataLiftSpeed\": [ ", new[] { "dataLiftSpeed.json", "line 1" } },
+        { "tables/dataEarning.json", "{ \"dataEarning\": [] }", new[] { "dataEarning.json", "no rows" } },
+    };
+
+    [WindowFact]
+    public void A_broken_table_shows_a_message_naming_the_file_closes_on_a_key_and_touches_no_save()
+    {
+        foreach (var row in BrokenContent)
+        {
+            string file = (string)row[0], text = (string)row[1];
+            var fragments = (string[])row[2];
+            string content = CopyOfShippedContent();
+            try
+            {
+                File.WriteAllText(Path.Combine(content, file), text);
+                using var w = GameWindow.StartWithSave(TrainingWindowTests.ReturningPlayer(), "--content-dir", content);
+                string prefs = Path.Combine(w.DataDir, "prefs.json");
+                var before = File.ReadAllBytes(prefs);
+                // A stray temporary file and a backup stay as they are too: the save is not even read.
+                File.WriteAllText(prefs + ".tmp", "{\"partial");
+                var map = w.WaitForMap(m => m.Scene == "Message", "the message screen");
+                string shown = string.Join(" ", map.Labels.Where(l => l.Name.StartsWith("txt_message_", StringComparison.Ordinal)).Select(l => l.Text));
+                Assert.Contains("Iron Grow cannot start", map.Label("txt_title")!.Text);
+                foreach (var f in fragments) Assert.Contains(f.Replace(" ", ""), shown.Replace(" ", ""), StringComparison.Ordinal);
+                Assert.Contains(fragments[0], w.LogText());
+
+                w.Keys("space");
+                Assert.True(WaitForExit(w), "the message closes on a key");
+                Assert.Contains("the game cannot start: " + fragments[0], w.Output);
+                Assert.Equal(before, File.ReadAllBytes(prefs));
+                Assert.True(File.Exists(prefs + ".tmp"));
+                Assert.DoesNotContain(Directory.GetFiles(w.DataDir), f => Path.GetFileName(f).StartsWith("prefs.json.unreadable", StringComparison.Ordinal) || f.Contains(".bak-", StringComparison.Ordinal));
+                Assert.Equal(3, w.Terminate());
+            }
+            finally { Directory.Delete(content, recursive: true); }
+        }
+    }
+
+    [WindowFact]
+    public void Autoplay_saves_nonstop_and_reports_each_flush()
+    {
+        using var w = GameWindow.StartWithSave(TrainingWindowTests.ReturningPlayer(), "--autoplay", "--report-saves");
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until && w.Output.Split('\n').Count(l => l.StartsWith("save-done ", StringComparison.Ordinal)) < 3) Thread.Sleep(100);
+        Assert.Equal(0, w.Terminate());
+        var done = w.Output.Split('\n').Where(l => l.StartsWith("save-done ", StringComparison.Ordinal)).Select(l => l[10..].Trim()).ToList();
+        Assert.True(done.Count >= 3, w.Output);
+        // The quit's own flush is the last one reported, and it is what the save holds.
+        var bytes = File.ReadAllBytes(Path.Combine(w.DataDir, "prefs.json"));
+        Assert.Equal(SaveReporter.Hash(bytes), done[^1]);
+        using var doc = JsonDocument.Parse(bytes);
+        Assert.True(long.Parse(doc.RootElement.GetProperty("save_total_weight").GetString()!) > 0);
+    }
+
+    private static bool WaitForExit(GameWindow w)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until)
+        {
+            if (w.LogText().Contains("quit: the game could not start", StringComparison.Ordinal)) return true;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    private static string CopyOfShippedContent()
+    {
+        string shipped = Path.Combine(Path.GetDirectoryName(GameWindow.GameDll())!, "content");
+        string copy = Path.Combine(Path.GetTempPath(), "irongrow-content-" + Guid.NewGuid().ToString("N")[..10]);
+        foreach (var f in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(copy, Path.GetRelativePath(shipped, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        return copy;
+    }
+}
