@@ -98,3 +98,59 @@ public class HardeningWindowTests
         return copy;
     }
 }
+
+/// <summary>Nicknames in any script, typed in the real window, drawn by the lobby field and the battle panel.</summary>
+public class NicknameWindowTests
+{
+    public static string ShotsDir => Path.Combine(Path.GetTempPath(), "irongrow-nickname-shots");
+
+    [WindowFact]
+    public void Long_cjk_emoji_and_right_to_left_nicknames_are_typed_kept_and_drawn_in_their_boxes()
+    {
+        Directory.CreateDirectory(ShotsDir);
+        var names = new (string file, string typed, string kept)[]
+        {
+            ("long", "Maximilian the Mighty of Rotterdam", "Maximilian the M"),
+            ("cjk", "李小龙 鈴木 김철수", "李小龙 鈴木 김철수"),
+            ("emoji", "Zoë 💪🏋", "Zoë 💪🏋"),
+            ("rtl", "محمد שרה", "محمد שרה"),
+        };
+        foreach (var (file, typed, kept) in names)
+        {
+            var save = new Dictionary<string, object> { ["notice_ads"] = 1, ["Tutorial"] = 1, ["ItemSelect"] = 4, ["current_item_open"] = 4 };
+            using var w = GameWindow.StartWithSave(save);
+            var map = w.WaitForMap(m => m.Scene == "Lobby" && m.Control("createModern") != null && m.Label("txt_nick") != null, "the creation panel");
+            // The panel may still be sliding in: click the field until it takes the focus.
+            for (int attempt = 0; ; attempt++)
+            {
+                var field = w.ReadMapSafe()?.Label("txt_nick") ?? map.Label("txt_nick")!;
+                w.ClickAt(field.Center.x, field.Center.y);
+                Thread.Sleep(700);
+                if (w.ReadMapSafe()?.Label("txt_nick")?.Text == "|") break;
+                Assert.True(attempt < 10, "the nickname field never took the focus");
+            }
+            w.TypeSlowly(typed, 120);
+            map = w.WaitForMap(m => m.Label("txt_nick")?.Text == kept + "|", $"'{kept}' in the field");
+            Within(map.Label("txt_nick")!, map);
+            w.Screenshot(Path.Combine(ShotsDir, file + "-lobby.png"));
+
+            w.Click("createModern");
+            w.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_Battle") != null, "the training screen");
+            w.Click("Click_Battle");
+            map = w.WaitForMap(m => m.Label("lb_mynamem")?.Text == kept, "the name on the battle panel");
+            Within(map.Label("lb_mynamem")!, map);
+            Thread.Sleep(600); // the glyphs a label asks for are rasterised on a worker and swapped in between frames
+            w.Screenshot(Path.Combine(ShotsDir, file + "-battle.png"));
+            Assert.Equal(0, w.Terminate());
+            Assert.DoesNotContain("ERROR", w.LogText());
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(w.DataDir, "prefs.json")));
+            Assert.Equal(kept, doc.RootElement.GetProperty("save_nickname").GetString());
+        }
+    }
+
+    private static void Within(MapItem label, UiMapView map)
+    {
+        Assert.True(label.X >= 0 && label.Y >= 0 && label.X + label.W <= map.Width && label.Y + label.H <= map.Height,
+            $"{label.Name} at {label.X},{label.Y} {label.W}x{label.H} leaves the {map.Width}x{map.Height} window");
+    }
+}

@@ -52,7 +52,8 @@ internal static class Play
         var scale = c.map_world.localScale;
         Assert.True(float.IsFinite(scale.X) && scale.X > 0, $"world scale {scale.X}");
         Assert.True(float.IsFinite(common.value_liftSpeed) && float.IsFinite(common.value_earning) && float.IsFinite(common.vale_offlineIncome));
-        // Still playable: a lift adds weight (or, during a fight, counts for it).
+        // Still playable: a lift adds weight (or, during a fight, counts for it); the battle's search screen takes none.
+        if (c.isJoinBattle) return;
         Assert.True(g.RunUntil(() => !c.isJump, 10), "the lift cycle ends");
         long before = common.total_weight + c.total_weight_battle;
         TryTap(g, "Click_Lift");
