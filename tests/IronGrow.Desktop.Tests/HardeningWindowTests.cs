@@ -59,6 +59,35 @@ public class HardeningWindowTests
     }
 
     [WindowFact]
+    public void A_damaged_save_brings_back_the_newest_backup_and_the_toast_says_from_when()
+    {
+        var save = TrainingWindowTests.ReturningPlayer();
+        save["save_total_coin"] = "777";
+        // A save folder of its own, laid out before the game starts (a later --data-dir wins over the helper's).
+        string dir = Path.Combine(Path.GetTempPath(), "irongrow-backup-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string main = Path.Combine(dir, "prefs.json");
+            File.WriteAllText(main + ".bak-1h", JsonSerializer.Serialize(save));
+            var written = DateTime.UtcNow.AddMinutes(-62);
+            File.SetLastWriteTimeUtc(main + ".bak-1h", written);
+            File.WriteAllText(main, "{\"save_total_coin\": \"99"); // cut short
+            using var g = GameWindow.StartWithSave(null, "--data-dir", dir);
+            var map = g.WaitForMap(m => m.Scene == "GameScene" && m.Label("lb_content")?.Text.Contains("Restored your backup", StringComparison.Ordinal) == true, "the backup toast");
+            string toast = map.Label("lb_content")!.Text;
+            Assert.StartsWith("Your save file was damaged. Restored your backup from " + written.ToLocalTime().ToString("d MMM yyyy HH:mm", System.Globalization.CultureInfo.InvariantCulture), toast);
+            Assert.EndsWith("(62 minutes ago).", toast);
+            Assert.Equal("777", map.Label("text_total_coin")!.Text);
+            Assert.Equal(0, g.Terminate());
+            Assert.Single(Directory.GetFiles(dir, "prefs.json.unreadable-*"));
+            using var doc = JsonDocument.Parse(File.ReadAllText(main));
+            Assert.Equal("777", doc.RootElement.GetProperty("save_total_coin").GetString());
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [WindowFact]
     public void Autoplay_saves_nonstop_and_reports_each_flush()
     {
         using var w = GameWindow.StartWithSave(TrainingWindowTests.ReturningPlayer(), "--autoplay", "--report-saves");
