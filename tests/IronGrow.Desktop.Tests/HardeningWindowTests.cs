@@ -183,3 +183,28 @@ public class NicknameWindowTests
             $"{label.Name} at {label.X},{label.Y} {label.W}x{label.H} leaves the {map.Width}x{map.Height} window");
     }
 }
+
+public class HardeningOptionsTests
+{
+    [Fact]
+    public void The_developer_options_for_crash_and_soak_runs_are_read_and_documented()
+    {
+        var o = HostOptions.Parse(new[] { "--autoplay", "--report-saves", "--content-dir", "/tmp/c" });
+        Assert.True(o.Autoplay);
+        Assert.True(o.ReportSaves);
+        Assert.Equal("/tmp/c", o.ContentDir);
+        var d = HostOptions.Parse(Array.Empty<string>());
+        Assert.False(d.Autoplay || d.ReportSaves);
+        Assert.Null(d.ContentDir);
+        foreach (var opt in new[] { "--autoplay", "--report-saves", "--content-dir DIR" }) Assert.Contains(opt, HostOptions.Usage);
+        Assert.Throws<OptionsException>(() => HostOptions.Parse(new[] { "--autoplay=yes" }));
+    }
+
+    [Theory]
+    [InlineData("short", 40, new[] { "short" })]
+    [InlineData("dataItem.json: line 1, position 54 (at $.dataItem[0]): missing", 20, new[] { "dataItem.json: line", "1, position 54 (at", "$.dataItem[0]):", "missing" })]
+    [InlineData("one\ntwo", 40, new[] { "one", "two" })]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", 10, new[] { "abcdefghij", "klmnopqrst", "uvwxyz" })]
+    public void The_message_screen_wraps_at_spaces_and_cuts_long_words(string text, int width, string[] lines) =>
+        Assert.Equal(lines, MessageScreen.Wrap(text, width));
+}

@@ -70,6 +70,8 @@ public class BadStoredValueTests
             });
             Play.AFewSeconds(g);
             Play.AssertSane(g);
+            if (!returning) continue;
+            // Closed and reopened: what the first run wrote back is read again.
             g.Restart(secondsAway: 600);
             Play.AFewSeconds(g);
             Play.AssertSane(g);
