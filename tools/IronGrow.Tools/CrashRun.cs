@@ -17,7 +17,7 @@ public sealed class CrashRun
     public int Kills { get; init; } = 300;
     public int Seed { get; init; } = Environment.TickCount;
     /// <summary>Longest wait before a kill at a random moment, in seconds.</summary>
-    public double MaxWait { get; init; } = 2.5;
+    public double MaxWait { get; init; } = 4.0;
     public Action<string> Log { get; init; } = Console.WriteLine;
 
     public sealed record Result(int Kills, int Survived, int InFlush, int DuringStart, int Saves, List<string> Failures)

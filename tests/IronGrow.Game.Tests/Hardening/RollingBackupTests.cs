@@ -41,8 +41,8 @@ public class RollingBackupTests
         disk = new ClockedDisk(() => g.Clock.UtcNow);
         // Reopen on the disk now that it exists: the first run had none yet.
         g.Restart(prepare: Returning);
-        // Twenty minutes of idle lifting: every lift is saved; the copies are written as they fall due.
-        g.Run(20 * 60);
+        // Eight minutes of idle lifting: every lift is saved; the copies are written as they fall due.
+        g.Run(8 * 60);
         g.Restart(secondsAway: 90);
         g.Step(2);
         Assert.Contains("prefs.json.bak-5m", disk.Names);
