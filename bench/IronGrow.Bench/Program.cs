@@ -13,8 +13,11 @@ switch (args.Length > 0 ? args[0] : "")
         Console.Write(report.ToText());
         return report.MeetsGoals ? 0 : 1;
     }
+    case "core":
+        return IronGrow.Bench.CoreBench.Run(args);
     default:
         Console.Error.WriteLine("usage: IronGrow.Bench <benchmark> [options]");
         Console.Error.WriteLine("  pacing [seed] [max minutes]   simulate an active player on the shipped tables");
+        Console.Error.WriteLine("  core                          headless frames per second and the cost of a durable flush");
         return 2;
 }

@@ -1,5 +1,23 @@
-using Raylib_cs;
-Raylib.InitWindow(540, 960, "Iron Grow");
-for (int i = 0; i < 3; i++) { Raylib.BeginDrawing(); Raylib.ClearBackground(Color.SkyBlue); Raylib.DrawText("hi", 10, 10, 20, Color.Black); Raylib.EndDrawing(); }
-Raylib.TakeScreenshot("/tmp/shot.png");
-Raylib.CloseWindow();
+using IronGrow.Desktop;
+
+HostOptions options;
+try
+{
+    options = HostOptions.Parse(args);
+}
+catch (OptionsException e)
+{
+    Console.Error.WriteLine($"iron-grow: {e.Message}");
+    Console.Error.WriteLine("Try --help for the options.");
+    return 2;
+}
+if (options.Help)
+{
+    Console.Write(HostOptions.Usage);
+    return 0;
+}
+
+using var log = new FileLog(options.DataDir);
+log.Info($"Iron Grow starting; data in {options.DataDir}");
+if (options.ExportAudioDir != null) return AudioExportHook.Run(options.ExportAudioDir, log);
+return new DesktopHost(options, log).Run();

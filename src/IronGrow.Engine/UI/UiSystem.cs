@@ -87,6 +87,7 @@ public sealed class UiSystem
                     if (hit != null && hit.GetComponent<Button>() == pressed && pressed.interactable && pressed.node.activeInHierarchy)
                     {
                         LastTapped = pressed.node.Name;
+                        World.Current.Log.Info("tap " + pressed.node.Name);
                         pressed.onClick?.Invoke();
                     }
                     break;

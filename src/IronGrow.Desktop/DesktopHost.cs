@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using IronGrow.Desktop.Audio;
+using IronGrow.Desktop.Input;
+using IronGrow.Desktop.Rendering;
+using IronGrow.Engine;
+using IronGrow.Engine.Platform;
+using IronGrow.Engine.Storage;
+using IronGrow.Engine.UI;
+using IronGrow.Game;
+using Raylib_cs;
+
+namespace IronGrow.Desktop;
+
+/// <summary>
+/// The game in a window: opens it, builds the world with the real clock, store, log and audio, and
+/// runs the frame loop until the window closes or SIGTERM / SIGINT arrives, then quits the world
+/// (destroy callbacks run, the store is flushed) before the window closes. Raylib only on this thread.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const string Title = "Iron Grow";
+    public const int MinWidth = 270, MinHeight = 480;
+
+    private readonly HostOptions _options;
+    private readonly FileLog _log;
+    private volatile bool _quitRequested;
+    private string? _lastMapContent;
+    private double _lastMapCheck = double.NegativeInfinity;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+    public DesktopHost(HostOptions options, FileLog log)
+    {
+        _options = options;
+        _log = log;
+    }
+
+    public int Run()
+    {
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+
+        // While raylib opens the window: compile our code, read the save, rasterize the glyphs.
+        var warm = Startup.WarmUp(typeof(DesktopHost).Assembly, typeof(World).Assembly, typeof(GameApp).Assembly);
+        var prefs = new PreferencesStore(_options.DataDir, log: s => _log.Info(s));
+        var prefsLoad = Task.Run(prefs.Load);
+        var renderer = new Renderer(_log);
+        float expectedScale = MathF.Min(_options.Width / Canvas.Width, _options.Height / Canvas.Height);
+        renderer.Text.BeginLoad(expectedScale);
+
+        // Raylib's warnings are mostly about glyphs a little larger than the font size; errors still show.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _log.Error("window: cannot open a window (is DISPLAY set?)");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _log.Info($"window: open at {_clock.Elapsed.TotalMilliseconds:F0} ms");
+
+        var audio = RaylibAudio.TryOpen(_options.NoAudio, _log);
+        var world = new World(new WorldServices
+        {
+            Clock = new SystemClock(),
+            Random = new SeededRandom(),
+            Log = _log,
+            Audio = audio,
+            Prefs = prefs,
+        });
+        var loaded = prefsLoad.Result;
+        _log.Info($"prefs: {loaded.Outcome}" + (world.Prefs.Notice != null ? $" ({world.Prefs.Notice})" : ""));
+        world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        renderer.Load(world.Viewport.Scale);
+        var input = new DesktopInput(Title, _log);
+
+        if (_options.Demo) Demo.DemoScene.Boot(world);
+        else GameApp.Boot(world, new GameOptions());
+        _log.Info($"window: scene booted at {_clock.Elapsed.TotalMilliseconds:F0} ms" + (warm.IsCompleted ? "" : " (code still compiling in the background)"));
+
+        int fps = -2;
+        bool minimized = false;
+        long frames = 0;
+        double frameWork = 0;
+        long allocatedAtStart = 0;
+        long loopStart = 0;
+        try
+        {
+            while (!_quitRequested && !Raylib.WindowShouldClose())
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                int want = _options.Fps ?? world.Loop.targetFrameRate;
+                if (want != fps) { fps = want; Raylib.SetTargetFPS(fps <= 0 ? 0 : fps); }
+
+                bool nowMin = Raylib.IsWindowMinimized();
+                if (nowMin != minimized) { minimized = nowMin; world.Pause(minimized); }
+
+                if (Raylib.IsWindowResized()) KeepMinimumSize();
+                world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                input.Collect(world.Input);
+                world.Step(Raylib.GetFrameTime());
+                if (world.HasQuit) break;
+                audio?.Update();
+                renderer.BetweenFrames(world);
+
+                Raylib.BeginDrawing();
+                if (!minimized) renderer.Draw(world);
+                frameWork += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                Raylib.EndDrawing();
+
+                if (frames == 0)
+                {
+                    _log.Info($"window: first frame at {_clock.Elapsed.TotalMilliseconds:F0} ms ({(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started)");
+                    loopStart = Stopwatch.GetTimestamp();
+                }
+                // Allocation counts from the third second on, after the start-up work (atlases, pictures, first texts).
+                if (frames == 180) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                frames++;
+                if (input.ScreenshotRequested) Screenshot();
+                if (_options.UiDumpFile != null) MaybeWriteMap(world);
+            }
+        }
+        catch (Exception e)
+        {
+            _log.Error("crash: " + e);
+            throw;
+        }
+        finally
+        {
+            if (frames > 1)
+            {
+                double perFrame = Stopwatch.GetElapsedTime(loopStart).TotalMilliseconds / (frames - 1);
+                string alloc = frames > 181 ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (frames - 181)} bytes allocated per frame after the start" : "";
+                _log.Info($"window: closing after {frames} frames, {frameWork / frames:F2} ms of work per frame, {perFrame:F2} ms per frame{alloc}");
+            }
+            world.Quit();
+            if (_options.UiDumpFile != null) TryDelete(_options.UiDumpFile + ".tmp");
+            input.Dispose();
+            renderer.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+        _log.Info("quit");
+        return 0;
+    }
+
+    /// <summary>Window managers honour the minimum size hint; without one, a smaller size is undone here.</summary>
+    private static void KeepMinimumSize()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w < MinWidth || h < MinHeight) Raylib.SetWindowSize(Math.Max(w, MinWidth), Math.Max(h, MinHeight));
+    }
+
+    private void OnSignal(PosixSignalContext ctx)
+    {
+        ctx.Cancel = true;
+        _quitRequested = true;
+    }
+
+    /// <summary>Rewrites the UI map when what it shows changed (checked at most ten times a second), atomically.</summary>
+    private void MaybeWriteMap(World world)
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        if (now - _lastMapCheck < 0.1) return;
+        _lastMapCheck = now;
+        string content = UiMap.BuildJson(world, includeFrame: false);
+        if (content == _lastMapContent) return;
+        _lastMapContent = content;
+        string path = _options.UiDumpFile!;
+        string tmp = path + ".tmp";
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(tmp, UiMap.BuildJson(world));
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn($"ui map: cannot write {path}: {e.Message}");
+        }
+    }
+
+    private void Screenshot()
+    {
+        string dir = Path.Combine(_options.DataDir, "screenshots");
+        string file = Path.Combine(dir, "iron-grow-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, file);
+            Raylib.UnloadImage(image);
+            _log.Info(ok ? $"screenshot: {file}" : $"screenshot: cannot write {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn($"screenshot: {e.Message}");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

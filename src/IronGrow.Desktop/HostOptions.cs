@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace IronGrow.Desktop;
+
+/// <summary>The command line of the desktop game.</summary>
+public sealed class HostOptions
+{
+    public string DataDir { get; private set; } = DefaultDataDir();
+    public string? UiDumpFile { get; private set; }
+    public bool NoAudio { get; private set; }
+    public string? ExportAudioDir { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    /// <summary>Frames per second forced from the command line; null follows the game's target frame rate.</summary>
+    public int? Fps { get; private set; }
+    public bool Demo { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage =
+        "Usage: IronGrow.Desktop [options]\n" +
+        "\n" +
+        "Options:\n" +
+        "  --data-dir DIR       where the save, logs and screenshots live\n" +
+        "                       (default: $XDG_DATA_HOME/iron-grow, else ~/.local/share/iron-grow)\n" +
+        "  --ui-dump FILE       keep FILE updated with a JSON map of the visible controls and labels\n" +
+        "  --no-audio           run silent (also when IRONGROW_NO_AUDIO is set)\n" +
+        "  --export-audio DIR   write every sound and tune as a WAV file into DIR, then exit\n" +
+        "  --width N            window width in pixels (default 540)\n" +
+        "  --height N           window height in pixels (default 960)\n" +
+        "  --fps N              frames per second (default: what the game asks for)\n" +
+        "  --demo               show the renderer demo instead of the game\n" +
+        "  --help               show this help and exit\n";
+
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "iron-grow");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home)) home = Environment.GetEnvironmentVariable("HOME") ?? ".";
+        return Path.Combine(home, ".local", "share", "iron-grow");
+    }
+
+    /// <summary>Parses the arguments; throws <see cref="OptionsException"/> with a message for the user.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? inline = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = a[(eq + 1)..]; a = a[..eq]; }
+
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new OptionsException($"option {a} needs a value");
+                return args[++i];
+            }
+            int Number(int min, int max)
+            {
+                string v = Value();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+                    throw new OptionsException($"option {a} needs a whole number from {min} to {max}, not '{v}'");
+                return n;
+            }
+            void NoValue()
+            {
+                if (inline != null) throw new OptionsException($"option {a} takes no value");
+            }
+
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
+                case "--ui-dump": o.UiDumpFile = Path.GetFullPath(Value()); break;
+                case "--no-audio": NoValue(); o.NoAudio = true; break;
+                case "--export-audio": o.ExportAudioDir = Path.GetFullPath(Value()); break;
+                case "--width": o.Width = Number(100, 16384); break;
+                case "--height": o.Height = Number(100, 16384); break;
+                case "--fps": o.Fps = Number(1, 1000); break;
+                case "--demo": NoValue(); o.Demo = true; break;
+                case "--help": case "-h": NoValue(); o.Help = true; break;
+                default: throw new OptionsException($"unknown option '{args[i]}'");
+            }
+        }
+        return o;
+    }
+}
+
+public sealed class OptionsException : Exception
+{
+    public OptionsException(string message) : base(message) { }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using IronGrow.Engine.Core;
+using IronGrow.Engine.Platform;
+using IronGrow.Engine.Stage;
+using IronGrow.Engine.UI;
+using Raylib_cs;
+
+namespace IronGrow.Desktop.Rendering;
+
+/// <summary>
+/// Pictures of 3D models for sprites with a <see cref="SpriteRef.Model"/> recipe: the model is built once,
+/// rendered into a texture with a transparent background (framed to fit, turned by the sprite's yaw and
+/// pitch) and the texture is kept for the sprite. Pictures are made lazily between frames, a few per
+/// frame, so they never hold up the first frame; until then the sprite shows without its picture.
+/// </summary>
+public sealed class ModelIcons : IDisposable
+{
+    public const int Size = 256;
+    public const int PerFrame = 2;
+
+    private readonly Dictionary<SpriteRef, RenderTexture2D> _done = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<SpriteRef> _failed = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SpriteRef> _queue = new();
+    private readonly HashSet<SpriteRef> _queued = new(ReferenceEqualityComparer.Instance);
+    private readonly StageRenderer _stage;
+    private readonly IGameLog _log;
+
+    public ModelIcons(StageRenderer stage, IGameLog log) { _stage = stage; _log = log; }
+
+    public int Count => _done.Count;
+    public int Pending => _queue.Count;
+
+    /// <summary>The picture, or false (and the sprite is queued) when it is not made yet.</summary>
+    public bool TryGet(SpriteRef sprite, out Texture2D texture)
+    {
+        if (_done.TryGetValue(sprite, out var rt)) { texture = rt.Texture; return true; }
+        texture = default;
+        if (!_failed.Contains(sprite) && _queued.Add(sprite)) _queue.Add(sprite);
+        return false;
+    }
+
+    /// <summary>Makes up to <paramref name="max"/> queued pictures (between frames, main thread).</summary>
+    public void BuildPending(int max = PerFrame)
+    {
+        int built = 0;
+        while (_queue.Count > 0 && built < max)
+        {
+            var sprite = _queue[0];
+            _queue.RemoveAt(0);
+            _queued.Remove(sprite);
+            try
+            {
+                var root = sprite.Model!();
+                _done[sprite] = Render(root, sprite.ModelYaw, sprite.ModelPitch);
+            }
+            catch (Exception e)
+            {
+                _failed.Add(sprite);
+                _log.Error($"icons: cannot make the picture of {sprite.Name}: {e.Message}");
+            }
+            built++;
+        }
+    }
+
+    private RenderTexture2D Render(SceneNode root, float yawDeg, float pitchDeg)
+    {
+        // Bounds of the model in its own space.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        Bounds(root, Matrix4x4.Identity, ref min, ref max);
+        if (min.X > max.X) { min = -Vector3.One * 0.5f; max = Vector3.One * 0.5f; }
+        var center = (min + max) / 2;
+        float radius = MathF.Max((max - min).Length() / 2, 0.01f);
+
+        const float fov = 30f;
+        float dist = radius / MathF.Sin(fov / 2 * MathF.PI / 180f) * 1.02f;
+        // Seen as the stage camera sees it (looking along +z), turned by the yaw and looking down by the pitch.
+        var rot = Quaternion.CreateFromYawPitchRoll(yawDeg * MathF.PI / 180f, pitchDeg * MathF.PI / 180f, 0);
+        var dir = Vector3.Transform(Vector3.UnitZ, rot); // view direction
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var eye = center - dir * dist;
+
+        var rt = Raylib.LoadRenderTexture(Size, Size);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        _stage.BeginStage(eye, dir, up, fov, dist * 0.05f, dist * 4f, 0, 0, Size, Size);
+        _stage.DrawTree(root, Matrix4x4.Identity, isRoot: true);
+        _stage.EndStage(Size, Size);
+        Raylib.EndTextureMode();
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        return rt;
+    }
+
+    private static void Bounds(SceneNode n, Matrix4x4 parent, ref Vector3 min, ref Vector3 max)
+    {
+        if (!n.activeSelf) return;
+        var world = n.LocalMatrix * parent;
+        foreach (var c in n.Components)
+        {
+            if (c is not MeshPart part || part.mesh == null) continue;
+            foreach (var p in part.mesh.Positions)
+            {
+                var q = Vector3.Transform(p, world);
+                min = Vector3.Min(min, q);
+                max = Vector3.Max(max, q);
+            }
+        }
+        for (int i = 0; i < n.ChildCount; i++) Bounds(n.GetChild(i), world, ref min, ref max);
+    }
+
+    public void Dispose()
+    {
+        foreach (var rt in _done.Values) Raylib.UnloadRenderTexture(rt);
+        _done.Clear();
+    }
+}

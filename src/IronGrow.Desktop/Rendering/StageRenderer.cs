@@ -1,0 +1,215 @@
+using System.Numerics;
+using IronGrow.Engine.Core;
+using IronGrow.Engine.Stage;
+using IronGrow.Engine.UI;
+using Raylib_cs;
+
+namespace IronGrow.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D stage: every <see cref="MeshPart"/> active in the hierarchy at its node's world matrix,
+/// through a <see cref="StageCamera"/>, with one small lighting shader (a sun, a sky/ground ambient and
+/// a touch of rim light; unlit parts are flat colour).
+/// <para>The scene is left-handed as the game sees it (the camera looks along +z with +y up and +x on the
+/// right); OpenGL is right-handed, so the whole world (models and camera) is mirrored in x, which flips
+/// the triangle winding: front faces are the clockwise ones while the stage draws.</para>
+/// Each distinct <see cref="MeshData"/> is uploaded once and kept.
+/// </summary>
+public sealed unsafe class StageRenderer : IDisposable
+{
+    private const string VertexShader = @"#version 330
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+out vec3 fragPosition;
+out vec3 fragNormal;
+void main()
+{
+    fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    private const string FragmentShader = @"#version 330
+in vec3 fragPosition;
+in vec3 fragNormal;
+uniform vec4 colDiffuse;
+uniform vec3 lightDir;
+uniform vec3 viewPos;
+uniform float unlit;
+out vec4 finalColor;
+void main()
+{
+    if (unlit > 0.5) { finalColor = colDiffuse; return; }
+    vec3 n = normalize(fragNormal);
+    vec3 toLight = -lightDir;
+    float diffuse = max(dot(n, toLight), 0.0);
+    vec3 ambient = mix(vec3(0.42, 0.40, 0.38), vec3(0.62, 0.66, 0.72), n.y * 0.5 + 0.5);
+    vec3 v = normalize(viewPos - fragPosition);
+    float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
+    vec3 c = colDiffuse.rgb * (ambient + diffuse * vec3(0.62, 0.60, 0.56)) + vec3(rim);
+    finalColor = vec4(c, colDiffuse.a);
+}";
+
+    /// <summary>The mirror that turns the game's left-handed world into OpenGL's right-handed one.</summary>
+    public static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
+
+    private readonly Dictionary<MeshData, Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private Shader _shader;
+    private Material _material;
+    private int _locLightDir, _locViewPos, _locUnlit;
+    private float _lastUnlit = -1;
+
+    public int DrawnParts { get; private set; }
+
+    public void Load()
+    {
+        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        // The sun comes from above, in front and a little to the left (mirrored world coordinates).
+        var light = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+        Raylib.SetShaderValue(_shader, _locLightDir, light, ShaderUniformDataType.Vec3);
+    }
+
+    private Mesh MeshFor(MeshData data)
+    {
+        if (_meshes.TryGetValue(data, out var mesh)) return mesh;
+        int vc = data.Positions.Length;
+        mesh = new Mesh { VertexCount = vc, TriangleCount = data.Indices.Length / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vc * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(vc * 3 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(data.Indices.Length * sizeof(ushort)));
+        fixed (Vector3* p = data.Positions) Buffer.MemoryCopy(p, mesh.Vertices, vc * 12, vc * 12);
+        fixed (Vector3* n = data.Normals) Buffer.MemoryCopy(n, mesh.Normals, vc * 12, Math.Min(vc, data.Normals.Length) * 12);
+        fixed (ushort* i = data.Indices) Buffer.MemoryCopy(i, mesh.Indices, data.Indices.Length * 2, data.Indices.Length * 2);
+        Raylib.UploadMesh(ref mesh, false);
+        _meshes[data] = mesh;
+        return mesh;
+    }
+
+    /// <summary>Finds the first active camera of the tree (not below a canvas).</summary>
+    public static StageCamera? FindCamera(SceneNode n)
+    {
+        if (!n.activeSelf || n.GetComponent<Canvas>() != null) return null;
+        var cam = n.GetComponent<StageCamera>();
+        if (cam != null) return cam;
+        for (int i = 0; i < n.ChildCount; i++)
+        {
+            var c = FindCamera(n.GetChild(i));
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Draws the sky and the stage into the window rectangle (x, y, w, h) in pixels.</summary>
+    public void Draw(SceneNode root, StageCamera camera, int x, int y, int w, int h, int screenHeight)
+    {
+        if (w <= 0 || h <= 0) return;
+        Raylib.DrawRectangleGradientV(x, y, w, h, Colors.Of(camera.background), Colors.Of(camera.backgroundBottom));
+        var world = camera.node.WorldMatrix;
+        var eye = Vector3.Transform(Vector3.Zero, world);
+        var forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, world));
+        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, world));
+        BeginStage(eye, forward, up, camera.fieldOfView, camera.near, camera.far, x, screenHeight - y - h, w, h);
+        DrawnParts = 0;
+        DrawTree(root, Matrix4x4.Identity, isRoot: true);
+        EndStage(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Sets up a mirrored perspective camera on a viewport (GL coordinates, origin bottom-left).</summary>
+    public void BeginStage(Vector3 eye, Vector3 forward, Vector3 up, float fov, float near, float far, int vx, int vy, int vw, int vh)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        var mEye = Vector3.Transform(eye, Mirror);
+        var mFwd = Vector3.TransformNormal(forward, Mirror);
+        var mUp = Vector3.TransformNormal(up, Mirror);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(fov * MathF.PI / 180f, vw / (double)vh, near, far));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(mEye, mEye + mFwd, mUp));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // cull the front (counter-clockwise after the mirror) = the game's back faces
+        Raylib.SetShaderValue(_shader, _locViewPos, mEye, ShaderUniformDataType.Vec3);
+        _lastUnlit = -1;
+    }
+
+    public void EndStage(int renderWidth, int renderHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+    }
+
+    /// <summary>Draws the mesh parts of a tree; <paramref name="parent"/> is the parent's world matrix.</summary>
+    public void DrawTree(SceneNode n, Matrix4x4 parent, bool isRoot = false)
+    {
+        if (!n.activeSelf) return;
+        if (!isRoot && n.GetComponent<Canvas>() != null) return;
+        var world = n.LocalMatrix * parent;
+        var comps = n.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is MeshPart part && part.mesh != null && part.color.A > 0)
+                DrawPart(part, world);
+        for (int i = 0; i < n.ChildCount; i++) DrawTree(n.GetChild(i), world);
+    }
+
+    private void DrawPart(MeshPart part, in Matrix4x4 world)
+    {
+        var mesh = MeshFor(part.mesh);
+        float unlit = part.unlit ? 1f : 0f;
+        if (unlit != _lastUnlit)
+        {
+            Raylib.SetShaderValue(_shader, _locUnlit, unlit, ShaderUniformDataType.Float);
+            _lastUnlit = unlit;
+        }
+        _material.Maps[0].Color = Colors.Of(part.color);
+        // System.Numerics is row-vector (v * M); raylib wants the column-vector matrix: transpose.
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world * Mirror));
+        DrawnParts++;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
+        _meshes.Clear();
+        if (_shader.Id != 0) Raylib.UnloadShader(_shader);
+    }
+}
+
+public static class Colors
+{
+    public static Color Of(Color32 c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>Multiplies two colours channel by channel (a tint).</summary>
+    public static Color Tint(Color32 c, Color32 t) => new(
+        (byte)(c.R * t.R / 255), (byte)(c.G * t.G / 255), (byte)(c.B * t.B / 255), (byte)(c.A * t.A / 255));
+
+    public static Color Tint(Color c, in Tinting t) => new(
+        (byte)(c.R * t.R), (byte)(c.G * t.G), (byte)(c.B * t.B), (byte)(c.A * t.A));
+}
+
+/// <summary>A colour multiplier in 0..1 per channel.</summary>
+public readonly struct Tinting
+{
+    public readonly float R, G, B, A;
+    public Tinting(float r, float g, float b, float a) { R = r; G = g; B = b; A = a; }
+    public static readonly Tinting None = new(1, 1, 1, 1);
+    public Tinting Times(Color32 c) => new(R * c.R / 255f, G * c.G / 255f, B * c.B / 255f, A * c.A / 255f);
+    public Tinting Times(in Tinting t) => new(R * t.R, G * t.G, B * t.B, A * t.A);
+}

@@ -1,0 +1,47 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace IronGrow.Desktop;
+
+/// <summary>
+/// Start-up work that needs no window, done on worker threads while the window opens (which takes
+/// raylib a good part of the start-up time): compiling the code the first frame runs.
+/// </summary>
+public static class Startup
+{
+    /// <summary>Compiles the non-generic methods of the given assemblies on a few background threads.</summary>
+    public static Task WarmUp(params Assembly[] assemblies)
+    {
+        var methods = new List<RuntimeMethodHandle>(4096);
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var asm in assemblies)
+        {
+            Type?[] types;
+            try { types = asm.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types; }
+            foreach (var t in types)
+            {
+                if (t == null || t.ContainsGenericParameters || t.IsInterface) continue;
+                foreach (var m in t.GetMethods(all))
+                    if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) methods.Add(m.MethodHandle);
+                foreach (var c in t.GetConstructors(all))
+                    if (c.GetMethodBody() != null) methods.Add(c.MethodHandle);
+            }
+        }
+        const int workers = 3;
+        var tasks = new Task[workers];
+        for (int w = 0; w < workers; w++)
+        {
+            int first = w;
+            tasks[w] = Task.Factory.StartNew(() =>
+            {
+                for (int i = first; i < methods.Count; i += workers)
+                {
+                    try { RuntimeHelpers.PrepareMethod(methods[i]); }
+                    catch (Exception) { /* a method that cannot be prepared ahead is compiled when first called */ }
+                }
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+        return Task.WhenAll(tasks);
+    }
+}

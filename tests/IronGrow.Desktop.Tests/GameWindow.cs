@@ -1,0 +1,280 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.Json;
+
+namespace IronGrow.Desktop.Tests;
+
+public enum ClickStyle
+{
+    /// <summary><c>xdotool click 1</c>: press and release back to back.</summary>
+    Click,
+    /// <summary><c>xdotool mousedown 1 mouseup 1</c>: two commands, no pause between them.</summary>
+    DownUp,
+}
+
+/// <summary>A control or label of the UI map the game writes.</summary>
+public sealed record MapItem(string Name, string Path, string Text, int X, int Y, int W, int H, bool Enabled)
+{
+    public (int x, int y) Center => (X + W / 2, Y + H / 2);
+}
+
+/// <summary>One reading of the UI map.</summary>
+public sealed class UiMapView
+{
+    public required string Scene { get; init; }
+    public long Frame { get; init; }
+    public int Width { get; init; }
+    public int Height { get; init; }
+    public required List<MapItem> Controls { get; init; }
+    public required List<MapItem> Labels { get; init; }
+
+    public MapItem? Control(string name) => Controls.Find(c => c.Name == name);
+    public MapItem? Label(string name) => Labels.Find(c => c.Name == name);
+
+    public static UiMapView Parse(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        var r = doc.RootElement;
+        static List<MapItem> Items(JsonElement arr, bool controls)
+        {
+            var list = new List<MapItem>();
+            foreach (var e in arr.EnumerateArray())
+            {
+                var rect = e.GetProperty("rect");
+                list.Add(new MapItem(e.GetProperty("name").GetString()!, e.GetProperty("path").GetString()!, e.GetProperty("text").GetString()!,
+                    rect[0].GetInt32(), rect[1].GetInt32(), rect[2].GetInt32(), rect[3].GetInt32(),
+                    !controls || e.GetProperty("enabled").GetBoolean()));
+            }
+            return list;
+        }
+        return new UiMapView
+        {
+            Scene = r.GetProperty("scene").GetString()!,
+            Frame = r.TryGetProperty("frame", out var f) ? f.GetInt64() : 0,
+            Width = r.GetProperty("window").GetProperty("width").GetInt32(),
+            Height = r.GetProperty("window").GetProperty("height").GetInt32(),
+            Controls = Items(r.GetProperty("controls"), true),
+            Labels = Items(r.GetProperty("labels"), false),
+        };
+    }
+}
+
+/// <summary>
+/// The built game in a real window on an Xvfb of its own: started with a temporary data folder, a UI
+/// map and no audio; driven with xdotool; stopped with SIGTERM. Waits poll with generous limits.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private readonly Process _xvfb;
+    private readonly Process _game;
+    private readonly StringBuilder _output = new();
+    private string? _windowId;
+
+    public string Display { get; }
+    public string DataDir { get; }
+    public string MapPath => Path.Combine(DataDir, "ui.json");
+    public string LogPath => Path.Combine(DataDir, "iron-grow.log");
+    public int ProcessId => _game.Id;
+
+    private GameWindow(Process xvfb, string display, string dataDir, Process game)
+    {
+        _xvfb = xvfb;
+        Display = display;
+        DataDir = dataDir;
+        _game = game;
+    }
+
+    /// <summary>The built desktop game (the build of the same configuration as these tests).</summary>
+    public static string GameDll()
+    {
+        string here = AppContext.BaseDirectory;
+        string config = here.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
+        for (var dir = new DirectoryInfo(here); dir != null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "IronGrow.slnx"))) continue;
+            var dll = Path.Combine(dir.FullName, "src", "IronGrow.Desktop", "bin", config, "net10.0", "IronGrow.Desktop.dll");
+            if (File.Exists(dll)) return dll;
+        }
+        var local = Path.Combine(here, "IronGrow.Desktop.dll");
+        if (File.Exists(local) && File.Exists(Path.Combine(here, "IronGrow.Desktop.runtimeconfig.json"))) return local;
+        throw new FileNotFoundException("IronGrow.Desktop.dll is not built");
+    }
+
+    public static GameWindow Start(params string[] extraArgs) => StartWithSave(null, extraArgs);
+
+    /// <summary>Starts the game on a data dir holding <paramref name="prefs"/> as its save (ints and texts).</summary>
+    public static GameWindow StartWithSave(IReadOnlyDictionary<string, object>? prefs, params string[] extraArgs)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "irongrow-window-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(dataDir);
+        if (prefs != null) File.WriteAllText(Path.Combine(dataDir, "prefs.json"), JsonSerializer.Serialize(prefs));
+        var xvfb = StartXvfb(out string display);
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(GameDll());
+        foreach (var a in new[] { "--data-dir", dataDir, "--ui-dump", Path.Combine(dataDir, "ui.json"), "--no-audio" }) psi.ArgumentList.Add(a);
+        foreach (var a in extraArgs) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["IRONGROW_NO_AUDIO"] = "1";
+        var game = Process.Start(psi) ?? throw new InvalidOperationException("cannot start the game");
+        var w = new GameWindow(xvfb, display, dataDir, game);
+        game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (w._output) w._output.AppendLine(e.Data); };
+        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (w._output) w._output.AppendLine(e.Data); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        return w;
+    }
+
+    private static Process StartXvfb(out string display)
+    {
+        // -displayfd: the server picks a free display number and prints it once it accepts clients.
+        var psi = new ProcessStartInfo(Tools.Find("Xvfb")!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start Xvfb");
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(Patience) || string.IsNullOrWhiteSpace(line.Result))
+        {
+            try { p.Kill(); } catch (InvalidOperationException) { }
+            throw new InvalidOperationException("Xvfb did not report its display");
+        }
+        display = ":" + line.Result.Trim();
+        return p;
+    }
+
+    public string Output { get { lock (_output) return _output.ToString(); } }
+
+    public string LogText()
+    {
+        try
+        {
+            using var fs = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var r = new StreamReader(fs);
+            return r.ReadToEnd();
+        }
+        catch (FileNotFoundException) { return ""; }
+        catch (DirectoryNotFoundException) { return ""; }
+    }
+
+    private T Poll<T>(Func<T?> probe, string what) where T : class
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < Patience)
+        {
+            var v = probe();
+            if (v != null) return v;
+            if (_game.HasExited) throw new InvalidOperationException($"the game exited ({_game.ExitCode}) while waiting for {what}\n{Output}");
+            Thread.Sleep(40);
+        }
+        throw new TimeoutException($"waited {Patience.TotalSeconds:F0} s for {what}\n{Output}");
+    }
+
+    public UiMapView ReadMap() => UiMapView.Parse(File.ReadAllText(MapPath));
+
+    /// <summary>Waits until the UI map exists and satisfies <paramref name="until"/>.</summary>
+    public UiMapView WaitForMap(Func<UiMapView, bool> until, string what = "the UI map") => Poll(() =>
+    {
+        if (!File.Exists(MapPath)) return null;
+        UiMapView map;
+        try { map = ReadMap(); }
+        catch (Exception e) when (e is IOException or JsonException) { return null; }
+        return until(map) ? map : null;
+    }, what);
+
+    public string WaitForLog(string text) => Poll(() => { var t = LogText(); return t.Contains(text, StringComparison.Ordinal) ? t : null; }, $"'{text}' in the log");
+
+    public string WindowId() => _windowId ??= Poll(() =>
+    {
+        var (code, output) = Run("xdotool", "search", "--pid", _game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Iron Grow$");
+        if (code != 0) return null;
+        var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+        return string.IsNullOrEmpty(first) ? null : first;
+    }, "the game window");
+
+    /// <summary>Clicks the middle of a control of the current map, with real X events.</summary>
+    public void Click(string control, ClickStyle style = ClickStyle.Click)
+    {
+        var c = WaitForMap(m => m.Control(control) != null, $"control {control}").Control(control)!;
+        var (x, y) = c.Center;
+        ClickAt(x, y, style);
+    }
+
+    public void ClickAt(int x, int y, ClickStyle style = ClickStyle.Click)
+    {
+        var args = new List<string> { "mousemove", "--window", WindowId(), x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        if (style == ClickStyle.Click) args.AddRange(new[] { "click", "1" });
+        else args.AddRange(new[] { "mousedown", "1", "mouseup", "1" });
+        var (code, output) = Run("xdotool", args.ToArray());
+        if (code != 0) throw new InvalidOperationException("xdotool failed: " + output);
+    }
+
+    /// <summary>Presses and releases keys (X keysym names) in the game window.</summary>
+    public void Keys(params string[] keysyms)
+    {
+        var args = new List<string> { "key", "--window", WindowId() };
+        args.AddRange(keysyms);
+        var (code, output) = Run("xdotool", args.ToArray());
+        if (code != 0) throw new InvalidOperationException("xdotool failed: " + output);
+    }
+
+    public void TypeText(string text)
+    {
+        var (code, output) = Run("xdotool", "type", "--window", WindowId(), text);
+        if (code != 0) throw new InvalidOperationException("xdotool failed: " + output);
+    }
+
+    /// <summary>A screenshot of the game window (ImageMagick's import); false when import is not installed.</summary>
+    public bool Screenshot(string path)
+    {
+        if (Tools.Find("import") == null) return false;
+        var (code, output) = Run("import", "-window", WindowId(), path);
+        if (code != 0) throw new InvalidOperationException("import failed: " + output);
+        return true;
+    }
+
+    private (int code, string output) Run(string tool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit((int)Patience.TotalMilliseconds)) { p.Kill(); return (-1, "timed out"); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
+    /// <summary>Sends SIGTERM and waits for the game to end; returns its exit code.</summary>
+    public int Terminate()
+    {
+        if (!_game.HasExited) kill(_game.Id, 15);
+        if (!_game.WaitForExit((int)Patience.TotalMilliseconds)) throw new TimeoutException("the game did not end after SIGTERM\n" + Output);
+        _game.WaitForExit();
+        return _game.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        try { if (!_game.HasExited) { _game.Kill(); _game.WaitForExit(5000); } } catch (InvalidOperationException) { }
+        try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(5000); } } catch (InvalidOperationException) { }
+        _game.Dispose();
+        _xvfb.Dispose();
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
