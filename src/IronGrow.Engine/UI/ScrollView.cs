@@ -6,8 +6,8 @@ namespace IronGrow.Engine.UI;
 /// <summary>
 /// A vertical scroll view. The node it sits on is the viewport: its <see cref="UiRect"/> clips the
 /// children and catches the wheel and drags (also over the gaps between the content's children).
-/// <see cref="content"/> is a child of the viewport whose <see cref="UiRect"/> height is the scrolled
-/// height; the view moves that node up and down, keeping its top edge at or above the viewport's top
+/// <see cref="content"/> is a child of the viewport whose <see cref="UiRect"/> height (times its own
+/// vertical scale) is the scrolled height; the view moves that node up and down, keeping its top edge at or above the viewport's top
 /// and its bottom edge at or below the viewport's bottom. Content shorter than the viewport stays at
 /// the top and does not move. A drag that starts on a button inside cancels the button's tap.
 /// </summary>
@@ -22,6 +22,9 @@ public sealed class ScrollView : Behaviour, IScrollHandler, IDragHandler
     /// <summary>Optional scroll-bar thumb (a viewport child with a rect); sized and placed to show the position.</summary>
     public SceneNode? scrollbarThumb;
 
+    /// <summary>Optional track behind the thumb; shown only while the content can scroll.</summary>
+    public SceneNode? scrollbarTrack;
+
     /// <summary>Shortest the thumb gets, in viewport units.</summary>
     public float minThumbHeight = 60f;
 
@@ -31,7 +34,8 @@ public sealed class ScrollView : Behaviour, IScrollHandler, IDragHandler
     public bool isDragging { get; private set; }
 
     public float ViewportHeight => node.GetComponent<UiRect>()?.height ?? 0f;
-    public float ContentHeight => content.GetComponent<UiRect>()?.height ?? 0f;
+    /// <summary>Height of the content in viewport units (its rect height times its vertical scale).</summary>
+    public float ContentHeight => (content.GetComponent<UiRect>()?.height ?? 0f) * MathF.Abs(content.localScale.Y);
 
     /// <summary>Farthest the content can be scrolled; 0 when it fits the viewport.</summary>
     public float MaxOffset => MathF.Max(0f, ContentHeight - ViewportHeight);
@@ -60,10 +64,11 @@ public sealed class ScrollView : Behaviour, IScrollHandler, IDragHandler
     public void Reveal(SceneNode child)
     {
         if (child.Parent != content) return;
-        float h = child.GetComponent<UiRect>()?.height ?? 0f;
-        // Distance of the child's top and bottom edges from the content's top edge.
-        float top = ContentHeight / 2f - (child.localPosition.Y + h / 2f);
-        float bottom = top + h;
+        float s = MathF.Abs(content.localScale.Y);
+        float h = (child.GetComponent<UiRect>()?.height ?? 0f) * MathF.Abs(child.localScale.Y);
+        // Distance of the child's top and bottom edges from the content's top edge, in viewport units.
+        float top = ContentHeight / 2f - (child.localPosition.Y + h / 2f) * s;
+        float bottom = top + h * s;
         if (top < offset) ScrollTo(top);
         else if (bottom > offset + ViewportHeight) ScrollTo(bottom - ViewportHeight);
     }
@@ -97,8 +102,9 @@ public sealed class ScrollView : Behaviour, IScrollHandler, IDragHandler
 
     private void PlaceThumb(float viewport, float height, float max)
     {
-        if (scrollbarThumb == null) return;
         bool scrollable = max > 0.5f;
+        if (scrollbarTrack != null && scrollbarTrack.activeSelf != scrollable) scrollbarTrack.SetActive(scrollable);
+        if (scrollbarThumb == null) return;
         if (scrollbarThumb.activeSelf != scrollable) scrollbarThumb.SetActive(scrollable);
         if (!scrollable) return;
         var rect = scrollbarThumb.GetComponent<UiRect>();

@@ -22,9 +22,10 @@ public sealed class dialog_shop : Behaviour, IDialog
     public bool is_can_get_free_gold;
     public int FREE_GOLD = 16;
 
-    // Scene extras: the caption of the free-gold button and its video mark.
+    // Scene extras: the caption of the free-gold button, its video mark and the clock shown while waiting.
     public Label? txt_free;
     public SceneNode? ic_video;
+    public SceneNode? ic_wait;
 
     public dialog_shop() { Instance = this; }
 
@@ -60,8 +61,9 @@ public sealed class dialog_shop : Behaviour, IDialog
     {
         if (!is_can_get_free_gold) return;
         Controller_button.Instance.ShowRewardedAd(FREE_GOLD);
-        World.Current.Prefs.SetString(common.DataKey_Time_Get_Free_Gold,
-            World.Current.Clock.UnixSeconds.ToString(CultureInfo.InvariantCulture));
+        var prefs = World.Current.Prefs;
+        prefs.SetString(common.DataKey_Time_Get_Free_Gold, World.Current.Clock.UnixSeconds.ToString(CultureInfo.InvariantCulture));
+        prefs.Save(); // the cooldown must survive even a crash right after the claim
         node.SetActive(false);
     }
 
@@ -69,6 +71,7 @@ public sealed class dialog_shop : Behaviour, IDialog
     {
         btn_free.sprite = is_can_get_free_gold ? sp_can_get : sp_not_get;
         ic_video?.SetActive(is_can_get_free_gold);
+        ic_wait?.SetActive(!is_can_get_free_gold);
         if (txt_free != null) txt_free.text = is_can_get_free_gold ? "FREE" : WaitText();
     }
 

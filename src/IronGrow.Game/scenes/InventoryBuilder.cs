@@ -81,25 +81,28 @@ public static class InventoryBuilder
         var show = Ui.Node("node_show", go, 0, 0);
         dlg.node_show = show;
         Ui.Dimmer("dim", show);
-        var panel = Ui.Image("bg", show, 0, -30, 1000, 1640, Theme.Panel).node;
+        // The panel's top stays below the height record shown beside the top bar.
+        var panel = Ui.Image("bg", show, 0, -105, 1000, 1590, Theme.Panel).node;
         dlg.bg = panel;
-        Ui.Text("title", panel, 0, 752, 560, 90, "INVENTORY", 70, Theme.Ink);
-        Ui.Button("onClose_dialog", panel, 444, 764, 110, 110, Theme.RedButton, dlg.onClose_dialog, icon: Icons.Close);
+        Ui.Text("title", panel, 0, 735, 560, 86, "INVENTORY", 68, Theme.Ink);
+        Ui.Button("onClose_dialog", panel, 452, 755, 100, 100, Theme.RedButton, dlg.onClose_dialog, icon: Icons.Close);
 
         // The purse: what the player can spend here.
         dlg.txt_purse_coin = Purse(panel, "purse_coin", -170, Icons.Coin);
         dlg.txt_purse_gold = Purse(panel, "purse_gold", 170, Icons.Gem);
 
         // Tabs.
-        dlg.btn_tab_item = Ui.Button("onTab_Item", panel, -232, 556, 450, 104, TabChosen, dlg.onTab_Item, "ITEMS", 46, Icons.Muscle)
+        dlg.btn_tab_item = Ui.Button("onTab_Item", panel, -232, 557, 450, 100, TabChosen, dlg.onTab_Item, "ITEMS", 46, Icons.Muscle)
             .node.GetComponent<ImageView>()!;
-        dlg.btn_tab_skin = Ui.Button("onTab_Skin", panel, 232, 556, 450, 104, TabNotChosen, dlg.onTab_Skin, "SKINS", 46, PanelIcons.Shirt)
+        dlg.btn_tab_skin = Ui.Button("onTab_Skin", panel, 232, 557, 450, 100, TabNotChosen, dlg.onTab_Skin, "SKINS", 46, PanelIcons.Shirt)
             .node.GetComponent<ImageView>()!;
 
-        // The two grids share one well; each scrolls on its own.
-        Ui.Image("grid_well", panel, 0, 36, 960, 918, GridWell);
-        (dlg.sc_item, dlg.content_inventory) = Grid(panel, "sc_item", "content_inventory");
-        (dlg.sc_character, dlg.content_inventory_character) = Grid(panel, "sc_character", "content_inventory_character");
+        // The two grids share one well; each scrolls on its own. The item cells are drawn a fifth
+        // larger than their grid spacing so names and prices read well; the skin grid fits the well.
+        Ui.Image("grid_well", panel, 0, GridY, 960, GridHeight + 18, GridWell);
+        (dlg.sc_item, dlg.content_inventory) = Grid(panel, "sc_item", "content_inventory", 1.2f);
+        (dlg.sc_character, dlg.content_inventory_character) = Grid(panel, "sc_character", "content_inventory_character",
+            GridHeight / dialog_inventory.SkinGridHeight);
 
         Detail(panel, dlg);
         show.SetActive(false);
@@ -108,31 +111,34 @@ public static class InventoryBuilder
 
     private static Label Purse(SceneNode panel, string name, float x, VectorIcon icon)
     {
-        var pill = Ui.Image(name, panel, x, 660, 300, 76, Theme.Pill).node;
+        var pill = Ui.Image(name, panel, x, 653, 300, 76, Theme.Pill).node;
         Ui.Icon("icon", pill, -108, 0, 62, icon);
         return Ui.Text("txt_" + name, pill, 26, 2, 200, 66, "0", 42, Color32.White);
     }
 
-    private static (SceneNode view, SceneNode content) Grid(SceneNode panel, string viewName, string contentName)
+    private const float GridY = 69;
+    private const float GridHeight = 840;
+
+    private static (SceneNode view, SceneNode content) Grid(SceneNode panel, string viewName, string contentName, float scale)
     {
-        var view = Ui.Node(viewName, panel, 0, 36, 940, 900, blocks: true);
+        var view = Ui.Node(viewName, panel, 0, GridY, 940, GridHeight, blocks: true);
         var content = Ui.Node(contentName, view, 0, 0, 720, 900);
-        Ui.Image("scroll_track", view, 452, 0, 12, 860, ScrollTrack);
+        content.localScale = new Vector3(scale, scale, 1);
+        var track = Ui.Image("scroll_track", view, 452, 0, 12, GridHeight - 40, ScrollTrack).node;
         var thumb = Ui.Image("scroll_thumb", view, 452, 0, 12, 200, ScrollThumb).node;
-        view.AddComponent(new ScrollView { content = content, scrollbarThumb = thumb, wheelStep = 150f });
+        view.AddComponent(new ScrollView { content = content, scrollbarThumb = thumb, scrollbarTrack = track, wheelStep = 150f });
         return (view, content);
     }
 
     private static void Detail(SceneNode panel, dialog_inventory dlg)
     {
-        var card = Ui.Image("detail", panel, 0, -622, 960, 380, Theme.Card).node;
-        // Card-local y: the card's centre sits at panel y = -622.
+        var card = Ui.Image("detail", panel, 0, -570, 960, 410, Theme.Card).node;
         Ui.Image("picture_plate", card, -318, 0, 300, 300, PicturePlate);
         dlg.Item_select = Ui.Image("Item_select", card, -318, 0, 260, 260, null).node;
-        dlg.txt_name_item = Ui.Text("txt_name_item", card, 150, 122, 580, 72, "", 56, Theme.Ink);
-        dlg.txt_muscle = Ui.Text("txt_muscle", card, 150, 60, 580, 56, "", 42, Theme.Muscle.Scale(0.85f));
+        dlg.txt_name_item = Ui.Text("txt_name_item", card, 150, 128, 580, 72, "", 56, Theme.Ink);
+        dlg.txt_muscle = Ui.Text("txt_muscle", card, 150, 62, 580, 56, "", 42, Theme.Muscle.Scale(0.85f));
 
-        const float rowY = -86;
+        const float rowY = -92;
         dlg.btn_equip = Ui.Button("equipItem", card, 156, rowY, 320, 120, Theme.GreenButton, dlg.equipItem, "EQUIP", 54).node;
 
         var equipped = Ui.Image("lock_equip", card, 156, rowY, 340, 110, EquippedPlate).node;
@@ -203,13 +209,14 @@ public static class InventoryBuilder
         {
             listIconBoy = boy,
             listIconGirl = girl,
-            icon = IconTemplate(104, 132),
-            icon_add = Ui.Node("icon_add", n, 0, 28),
+            // Model pictures are square; at the skin scale of 1.6 this one is 192 units wide.
+            icon = IconTemplate(120, 120),
+            icon_add = Ui.Node("icon_add", n, 0, 42),
         };
-        cell.lb_name = Ui.Text("lb_name", n, 0, -98, 200, 38, "", 30, Theme.Ink);
-        cell.lb_select = Ui.Text("lb_select", n, 0, -128, 200, 32, "", 26, Theme.GreenDark);
+        cell.lb_name = Ui.Text("lb_name", n, 0, -76, 200, 38, "", 31, Theme.Ink);
+        cell.lb_select = Ui.Text("lb_select", n, 0, -116, 200, 34, "", 27, Theme.GreenDark);
 
-        cell.info_item = Ui.Node("info_item", n, 0, -128);
+        cell.info_item = Ui.Node("info_item", n, 0, -116);
         Ui.Image("price_bg", cell.info_item, 0, 0, 176, 40, GoldPill);
         cell.icon_coin = Ui.Icon("icon_coin", cell.info_item, -58, 0, 34, Icons.Gem).node;
         cell.lb_cost = Ui.Text("lb_cost", cell.info_item, 12, 1, 112, 38, "", 28, Color32.White, outline: true);

@@ -12,7 +12,8 @@ namespace IronGrow.Game.Scenes;
 /// Keys of the game scene. Esc closes the top-most open dialog (never quits the game); I opens or
 /// closes the inventory; U opens the upgrades; S sells; Space lifts (in a battle too). A key does
 /// what a tap on the visible control would do: keys that open or sell do nothing while a dialog
-/// covers the screen or the control is hidden. In Debug builds F12 opens the reward test dialog.
+/// covers the screen or the control is hidden. In Debug builds Ctrl+End opens the reward test dialog
+/// (F12 is the host's screenshot key).
 /// </summary>
 public sealed class KeyboardShortcuts : Behaviour
 {
@@ -30,7 +31,7 @@ public sealed class KeyboardShortcuts : Behaviour
         if (input.WasPressed(Key.S) && TopDialog() == null) TapVisible("Click_sell_strength");
         if (input.WasPressed(Key.Space)) Lift();
 #if DEBUG
-        if (input.WasPressed(Key.F12) && TopDialog() == null) dialog_test_reward.Instance?.show_reward();
+        if (input.Control && input.WasPressed(Key.End) && TopDialog() == null) dialog_test_reward.Instance?.show_reward();
 #endif
     }
 

@@ -18,7 +18,7 @@ public static class OffersBuilder
     private static readonly SpriteRef BarTrack = new("offer_bar_track") { Fill = new Color32(20, 22, 45, 150), CornerRadius = 9 };
     private static readonly SpriteRef BarFill = new("offer_bar_fill") { Fill = Color32.Hex(0xfff3b0), FillBottom = Theme.Gold, CornerRadius = 9 };
     private static readonly SpriteRef CountBadgeMuscle = Theme.Round("count_badge_muscle", Theme.Muscle, Color32.Hex(0xe0502f), Icons.Muscle);
-    private static readonly SpriteRef CountBadgeAuto = Theme.Round("count_badge_auto", Theme.Purple, Theme.PurpleDark, Icons.Hand);
+    private static readonly SpriteRef CountBadgeAuto = Theme.Round("count_badge_auto", Color32.Hex(0xf3ecff), Color32.Hex(0xd9c8ff), PanelIcons.AutoTap);
 
     public static void Build(SceneNode ui, Controller_button ctrl, GameContent content)
     {
@@ -29,14 +29,14 @@ public static class OffersBuilder
             Theme.Button("offer_double_sell", Theme.Gold, Theme.GoldDark, 40), ctrl.Click_sell_strength_with_rate).node;
         gui.btn_double_sell = sell;
         Ui.Icon("video", sell, -92, 26, 60, Icons.Video);
-        gui.txt_value_double = Ui.Text("txt_value_double", sell, 28, 22, 190, 70, "2x SELL", 48, Color32.White, outline: true);
+        gui.txt_value_double = Ui.Text("txt_value_double", sell, 36, 22, 176, 70, "2x SELL", 48, Color32.White, outline: true);
         ProgressBar(sell);
 
         var auto = Ui.Button("btn_auto_click", go, 398, -350, 260, 150,
             Theme.Button("offer_auto_click", Theme.Purple, Theme.PurpleDark, 40), ctrl.Click_x5_auto_click).node;
         gui.btn_auto_click = auto;
         Ui.Icon("video", auto, -92, 26, 60, Icons.Video);
-        Ui.Text("caption", auto, 28, 22, 190, 70, "x5 AUTO", 48, Color32.White, outline: true);
+        Ui.Text("caption", auto, 36, 22, 176, 70, "x5 AUTO", 48, Color32.White, outline: true);
         ProgressBar(auto);
 
         gui.countTime_go = CountDown(go, "countTime_go", -412, 330, CountBadgeMuscle, "x2");

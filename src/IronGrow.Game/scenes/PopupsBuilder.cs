@@ -31,7 +31,7 @@ public static class PopupsBuilder
     {
         ctrl.popup_x2_muscle = BoostPopup(canvas, "popup_x2_muscle", "DOUBLE MUSCLE", Icons.Muscle, "x2",
             "Every lift counts twice", "for 30 seconds!", "accep_muscle", "GET x2", p => p.accep_muscle);
-        ctrl.popup_auto_click = BoostPopup(canvas, "popup_auto_click", "AUTO CLICK", Icons.Hand, "AUTO",
+        ctrl.popup_auto_click = BoostPopup(canvas, "popup_auto_click", "AUTO CLICK", PanelIcons.AutoTap, "AUTO",
             "The figure lifts by itself", "for 30 seconds!", "accep_auto_click", "GET AUTO", p => p.accep_auto_click);
         ctrl.popup_scale_money_offline = OfflinePopup(canvas);
     }
@@ -82,7 +82,7 @@ public static class PopupsBuilder
         var ratio = Ui.Image("ratio", scale, 270, 92, 150, 90, RatioBadge).node;
         popup.lb_ratio_scale = Ui.Text("lb_ratio_scale", ratio, 0, 2, 130, 80, "2x", 56, Color32.White, outline: true);
 
-        Ui.Button("accep_receive_money_offline", panel, 0, -370, 420, 120, Theme.BlueButton, popup.accep_receive_money_offline, "CLAIM", 54);
+        Ui.Button("accep_receive_money_offline", panel, 0, -390, 420, 120, Theme.BlueButton, popup.accep_receive_money_offline, "CLAIM", 54);
         node.AddComponent(popup);
         node.SetActive(false);
         return node;

@@ -44,6 +44,7 @@ public static class ShopBuilder
         var free = Ui.Button("onTouchGetGoldFromFree", card, 0, -240, 480, 140, CanGet, shop.onTouchGetGoldFromFree).node;
         shop.btn_free = free.GetComponent<ImageView>()!;
         shop.ic_video = Ui.Icon("ic_video", free, -170, 0, 80, Icons.Video).node;
+        shop.ic_wait = Ui.Icon("ic_wait", free, -170, 0, 76, PanelIcons.Clock).node;
         shop.txt_free = Ui.Text("txt_free", free, 36, 2, 360, 100, "FREE", 58, Color32.White, outline: true);
 
         Ui.Text("hint", panel, 0, -420, 760, 50, "Spend gold on new looks: ITEMS, then SKINS", 34, Theme.InkSoft, bold: false);

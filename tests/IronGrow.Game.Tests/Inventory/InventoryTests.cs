@@ -219,7 +219,7 @@ public class InventoryTests
             g.Step();
         }
         var view = Dialog.sc_item.GetComponent<ScrollView>()!;
-        Assert.Equal(3360 - 900, view.offset);
+        Assert.Equal(3360 * view.content.localScale.Y - view.ViewportHeight, view.offset, 2);
         var last = UiLayout.CanvasRect(ItemCell(g, 59));
         var window = UiLayout.CanvasRect(Dialog.sc_item);
         Assert.InRange(last.y, window.y, window.y + window.h);

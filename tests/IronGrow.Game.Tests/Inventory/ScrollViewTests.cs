@@ -153,6 +153,20 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void A_scaled_content_scrolls_by_its_drawn_height()
+    {
+        var r = Build(1000);
+        r.Content.localScale = new Vector3(2, 2, 1);
+        r.Frame();
+        Assert.Equal(1600, r.View.MaxOffset);
+        Assert.Equal(200, r.Content.localPosition.Y + 1000, 3); // top edge at the viewport's top
+        r.View.ScrollTo(5000);
+        Assert.Equal(1600, r.View.offset);
+        r.View.Reveal(r.TopCell);
+        Assert.Equal(0, r.View.offset);
+    }
+
+    [Fact]
     public void The_scrollbar_thumb_shows_the_position_and_hides_when_nothing_scrolls()
     {
         var r = Build(1600);

@@ -115,10 +115,14 @@ public class ShopTests
 
 #if DEBUG
     [Fact]
-    public void F12_opens_the_test_video_in_debug_builds()
+    public void Ctrl_End_opens_the_test_video_in_debug_builds()
     {
         using var g = Games.Played();
-        g.World.Input.Press(Key.F12);
+        g.World.Input.Press(Key.End);
+        g.Step();
+        Assert.False(dialog_test_reward.Instance.node_show.activeSelf, "End alone");
+        g.World.Input.Control = true;
+        g.World.Input.Press(Key.End);
         g.Step();
         Assert.True(dialog_test_reward.Instance.node_show.activeSelf);
     }

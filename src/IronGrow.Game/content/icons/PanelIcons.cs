@@ -52,6 +52,24 @@ public static class PanelIcons
         .Circle(0, 0, 0.46f, White)
         .Poly(Theme.Purple, new(-0.12f, 0.2f), new(-0.12f, -0.2f), new(0.22f, 0f));
 
+    /// <summary>A mouse pointer tapping by itself: the auto-click boosts.</summary>
+    public static readonly VectorIcon AutoTap = BuildAutoTap();
+
+    private static VectorIcon BuildAutoTap()
+    {
+        var v = new VectorIcon();
+        // Tap rays around the pointer's tip.
+        v.Line(-0.2f, 0.36f, -0.28f, 0.46f, 0.07f, Theme.Purple);
+        v.Line(-0.02f, 0.38f, 0.02f, 0.48f, 0.07f, Theme.Purple);
+        v.Line(-0.3f, 0.2f, -0.42f, 0.22f, 0.07f, Theme.Purple);
+        // The pointer: an outline, then its white face.
+        v.Line(0.02f, -0.08f, 0.16f, -0.38f, 0.2f, Ink);
+        v.Poly(Ink, new(-0.2f, 0.33f), new(-0.2f, -0.27f), new(0.29f, -0.07f));
+        v.Line(0.02f, -0.08f, 0.16f, -0.38f, 0.1f, White);
+        v.Poly(White, new(-0.14f, 0.2f), new(-0.14f, -0.17f), new(0.16f, -0.05f));
+        return v;
+    }
+
     /// <summary>A pile of gems: the free-gold offer.</summary>
     public static readonly VectorIcon GemPile = BuildGemPile();
 
