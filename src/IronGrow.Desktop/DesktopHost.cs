@@ -30,6 +30,9 @@ public sealed class DesktopHost
     private double _lastMapCheck = double.NegativeInfinity;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 
+    /// <summary>The simulated ad service with its video overlay, and the event files; none in the demo.</summary>
+    public Ads.DesktopAds? Ads { get; init; }
+
     public DesktopHost(HostOptions options, FileLog log)
     {
         _options = options;
@@ -80,7 +83,7 @@ public sealed class DesktopHost
         var input = new DesktopInput(Title, _log);
 
         if (_options.Demo) Demo.DemoScene.Boot(world);
-        else GameApp.Boot(world, new GameOptions());
+        else GameApp.Boot(world, Ads?.Attach(world) ?? new GameOptions());
         _log.Info($"window: scene booted at {_clock.Elapsed.TotalMilliseconds:F0} ms" + (warm.IsCompleted ? "" : " (code still compiling in the background)"));
 
         int fps = -2;
@@ -105,6 +108,7 @@ public sealed class DesktopHost
                 input.Collect(world.Input);
                 world.Step(Raylib.GetFrameTime());
                 if (world.HasQuit) break;
+                Ads?.Tick(Raylib.GetFrameTime());
                 audio?.Update();
                 renderer.BetweenFrames(world);
 

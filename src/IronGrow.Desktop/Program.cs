@@ -20,4 +20,5 @@ if (options.Help)
 using var log = new FileLog(options.DataDir);
 log.Info($"Iron Grow starting; data in {options.DataDir}");
 if (options.ExportAudioDir != null) return AudioExportHook.Run(options.ExportAudioDir, log);
-return new DesktopHost(options, log).Run();
+using var ads = new IronGrow.Desktop.Ads.DesktopAds(options.DataDir, log);
+return new DesktopHost(options, log) { Ads = ads }.Run();

@@ -8,8 +8,13 @@ public sealed class GameOptions
     /// <summary>Folder holding tables/ and text/ (shipped next to the executable).</summary>
     public string ContentDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>Scene to open first.</summary>
-    public string FirstScene { get; init; } = "GameScene";
+    private readonly string? _firstScene;
+
+    /// <summary>Scene to open first: the "Lobby" unless another is chosen (tests may start in "GameScene").</summary>
+    public string FirstScene { get => _firstScene ?? "Lobby"; init => _firstScene = value; }
+
+    /// <summary>Whether <see cref="FirstScene"/> was chosen; the headless host opens "GameScene" when it was not.</summary>
+    public bool FirstSceneChosen => _firstScene != null;
 
     /// <summary>The ad service; null: none (no video is ever ready).</summary>
     public IronGrow.Game.Platform.IAdService? Ads { get; init; }
@@ -22,12 +27,12 @@ public static class GameApp
 {
     /// <summary>
     /// Starts a fresh run of the game in <paramref name="world"/>: resets every piece of process-wide
-    /// state, registers the scenes and opens the first one.
+    /// state, registers the scenes and opens the first one (<paramref name="firstScene"/>, else the options' choice).
     /// </summary>
-    public static void Boot(World world, GameOptions options)
+    public static void Boot(World world, GameOptions options, string? firstScene = null)
     {
         GameProcess.Reset(options);
         GameScenes.Register(world, options);
-        world.LoadScene(options.FirstScene);
+        world.LoadScene(firstScene ?? options.FirstScene);
     }
 }

@@ -21,6 +21,7 @@ public static class GameProcess
         common.Reset();
         Platform.GameServices.Reset(options);
         TableParser.ClearCache();
+        Onboarding.tutorial.Reset();
         Content = new GameContent(options.ContentDirectory);
         TableParser.ParseLiftSpeed(Content.LiftSpeedTable);
         TableParser.ParseEarning(Content.EarningTable);

@@ -9,7 +9,8 @@ namespace IronGrow.Game;
 /// <summary>
 /// The game without a window: a world on a manual clock with a seeded random source, stepped frame
 /// by frame. Tests, simulations and benchmarks drive it; <see cref="Restart"/> starts a new run on
-/// the same store, as closing and reopening the game would.
+/// the same store, as closing and reopening the game would. It opens "GameScene" unless the options
+/// choose a first scene (<c>new GameOptions { FirstScene = "Lobby" }</c> starts with the lobby).
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
@@ -55,7 +56,7 @@ public sealed class HeadlessGame : IDisposable
         World.Viewport.Resize(540, 960);
         prefs.Load();
         prepare?.Invoke(prefs);
-        GameApp.Boot(World, _options);
+        GameApp.Boot(World, _options, _options.FirstSceneChosen ? null : "GameScene");
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each; the clock moves with them.</summary>
@@ -113,8 +114,8 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Closes this run properly (destroy callbacks, flush) and starts a new one on the same store.</summary>
     public void Restart(double secondsAway = 0, Action<PreferencesStore>? prepare = null)
     {
-        var bytes = Prefs.ToBytes();
         World.Quit();
+        var bytes = Prefs.ToBytes(); // after the quit: the closing scene's own writes (the quit time) included
         Clock.Advance(secondsAway);
         if (_dataDir == null)
         {

@@ -112,7 +112,9 @@ public sealed class Scene
 
     private void DestroyTree(SceneNode n)
     {
-        for (int i = n.ChildCount - 1; i >= 0; i--) DestroyTree(n.GetChild(i));
+        // A destroy callback may destroy (and so remove) siblings: skip indices past the end.
+        for (int i = n.ChildCount - 1; i >= 0; i--)
+            if (i < n.ChildCount) DestroyTree(n.GetChild(i));
         foreach (var c in n.Components)
             if (c is Behaviour b && !b.Destroyed)
             {

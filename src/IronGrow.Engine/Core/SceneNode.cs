@@ -176,8 +176,9 @@ public sealed class SceneNode
     /// <summary>Destroys every child of this node.</summary>
     public void DestroyChildren()
     {
+        // A destroy callback may destroy siblings too: the list can shrink by more than one.
         for (int i = _children.Count - 1; i >= 0; i--)
-            _children[i].Destroy();
+            if (i < _children.Count) _children[i].Destroy();
     }
 
     internal void MarkDestroyedDetached()

@@ -64,6 +64,14 @@ public sealed class PreferencesStore
     /// <summary>A plain-words notice for the player from the last load or failed flush, or null.</summary>
     public string? Notice { get; private set; }
 
+    /// <summary>Returns <see cref="Notice"/> and clears it, so the player is told only once.</summary>
+    public string? TakeNotice()
+    {
+        var n = Notice;
+        Notice = null;
+        return n;
+    }
+
     /// <summary>Raised once when progress cannot be saved, and again after saving recovered and failed anew.</summary>
     public event Action<string>? SaveProblem;
 
@@ -105,6 +113,7 @@ public sealed class PreferencesStore
 
         // A temporary file is only ever a flush that did not finish: the real file is still whole.
         TryDelete(TempPath);
+        foreach (var (suffix, _, _) in BackupTiers) TryDelete(FilePath + suffix + ".tmp");
 
         string? primaryProblem = null;
         if (_fs.Exists(FilePath))
@@ -276,6 +285,8 @@ public sealed class PreferencesStore
         var data = Serialize();
         try
         {
+            // Never write a file that the next load would refuse to read.
+            if (data.Length > MaxFileBytes) throw new IOException($"{data.Length} bytes is more than a store may hold");
             _fs.WriteDurable(TempPath, data);
             _fs.Replace(TempPath, FilePath);
             _fs.FlushDirectory(Directory!);

@@ -28,6 +28,10 @@ public sealed class Routine
 
     public Behaviour? Owner { get; }
     internal IEnumerator Body { get; }
+    /// <summary>Iterators yielded by the body (and by those), innermost last.</summary>
+    internal List<IEnumerator>? Nested;
+    /// <summary>Another routine this one waits for.</summary>
+    internal Routine? Awaited;
     internal double DueTime;
     internal long NextFrame;
     internal bool DueRealtime;
@@ -82,6 +86,7 @@ public sealed class Scheduler
             var r = _routines[i];
             if (!r.IsRunning) continue;
             if (_loop.frameCount < r.NextFrame) continue;
+            if (r.Awaited is { IsRunning: true }) continue;
             double now = r.DueRealtime ? _loop.unscaledTime : _loop.time;
             // A small tolerance absorbs float frame deltas that sum to just under the due time.
             if (now + 1e-6 >= r.DueTime) Advance(r);
@@ -91,9 +96,23 @@ public sealed class Scheduler
 
     private void Advance(Routine r)
     {
+        object? current;
         try
         {
-            if (!r.Body.MoveNext()) { r.IsRunning = false; return; }
+            while (true)
+            {
+                var top = r.Nested is { Count: > 0 } n ? n[^1] : r.Body;
+                if (top.MoveNext())
+                {
+                    current = top.Current;
+                    if (current is not IEnumerator inner) break;
+                    (r.Nested ??= new List<IEnumerator>()).Add(inner); // run it now, up to its first wait
+                    continue;
+                }
+                // The innermost iterator ended: its parent resumes at once; the body ending ends the routine.
+                if (r.Nested is not { Count: > 0 }) { r.IsRunning = false; return; }
+                r.Nested.RemoveAt(r.Nested.Count - 1);
+            }
         }
         catch (Exception e)
         {
@@ -102,7 +121,8 @@ public sealed class Scheduler
             return;
         }
         r.NextFrame = _loop.frameCount + 1;
-        switch (r.Body.Current)
+        r.Awaited = current as Routine;
+        switch (current)
         {
             case WaitForSeconds w:
                 r.DueRealtime = false;
@@ -113,7 +133,7 @@ public sealed class Scheduler
                 r.DueTime = _loop.unscaledTime + w.Seconds;
                 break;
             default:
-                // null or anything else: resume on the next frame.
+                // null, a routine or anything else: resume on the next frame (a routine: once it has stopped).
                 r.DueRealtime = false;
                 r.DueTime = double.MinValue;
                 break;

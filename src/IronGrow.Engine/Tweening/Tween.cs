@@ -211,6 +211,8 @@ public sealed class Sequence : Tween
                 continue;
             }
             if (!tween.IsActive && !tween.IsComplete) { _current++; continue; }
+            // A step whose node is gone stops the whole sequence silently, as a lone tween would.
+            if (tween.Target != null && tween.Target.IsDestroyed) { IsActive = false; return true; }
             if (!tween.Captured) tween.StartTime = _stepStart + tween.Delay;
             if (!tween.Evaluate(now)) return false;
             _stepStart += tween.StepLength;

@@ -91,9 +91,10 @@ public sealed class TweenService
         for (int i = 0; i < count; i++)
         {
             var t = _active[i];
-            if (t.IsActive) t.Evaluate(now);
+            // A tween appended to a sequence is run by the sequence only.
+            if (t.IsActive && !t.InSequence) t.Evaluate(now);
         }
-        _active.RemoveAll(static t => !t.IsActive);
+        _active.RemoveAll(static t => !t.IsActive || t.InSequence);
     }
 
     private sealed class IntervalTween : Tween

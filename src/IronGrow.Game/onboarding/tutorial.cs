@@ -1,14 +1,246 @@
+using System.Collections;
+using System.Numerics;
+using IronGrow.Engine;
 using IronGrow.Engine.Core;
+using IronGrow.Engine.Storage;
+using IronGrow.Engine.Timing;
+using IronGrow.Engine.UI;
+using IronGrow.Game.Training;
+using Ultility;
 
 namespace IronGrow.Game.Onboarding;
 
-/// <summary>The first-play walk-through. Until it is built, a finished tutorial hides itself.</summary>
+/// <summary>
+/// The first-play walk-through: the training screen stripped down to the lift and a pointing hand,
+/// then ten steps (lift, sell, next item, sell again, upgrades, lift speed, the auto-click offer, the
+/// double-muscle offer, the whole screen). The step is stored; other screens move it on when the
+/// player does what it asks.
+/// </summary>
 public sealed class tutorial : Behaviour
 {
     public static tutorial? Instance;
 
+    public SceneNode? btn_battle;
     public SceneNode? btn_update;
+    public SceneNode? btn_auto_click;
+    public SceneNode? btn_muscle;
+    public SceneNode? item_click;
+    public SceneNode? btn_sellbtn_sell;
+    public SceneNode? obj_next_item;
+    public SceneNode? hand_tutorial;
+    public SceneNode? free_video_item;
+    public SceneNode? btn_update_speed_lift;
+    public SceneNode? Footer;
+    public SceneNode? Mid;
+    public SceneNode? dialog_update;
+
     public bool isNext4;
+    public bool is_wait_show_auto_click;
+    public bool is_wait_show_double;
+
+    /// <summary>How far below the next-item panel the hand points at step 2 (the panel's buy button), in footer units.</summary>
+    public float next_item_drop = 150f;
+
+    private static PreferencesStore Prefs => World.Current.Prefs;
+    private static int Step => Prefs.GetInt(common.DataKey_Tutorial_level, 0);
+    private static void SetStep(int step) => Prefs.SetInt(common.DataKey_Tutorial_level, step);
+
+    public static void Reset() => Instance = null;
 
     public override void Awake() => Instance = this;
+
+    public override void Start()
+    {
+        if (Prefs.GetInt(common.DataKey_Tutorial, 0) != 0)
+        {
+            Show(free_video_item);
+            node.SetActive(false);
+            return;
+        }
+
+        Hide(btn_battle);
+        Hide(btn_update);
+        Hide(btn_auto_click);
+        Hide(btn_muscle);
+        Hide(btn_sellbtn_sell);
+        Hide(obj_next_item);
+        Hide(free_video_item);
+        Show(hand_tutorial);
+
+        switch (Step)
+        {
+            case 0:
+                HandParent(Footer);
+                break;
+            case 1:
+            case 2:
+                HandParent(Footer);
+                Show(btn_sellbtn_sell);
+                break;
+            case 3:
+                HandParent(Footer);
+                Show(btn_sellbtn_sell);
+                Show(btn_update);
+                break;
+            case 4:
+                HandParent(Mid);
+                Show(btn_sellbtn_sell);
+                Show(btn_update);
+                break;
+            case 5:
+                // The upgrade dialog is closed at a start: go back to opening it.
+                SetStep(4);
+                Show(btn_sellbtn_sell);
+                Show(btn_update);
+                break;
+            case 6:
+            case 7:
+            case 8:
+            case 9:
+                Show(btn_sellbtn_sell);
+                Show(btn_update);
+                break;
+        }
+    }
+
+    public override void Update()
+    {
+        if (Prefs.GetInt(common.DataKey_Tutorial, 0) != 0) return;
+        switch (Step)
+        {
+            case 0:
+                PointAt(item_click);
+                if (common.value_earning * (float)common.total_weight >= ItemCost(1))
+                {
+                    Show(btn_sellbtn_sell);
+                    SetStep(1);
+                }
+                break;
+            case 1:
+                PointAt(btn_sellbtn_sell);
+                break;
+            case 2:
+                PointAt(obj_next_item, new Vector2(0, -next_item_drop));
+                break;
+            case 3:
+                Show(btn_update);
+                if (common.value_earning * (float)common.total_weight + (float)common.total_coin > LiftSpeedCost(0))
+                {
+                    isNext4 = true;
+                    Show(hand_tutorial);
+                    PointAt(btn_sellbtn_sell);
+                }
+                else Hide(hand_tutorial);
+                break;
+            case 4:
+                Show(hand_tutorial);
+                HandParent(Mid);
+                PointAt(btn_update);
+                Show(btn_update);
+                break;
+            case 5:
+                Show(btn_update);
+                Show(hand_tutorial);
+                HandParent(dialog_update);
+                PointAt(btn_update_speed_lift);
+                break;
+            case 6:
+                Show(btn_update);
+                Hide(hand_tutorial);
+                if (!is_wait_show_auto_click)
+                {
+                    Show(free_video_item);
+                    is_wait_show_auto_click = true;
+                    StartCoroutine(show_auto_click());
+                }
+                break;
+            case 7:
+                Show(btn_update);
+                Show(free_video_item);
+                Show(btn_auto_click);
+                SetStep(8);
+                break;
+            case 8:
+                Show(btn_update);
+                Show(free_video_item);
+                Hide(hand_tutorial);
+                Show(btn_auto_click);
+                if (!is_wait_show_double)
+                {
+                    is_wait_show_double = true;
+                    StartCoroutine(show_double_weight());
+                }
+                break;
+            case 9:
+                Show(btn_battle);
+                Show(free_video_item);
+                Show(btn_update);
+                Show(btn_muscle);
+                Show(btn_auto_click);
+                Prefs.SetInt(common.DataKey_Tutorial, 1);
+                break;
+        }
+    }
+
+    /// <summary>Five seconds into step 6, the auto-click offer pops up.</summary>
+    public IEnumerator show_auto_click()
+    {
+        yield return new WaitForSeconds(5f);
+        Controller_button.Instance?.popup_auto_click?.SetActive(true);
+    }
+
+    /// <summary>Five seconds into step 8, the double-muscle offer pops up.</summary>
+    public IEnumerator show_double_weight()
+    {
+        yield return new WaitForSeconds(5f);
+        Controller_button.Instance?.popup_x2_muscle?.SetActive(true);
+    }
+
+    // ---- the hand ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Points the hand at <paramref name="target"/>: the hand's local position becomes the target's
+    /// position in the hand's parent space (the target's own local position when they share the parent),
+    /// moved by <paramref name="offset"/> in that space.
+    /// </summary>
+    private void PointAt(SceneNode? target, Vector2 offset = default)
+    {
+        if (hand_tutorial == null || target == null || hand_tutorial.Parent == null) return;
+        var p = ToParentSpace(hand_tutorial.Parent, UiLayout.CanvasTransform(target).center) + offset;
+        hand_tutorial.localPosition = new Vector3(p.X, p.Y, hand_tutorial.localPosition.Z);
+    }
+
+    /// <summary>Moves the hand under <paramref name="parent"/>, keeping its place on the screen.</summary>
+    private void HandParent(SceneNode? parent)
+    {
+        if (hand_tutorial == null || parent == null || hand_tutorial.Parent == parent) return;
+        var screen = UiLayout.CanvasTransform(hand_tutorial).center;
+        hand_tutorial.SetParent(parent);
+        var p = ToParentSpace(parent, screen);
+        hand_tutorial.localPosition = new Vector3(p.X, p.Y, hand_tutorial.localPosition.Z);
+    }
+
+    /// <summary>A canvas point in the local space of <paramref name="parent"/>'s children.</summary>
+    private static Vector2 ToParentSpace(SceneNode parent, Vector2 canvasPoint)
+    {
+        var (center, scale) = UiLayout.CanvasTransform(parent);
+        return new Vector2(
+            scale.X == 0 ? 0 : (canvasPoint.X - center.X) / scale.X,
+            scale.Y == 0 ? 0 : (canvasPoint.Y - center.Y) / scale.Y);
+    }
+
+    private static float ItemCost(int row)
+    {
+        var rows = common.data_Item.dataItem;
+        return rows != null && row < rows.Length ? rows[row].cost : float.PositiveInfinity;
+    }
+
+    private static float LiftSpeedCost(int row)
+    {
+        var rows = common.data_LiftSpeed.dataLiftSpeed;
+        return rows != null && row < rows.Length ? rows[row].cost : float.PositiveInfinity;
+    }
+
+    private static void Show(SceneNode? n) => n?.SetActive(true);
+    private static void Hide(SceneNode? n) => n?.SetActive(false);
 }

@@ -27,15 +27,7 @@ public static class GameSceneBuilder
         var root = scene.Root;
 
         // Services that live on their own nodes.
-        var sounds = new SceneNode("Sound_Manager", root);
-        sounds.AddComponent(new AudioPlayer());
-        var sm = sounds.AddComponent(new Sound_Manager
-        {
-            clip_button = GameAudio.Button, clip_reward = GameAudio.Reward, clip_sell = GameAudio.Sell,
-            clip_sellDouble = GameAudio.SellDouble, clip_show_ads = GameAudio.ShowAds, clip_alert = GameAudio.Alert,
-            clip_unlock_item = GameAudio.UnlockItem, clip_update = GameAudio.Update, clip_victory = GameAudio.Victory,
-            clip_lose = GameAudio.Lose,
-        });
+        SoundManagerBuilder.Build(root);
         new SceneNode("adsManager", root).AddComponent(new adsManager());
 
         var stage = StageBuilder.Build(root);

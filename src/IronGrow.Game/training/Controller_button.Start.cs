@@ -3,6 +3,7 @@ using System.Numerics;
 using IronGrow.Engine;
 using IronGrow.Engine.Core;
 using IronGrow.Engine.Platform;
+using IronGrow.Game.Onboarding;
 using IronGrow.Game.Progression;
 using IronGrow.Game.Rewards;
 using Ultility;
@@ -35,7 +36,15 @@ public sealed partial class Controller_button
         node_camera.localRotation = MathUtil.Euler(5, 0, 0);
         node_camera.localPosition = new Vector3(0, 0, -3);
         LoadTotals();
+
+        // A save file that could not be read was replaced by a backup or the defaults: say so once.
+        // Later, a disk that refuses to save is reported the same way.
+        if (Prefs.TakeNotice() is { } notice) MessageBox.Instance?.showMessage(notice);
+        Prefs.SaveProblem -= ShowSaveProblem;
+        Prefs.SaveProblem += ShowSaveProblem;
     }
+
+    private static void ShowSaveProblem(string text) => MessageBox.Instance?.showMessage(text);
 
     private void BuildFirstFrame()
     {

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace IronGrow.Desktop.Tests;
+
+public class FirstRunWindowTests
+{
+    [WindowFact]
+    public void First_run_from_the_lobby_to_the_first_sale_of_the_tutorial()
+    {
+        using var w = GameWindow.Start();
+
+        // The loading, then the adverts notice; its no-thanks answer comes two seconds later.
+        var map = w.WaitForMap(m => m.Scene == "Lobby" && m.Control("touchYesAds") != null, "the adverts notice");
+        Assert.Null(map.Control("touchNoAds"));
+        w.Click("touchNoAds");
+        map = w.WaitForMap(m => m.Control("touchYesAds") == null && m.Control("createModern") != null, "the creation panel");
+
+        // An empty nickname is refused.
+        w.Click("createModern");
+        w.WaitForMap(m => m.Label("lb_content")?.Text == "Enter your nickname!", "the nickname toast");
+
+        // The second model, then the nickname typed on the keyboard and corrected.
+        w.Click("nextChoseModern");
+        var field = map.Label("txt_nick")!;
+        Assert.Equal("Tap here to type", field.Text);
+        w.ClickAt(field.Center.x, field.Center.y);
+        w.WaitForMap(m => m.Label("txt_nick")?.Text == "|", "the focused field");
+        w.TypeSlowly("Zoë Liftex");
+        WaitForNick(w, "Zoë Liftex|");
+        w.Keys("BackSpace");
+        w.TypeText("r");
+        WaitForNick(w, "Zoë Lifter|");
+        w.Click("createModern");
+
+        // The training screen, stripped down to the lift.
+        map = w.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_Lift") != null, "the training screen");
+        Assert.Null(map.Control("Click_sell_strength"));
+        Assert.Null(map.Control("Click_Battle"));
+        Assert.Null(map.Control("Click_open_dialog_update_go"));
+
+        // Lift until the weight is worth the next item: then selling opens.
+        var sw = Stopwatch.StartNew();
+        while (w.ReadMapSafe()?.Control("Click_sell_strength") == null)
+        {
+            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(150), "selling never opened");
+            w.Click("Click_Lift");
+            Thread.Sleep(350);
+        }
+        w.Click("Click_sell_strength");
+        map = w.WaitForMap(m => m.Label("text_total_coin") is { } l && l.Text != "0", "coins from the sale");
+        Assert.True(long.Parse(map.Label("text_total_coin")!.Text) >= 30);
+
+        Assert.Equal(0, w.Terminate());
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(w.DataDir, "prefs.json")));
+        var root = doc.RootElement;
+        Assert.Equal("Zoë Lifter", root.GetProperty("save_nickname").GetString());
+        Assert.Equal("girl", root.GetProperty("save_modern").GetString());
+        Assert.Equal(1, root.GetProperty("notice_ads").GetInt32());
+        Assert.Equal(2, root.GetProperty("Tutorial_lvl").GetInt32());
+        Assert.False(root.TryGetProperty("Tutorial", out var done) && done.GetInt32() != 0);
+        Assert.True(long.Parse(root.GetProperty("save_total_coin").GetString()!) >= 30);
+        Assert.True(root.TryGetProperty("time_quit_game", out _));
+    }
+
+    private static void WaitForNick(GameWindow w, string shown)
+    {
+        try { w.WaitForMap(m => m.Label("txt_nick")?.Text == shown, "the nickname " + shown); }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException($"the field shows '{w.ReadMapSafe()?.Label("txt_nick")?.Text}', not '{shown}'", e);
+        }
+    }
+}
+
+internal static class GameWindowReading
+{
+    /// <summary>
+    /// Types with a pause after each key. xdotool lends a spare key code to a character the keyboard map
+    /// lacks (the ë) and takes it back after the pause; on a busy machine the game must read the key first.
+    /// </summary>
+    public static void TypeSlowly(this GameWindow w, string text, int delayMs = 250)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "type", "--delay", delayMs.ToString(System.Globalization.CultureInfo.InvariantCulture), "--window", w.WindowId(), text })
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = w.Display;
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000), "xdotool type did not finish");
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    /// <summary>The current map, or null while it is missing or being replaced.</summary>
+    public static UiMapView? ReadMapSafe(this GameWindow w)
+    {
+        try { return File.Exists(w.MapPath) ? w.ReadMap() : null; }
+        catch (Exception e) when (e is IOException or JsonException) { return null; }
+    }
+}

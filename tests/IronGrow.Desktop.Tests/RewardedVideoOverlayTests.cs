@@ -1,0 +1,86 @@
+using System.Globalization;
+using IronGrow.Desktop.Ads;
+using IronGrow.Engine.UI;
+using IronGrow.Game;
+using IronGrow.Game.Platform;
+using IronGrow.Game.Training;
+using Ultility;
+
+namespace IronGrow.Desktop.Tests;
+
+/// <summary>The video overlay over a headless game: what it shows while a video plays, and its close button.</summary>
+[Collection("worlds")]
+public class RewardedVideoOverlayTests
+{
+    private sealed class Rig : IDisposable
+    {
+        public readonly SimulatedAdService Ads = new();
+        public readonly HeadlessGame Game;
+        public readonly VideoOverlay Overlay;
+
+        public Rig()
+        {
+            long start = 1_800_000_000;
+            Game = new HeadlessGame(startUnix: start, options: new GameOptions { Ads = Ads }, prepare: p =>
+            {
+                p.SetInt(common.DataKey_Tutorial, 1);
+                p.SetString(common.DataKey_Time_Quit_Game, start.ToString(CultureInfo.InvariantCulture));
+            });
+            common.is_open_full = false;
+            Overlay = VideoOverlay.AddTo(Game.Scene.Root, Ads);
+        }
+
+        public void Run(double seconds)
+        {
+            for (int i = 0; i < seconds * 60; i++)
+            {
+                Game.Step();
+                Ads.Tick(HeadlessGame.FrameTime);
+            }
+        }
+
+        public string Text(string name) => Game.Get<Label>(name).text;
+        public void Dispose() => Game.Dispose();
+    }
+
+    [Fact]
+    public void The_overlay_counts_down_and_its_close_button_ends_the_video_without_reward()
+    {
+        using var rig = new Rig();
+        rig.Run(3.5);
+        Assert.True(rig.Ads.IsRewardedVideoAvailable);
+        Assert.False(rig.Game.IsShown("rewarded_video"));
+
+        rig.Game.Tap("Click_auto_click");
+        rig.Run(0.1);
+        Assert.True(rig.Game.IsShown("rewarded_video"));
+        Assert.Equal("Rewarded video \u2014 sample", rig.Text("video_title"));
+        Assert.Equal("Reward in 5 s", rig.Text("video_countdown"));
+        Assert.False(rig.Game.IsShown("CloseVideo"));
+        // The panel swallows taps: the game's buttons behind it are covered.
+        Assert.True(rig.Game.Node("backdrop").GetComponent<UiRect>()!.raycastTarget);
+
+        rig.Run(1.5);
+        Assert.Equal("Reward in 4 s", rig.Text("video_countdown"));
+        Assert.True(rig.Game.IsShown("CloseVideo"));
+        rig.Game.Tap("CloseVideo");
+        rig.Run(0.1);
+        Assert.False(rig.Game.IsShown("rewarded_video"));
+        Assert.False(Controller_button.Instance.is_autoClick);
+        Assert.Equal(1f, rig.Game.World.Loop.timeScale);
+    }
+
+    [Fact]
+    public void A_video_watched_to_its_end_pays_and_the_overlay_goes()
+    {
+        using var rig = new Rig();
+        rig.Run(3.5);
+        rig.Game.Tap("Click_auto_click");
+        rig.Run(4.5);
+        Assert.True(rig.Game.IsShown("rewarded_video"));
+        Assert.False(Controller_button.Instance.is_autoClick);
+        rig.Run(1);
+        Assert.False(rig.Game.IsShown("rewarded_video"));
+        Assert.True(Controller_button.Instance.is_autoClick);
+    }
+}

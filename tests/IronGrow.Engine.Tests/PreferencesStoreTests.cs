@@ -1,0 +1,360 @@
+using System.Text;
+using System.Text.Json;
+using IronGrow.Engine.Storage;
+
+namespace IronGrow.Engine.Tests;
+
+public sealed class TempDir : IDisposable
+{
+    public TempDir() { Path = Directory.CreateTempSubdirectory("irongrow-prefs-").FullName; }
+    public string Path { get; }
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+    public string[] Names() => Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).Order().ToArray()!;
+    public void Dispose() { try { Directory.Delete(Path, true); } catch (IOException) { } }
+}
+
+public class PreferencesStoreTests
+{
+    private const string Dir = "/save";
+    private static readonly string PrefsPath = Path.Combine(Dir, "prefs.json");
+
+    public static TheoryData<string> Texts => new()
+    {
+        "",
+        "plain",
+        "Ünïcødé 名前 🏋️ Ωμέγα",
+        "say \"hi\" and 'bye'",
+        "back\\slash / and slash",
+        "line\nbreak\ttab\r",
+        "<b>&amp;</b> +1",
+        "\u0001\u001f control",
+        "{\"not\": \"an object\"}",
+        "-9223372036854775808",
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void Texts_survive_a_save_and_a_load_on_disk(string text)
+    {
+        using var dir = new TempDir();
+        var store = new PreferencesStore(dir.Path);
+        store.SetString("text", text);
+        store.SetString(text, "as a key");
+        Assert.True(store.Save());
+
+        var again = new PreferencesStore(dir.Path);
+        Assert.Equal(LoadOutcome.Loaded, again.Load().Outcome);
+        Assert.Equal(text, again.GetString("text"));
+        Assert.Equal("as a key", again.GetString(text));
+        Assert.Null(again.Notice);
+    }
+
+    [Fact]
+    public void Ints_and_texts_round_trip_as_one_json_object_of_numbers_and_strings()
+    {
+        using var dir = new TempDir();
+        var store = new PreferencesStore(dir.Path);
+        var ints = new Dictionary<string, int> { ["zero"] = 0, ["minus"] = -1, ["max"] = int.MaxValue, ["min"] = int.MinValue, ["ItemSelect"] = 4 };
+        foreach (var (k, v) in ints) store.SetInt(k, v);
+        store.SetString("save_total_coin", "5000000000");
+        store.SetString("save_nickname", "Zoë \"Iron\"");
+        Assert.True(store.Save());
+
+        using (var doc = JsonDocument.Parse(File.ReadAllBytes(dir.File("prefs.json"))))
+        {
+            var root = doc.RootElement;
+            Assert.Equal(JsonValueKind.Object, root.ValueKind);
+            Assert.Equal(7, root.EnumerateObject().Count());
+            foreach (var (k, v) in ints)
+            {
+                Assert.Equal(JsonValueKind.Number, root.GetProperty(k).ValueKind);
+                Assert.Equal(v, root.GetProperty(k).GetInt32());
+            }
+            Assert.Equal(JsonValueKind.String, root.GetProperty("save_total_coin").ValueKind);
+            Assert.Equal("5000000000", root.GetProperty("save_total_coin").GetString());
+        }
+
+        var again = new PreferencesStore(dir.Path);
+        again.Load();
+        foreach (var (k, v) in ints) Assert.Equal(v, again.GetInt(k, 12345));
+        Assert.Equal("5000000000", again.GetString("save_total_coin"));
+        Assert.Equal("Zoë \"Iron\"", again.GetString("save_nickname"));
+        // A key of the other kind, or an absent one, reads as the default.
+        Assert.Equal(7, again.GetInt("save_nickname", 7));
+        Assert.Equal("d", again.GetString("zero", "d"));
+        Assert.Equal("", again.GetString("absent"));
+        Assert.Equal(-3, again.GetInt("absent", -3));
+    }
+
+    [Fact]
+    public void A_flush_writes_a_temporary_file_then_renames_it_and_flushes_the_folder()
+    {
+        using var dir = new TempDir();
+        var store = new PreferencesStore(dir.Path);
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        store.SetInt("a", 2);
+        Assert.True(store.Save());
+        Assert.DoesNotContain(dir.Names(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
+        Assert.Contains("prefs.json", dir.Names());
+
+        var fs = new MemoryFileSystem();
+        var mem = new PreferencesStore(Dir, fs);
+        mem.SetInt("a", 1);
+        Assert.True(mem.Save());
+        Assert.Equal(new[] { "write prefs.json.tmp", "replace prefs.json.tmp prefs.json", "flush dir" }, fs.Operations);
+        Assert.Equal(new[] { "prefs.json" }, fs.Names);
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "empty", Array.Empty<byte>() },
+        { "truncated", Encoding.UTF8.GetBytes("{\n  \"save_total_coin\": \"12\",\n  \"ItemSelect\": 4") },
+        { "cut inside a text", Encoding.UTF8.GetBytes("{\"save_total_coin\": \"12") },
+        { "not JSON", Encoding.UTF8.GetBytes("hello, this is not a store") },
+        { "zero bytes of a power cut", new byte[64] },
+        { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
+        { "a lone text", Encoding.UTF8.GetBytes("\"prefs\"") },
+        { "a boolean value", Encoding.UTF8.GetBytes("{\"isSound\": true}") },
+        { "a fraction", Encoding.UTF8.GetBytes("{\"ItemSelect\": 1.5}") },
+        { "beyond 32 bits", Encoding.UTF8.GetBytes("{\"ItemSelect\": 3000000000}") },
+        { "a nested object", Encoding.UTF8.GetBytes("{\"a\": {\"b\": 1}}") },
+        { "a null", Encoding.UTF8.GetBytes("{\"a\": null}") },
+        { "trailing content", Encoding.UTF8.GetBytes("{\"a\": 1} {\"b\": 2}") },
+        { "a trailing comma", Encoding.UTF8.GetBytes("{\"a\": 1,}") },
+        { "a comment", Encoding.UTF8.GetBytes("{\"a\": 1 /* hi */}") },
+        { "broken UTF-8", new byte[] { (byte)'{', (byte)'"', (byte)'a', (byte)'"', (byte)':', (byte)'"', 0xff, 0xfe, (byte)'"', (byte)'}' } },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_moved_aside_untouched_and_the_game_starts_from_defaults(string what, byte[] bytes)
+    {
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir.File("prefs.json"), bytes);
+        var log = new List<string>();
+        var store = new PreferencesStore(dir.Path, log: log.Add);
+
+        var result = store.Load();
+        Assert.Equal(LoadOutcome.DefaultsAfterDamage, result.Outcome);
+        Assert.Equal(0, store.Count);
+        Assert.Contains("damaged", store.Notice);
+        Assert.NotEmpty(log);
+        // The player is told once: taking the notice clears it.
+        Assert.Contains("damaged", store.TakeNotice());
+        Assert.Null(store.TakeNotice());
+        var aside = Assert.Single(dir.Names());
+        Assert.StartsWith("prefs.json.unreadable-", aside);
+        Assert.Equal(bytes, File.ReadAllBytes(dir.File(aside)));
+
+        // Playing on writes a new file and never touches the one set aside.
+        store.SetInt("ItemSelect", 2);
+        Assert.True(store.Save());
+        Assert.Equal(bytes, File.ReadAllBytes(dir.File(aside)));
+        Assert.Equal(2, Reload(dir.Path).GetInt("ItemSelect"));
+        _ = what;
+    }
+
+    [Fact]
+    public void Damage_twice_in_the_same_second_keeps_both_copies()
+    {
+        var fs = new MemoryFileSystem();
+        var now = fs.Now;
+        fs.Put(PrefsPath, "{ first");
+        new PreferencesStore(Dir, fs, () => now).Load();
+        fs.Put(PrefsPath, "{ second");
+        new PreferencesStore(Dir, fs, () => now).Load();
+        var asides = fs.Names.Where(n => n.StartsWith("prefs.json.unreadable-", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, asides.Count);
+        Assert.Equal(new[] { "{ first", "{ second" }, asides.Select(n => fs.Text(Path.Combine(Dir, n))).Order());
+    }
+
+    [Fact]
+    public void The_newest_good_backup_replaces_a_damaged_file_with_a_notice()
+    {
+        var fs = new MemoryFileSystem();
+        var now = fs.Now;
+        fs.Put(PrefsPath, "{\"save_total_coin\": \"9");
+        fs.Put(PrefsPath + ".bak-1d", "{\"save_total_coin\": \"1\"}", now.AddDays(-1));
+        fs.Put(PrefsPath + ".bak-1h", "{\"save_total_coin\": \"2\"}", now.AddHours(-1));
+        fs.Put(PrefsPath + ".bak-5m", "{\"save_total_coin\": \"3\"}", now.AddMinutes(-6));
+
+        var store = new PreferencesStore(Dir, fs, () => now);
+        var result = store.Load();
+        Assert.Equal(LoadOutcome.RestoredBackup, result.Outcome);
+        Assert.EndsWith(".bak-5m", result.BackupPath);
+        Assert.Equal("3", store.GetString("save_total_coin"));
+        Assert.Contains("damaged", store.Notice);
+        Assert.Contains("Restored", store.Notice);
+        Assert.Contains("6 minutes ago", store.Notice);
+        Assert.Single(fs.Names, n => n.StartsWith("prefs.json.unreadable-", StringComparison.Ordinal));
+
+        // When the newest backup is damaged too, the next one serves.
+        fs.Put(PrefsPath, "not json");
+        fs.Put(PrefsPath + ".bak-5m", "{\"save_total_coin\": ", now.AddMinutes(-6));
+        var second = new PreferencesStore(Dir, fs, () => now.AddSeconds(1));
+        Assert.Equal(LoadOutcome.RestoredBackup, second.Load().Outcome);
+        Assert.Equal("2", second.GetString("save_total_coin"));
+        Assert.Contains("60 minutes ago", second.Notice);
+    }
+
+    [Fact]
+    public void With_no_readable_backup_the_game_starts_from_defaults_with_a_notice()
+    {
+        var fs = new MemoryFileSystem();
+        fs.Put(PrefsPath, "[]");
+        fs.Put(PrefsPath + ".bak-1h", "{", fs.Now.AddHours(-1));
+        var store = new PreferencesStore(Dir, fs, () => fs.Now);
+        Assert.Equal(LoadOutcome.DefaultsAfterDamage, store.Load().Outcome);
+        Assert.Equal(0, store.Count);
+        Assert.Contains("Starting a new game", store.Notice);
+    }
+
+    [Fact]
+    public void A_first_start_has_no_notice_and_writes_nothing_until_a_save()
+    {
+        var fs = new MemoryFileSystem();
+        var store = new PreferencesStore(Dir, fs);
+        Assert.Equal(LoadOutcome.Fresh, store.Load().Outcome);
+        Assert.Null(store.Notice);
+        Assert.Empty(fs.Files);
+    }
+
+    [Fact]
+    public void Stray_temporary_files_of_an_interrupted_flush_are_deleted_at_load()
+    {
+        var fs = new MemoryFileSystem();
+        fs.Put(PrefsPath, "{\"a\": 1}");
+        fs.Put(PrefsPath + ".tmp", "{\"a\": 2, \"b\"");
+        fs.Put(PrefsPath + ".bak-1h.tmp", "{\"a\"");
+        var store = new PreferencesStore(Dir, fs);
+        Assert.Equal(LoadOutcome.Loaded, store.Load().Outcome);
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.Equal(new[] { "prefs.json" }, fs.Names);
+    }
+
+    [Fact]
+    public void A_failing_disk_keeps_values_in_memory_reports_once_and_recovers()
+    {
+        var fs = new MemoryFileSystem();
+        var store = new PreferencesStore(Dir, fs, () => fs.Now);
+        store.Load();
+        store.SetString("save_total_coin", "100");
+        Assert.True(store.Save());
+        string good = fs.Text(PrefsPath);
+
+        var problems = new List<string>();
+        store.SaveProblem += problems.Add;
+        fs.Failing = true;
+        store.SetString("save_total_coin", "150");
+        Assert.False(store.Save());
+        store.SetString("save_total_coin", "200");
+        Assert.False(store.Save());
+        Assert.Single(problems);
+        Assert.True(store.LastFlushFailed);
+        Assert.Equal("200", store.GetString("save_total_coin"));
+        Assert.Equal(good, fs.Text(PrefsPath));
+        Assert.Equal(new[] { "prefs.json" }, fs.Names); // no temporary file left behind
+
+        fs.Failing = false;
+        Assert.True(store.Save());
+        Assert.False(store.LastFlushFailed);
+        Assert.Equal("200", Reload(Dir, fs).GetString("save_total_coin"));
+
+        // Failing anew after a recovery is reported again.
+        fs.Failing = true;
+        Assert.False(store.Save());
+        Assert.Equal(2, problems.Count);
+    }
+
+    [Fact]
+    public void The_first_save_writes_no_backup_and_later_saves_keep_one_per_age()
+    {
+        var fs = new MemoryFileSystem();
+        var now = fs.Now;
+        var store = new PreferencesStore(Dir, fs, () => now);
+        store.Load();
+        store.SetInt("n", 1);
+        store.Save();
+        Assert.Equal(new[] { "prefs.json" }, fs.Names);
+
+        // At most one backup file per flush.
+        var expected = new List<string> { "prefs.json" };
+        foreach (var tier in new[] { ".bak-5m", ".bak-1h", ".bak-1d" })
+        {
+            int before = fs.Operations.Count;
+            store.SetInt("n", store.GetInt("n") + 1);
+            store.Save();
+            expected.Add("prefs.json" + tier);
+            Assert.Equal(expected.Order(), fs.Names);
+            Assert.Equal(2, fs.Operations.Skip(before).Count(o => o.StartsWith("write", StringComparison.Ordinal)));
+        }
+
+        // A minute later nothing is due; six minutes later the five-minute copy is renewed.
+        now = now.AddMinutes(1);
+        int count = fs.Operations.Count;
+        store.Save();
+        Assert.Equal(1, fs.Operations.Skip(count).Count(o => o.StartsWith("write", StringComparison.Ordinal)));
+        now = now.AddMinutes(6);
+        store.SetInt("n", 99);
+        store.Save();
+        Assert.Contains("99", fs.Text(PrefsPath + ".bak-5m"));
+        Assert.DoesNotContain("99", fs.Text(PrefsPath + ".bak-1h"));
+    }
+
+    [Fact]
+    public void A_file_above_the_size_cap_is_not_parsed_and_the_store_never_writes_one()
+    {
+        var fs = new MemoryFileSystem();
+        fs.Put(PrefsPath, "{\"big\": \"" + new string('x', (int)PreferencesStore.MaxFileBytes) + "\"}");
+        var store = new PreferencesStore(Dir, fs, () => fs.Now);
+        Assert.Equal(LoadOutcome.DefaultsAfterDamage, store.Load().Outcome);
+        Assert.DoesNotContain(fs.Operations, o => o.StartsWith("read prefs.json", StringComparison.Ordinal));
+
+        store.SetInt("ItemSelect", 3);
+        Assert.True(store.Save());
+        string good = fs.Text(PrefsPath);
+        var problems = new List<string>();
+        store.SaveProblem += problems.Add;
+        store.SetString("huge", new string('y', (int)PreferencesStore.MaxFileBytes));
+        Assert.False(store.Save());
+        Assert.Single(problems);
+        Assert.Equal(good, fs.Text(PrefsPath));
+        store.DeleteKey("huge");
+        Assert.True(store.Save());
+        Assert.Equal(3, Reload(Dir, fs).GetInt("ItemSelect"));
+    }
+
+    [Fact]
+    public void Text_that_is_not_valid_unicode_is_saved_without_breaking_the_file()
+    {
+        using var dir = new TempDir();
+        var store = new PreferencesStore(dir.Path);
+        store.SetString("save_nickname", "ab\ud800cd");
+        store.SetInt("ItemSelect", 5);
+        Assert.True(store.Save());
+        var again = Reload(dir.Path);
+        Assert.Equal(5, again.GetInt("ItemSelect"));
+        Assert.StartsWith("ab", again.GetString("save_nickname"));
+        Assert.EndsWith("cd", again.GetString("save_nickname"));
+    }
+
+    [Fact]
+    public void A_store_without_a_folder_lives_in_memory_only()
+    {
+        var store = new PreferencesStore(null);
+        Assert.Equal(LoadOutcome.Fresh, store.Load().Outcome);
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        Assert.Null(store.FilePath);
+        Assert.Equal(1, store.GetInt("a"));
+    }
+
+    private static PreferencesStore Reload(string dir, IStoreFileSystem? fs = null)
+    {
+        var s = new PreferencesStore(dir, fs);
+        var outcome = s.Load().Outcome;
+        Assert.Equal(LoadOutcome.Loaded, outcome);
+        return s;
+    }
+}
