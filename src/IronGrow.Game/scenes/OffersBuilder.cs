@@ -10,8 +10,8 @@ namespace IronGrow.Game.Scenes;
 /// <summary>
 /// Builds the offer buttons that Gui_scene shows from time to time (the multiplied sale and the x5
 /// auto click, each with a bar that runs out while the offer lasts) on the right of the training
-/// screen, between the shop button and the footer, and the two boost count-downs on the left, under
-/// the battle button. None of them covers the lift button, the sell button or the footer.
+/// screen, between the shop button and the footer, and the two boost count-downs above the figure.
+/// None of them covers the lift button, the sell button, the footer or the boost column on the left.
 /// </summary>
 public static class OffersBuilder
 {
@@ -39,8 +39,9 @@ public static class OffersBuilder
         Ui.Text("caption", auto, 36, 22, 176, 70, "x5 AUTO", 48, Color32.White, outline: true);
         ProgressBar(auto);
 
-        gui.countTime_go = CountDown(go, "countTime_go", -412, 330, CountBadgeMuscle, "x2");
-        gui.countTimeAutoClick_go = CountDown(go, "countTimeAutoClick_go", -412, 200, CountBadgeAuto, "AUTO");
+        // The count-downs sit in the open sky above the figure, clear of the boost column on the left.
+        gui.countTime_go = CountDown(go, "countTime_go", -110, 610, CountBadgeMuscle, "x2", Theme.Muscle);
+        gui.countTimeAutoClick_go = CountDown(go, "countTimeAutoClick_go", 190, 610, CountBadgeAuto, "AUTO", Theme.Purple);
 
         sell.SetActive(false);
         auto.SetActive(false);
@@ -58,17 +59,21 @@ public static class OffersBuilder
         button.AddComponent(new ProcessButton { run = run });
     }
 
-    /// <summary>A count-down: the seconds left (the node's own label, hidden at zero) beside a boost badge.</summary>
-    private static SceneNode CountDown(SceneNode parent, string name, float x, float y, SpriteRef badge, string tag)
+    /// <summary>
+    /// A count-down: a pill whose own label shows the seconds left (the node hides itself at zero),
+    /// with the boost's badge on its left end.
+    /// </summary>
+    private static SceneNode CountDown(SceneNode parent, string name, float x, float y, SpriteRef badge, string tag, Color32 accent)
     {
-        var node = Ui.Node(name, parent, x, y, 230, 100);
-        var label = node.AddComponent(new Label("30", 64, Color32.White, TextAlign.Right)
+        var node = Ui.Node(name, parent, x, y, 180, 84);
+        node.AddComponent(new ImageView(new SpriteRef("count_pill_" + name)
         {
-            bold = true, outline = new Color32(20, 22, 45, 230),
-        });
-        var b = Ui.Image("badge", node, -62, 0, 100, 100, badge).node;
-        var t = Ui.Image("tag", b, 30, -34, 70, 38, new SpriteRef("count_tag_" + name) { Fill = Theme.Ink, CornerRadius = 14 }).node;
-        Ui.Text("text", t, 0, 1, 64, 34, tag, 24, Color32.White);
+            Fill = new Color32(25, 28, 60, 215), CornerRadius = 42, Border = accent, BorderWidth = 5, Shadow = 6,
+        }));
+        var label = node.AddComponent(new Label("30", 56, Color32.White) { bold = true });
+        var b = Ui.Image("badge", node, -92, 0, 100, 100, badge).node;
+        var t = Ui.Image("tag", b, 30, -36, 74, 38, new SpriteRef("count_tag_" + name) { Fill = Theme.Ink, CornerRadius = 14 }).node;
+        Ui.Text("text", t, 0, 1, 68, 34, tag, 24, Color32.White);
         node.AddComponent(new ActionCountTime { lb_count = label });
         return node;
     }
