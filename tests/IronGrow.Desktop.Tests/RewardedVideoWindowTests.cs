@@ -27,7 +27,7 @@ public class RewardedVideoWindowTests
     [WindowFact]
     public void Videos_watched_to_their_end_pay_and_are_reported()
     {
-        using var w = GameWindow.Start();
+        using var w = GameWindow.StartWithSave(TrainingWindowTests.ReturningPlayer());
 
         // A boost: the video shows over the paused game, counts down in real time, and the boost starts at its end.
         var map = Request(w, "Click_double_muscle", 0);
@@ -57,7 +57,7 @@ public class RewardedVideoWindowTests
     [WindowFact]
     public void A_video_closed_early_pays_nothing()
     {
-        using var w = GameWindow.Start();
+        using var w = GameWindow.StartWithSave(TrainingWindowTests.ReturningPlayer());
         Request(w, "Click_auto_click", 0);
         var map = w.WaitForMap(m => m.Control("CloseVideo") != null, "the close button");
         Assert.NotNull(map.Label("video_countdown"));

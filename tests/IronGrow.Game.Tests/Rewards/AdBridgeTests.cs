@@ -20,7 +20,7 @@ public class AdBridgeTests
     {
         using var rig = new AdRig(full: true, weight: 1000);
         rig.Run(5);
-        var sound = Onboarding.Sound_Manager.Instance.audio;
+        var sound = IronGrow.Game.Onboarding.Sound_Manager.Instance.audio;
         int played = sound.PlayCount;
         rig.Game.Tap("Click_auto_click");
         Assert.True(rig.Ctrl.is_autoClick);
