@@ -8,13 +8,11 @@ namespace IronGrow.Desktop.Tests;
 /// <summary>The inventory and the shop in the real window: a skin bought with gold and worn, and the free gold.</summary>
 public class InventoryWindowTests
 {
-    /// <summary>A returning player with 600 gold who closed the game a moment ago (so no welcome-back popup).</summary>
+    /// <summary>A returning player (no time away, so no welcome-back popup) with 600 gold.</summary>
     private static Dictionary<string, object> Save()
     {
         var save = TrainingWindowTests.ReturningPlayer();
         save["save_total_gold"] = "600";
-        // A quit time a little ahead: the seconds the start takes do not count as time away.
-        save["time_quit_game"] = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 600).ToString(CultureInfo.InvariantCulture);
         return save;
     }
 

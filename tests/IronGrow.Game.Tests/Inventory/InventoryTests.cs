@@ -304,22 +304,22 @@ public class InventoryTests
         Assert.Equal("", cell.lb_cost.text);
         g.Tap("watchVideoOpenNewItem");
         Assert.Equal(dialog_inventory.OPEN_SKIN_IN_INVENTORY, Controller_button.Instance.save_item_reward);
-        // The reward, when paid, unlocks the skin selected at that moment.
-        Dialog.OpenNewSkin();
+        // The video watched to its end unlocks the skin selected at that moment.
+        Controller_button.Instance.ReceiveReward();
         Assert.Equal("0,6", g.Prefs.GetString(common.ListMySkin, ""));
         Assert.Equal(6, g.Prefs.GetInt(common.Save_Skin, 0));
         Assert.Equal(10_000, common.total_gold);
     }
 
     [Fact]
-    public void The_video_on_the_item_tab_asks_for_the_next_item_and_unlocks_it_when_paid()
+    public void The_video_on_the_item_tab_asks_for_the_next_item_and_unlocks_it_when_watched()
     {
         using var g = Open();
         ItemCell(g, 4).Press();
         g.Step();
         g.Tap("watchVideoOpenNewItem");
         Assert.Equal(dialog_inventory.OPEN_ITEM_IN_INVENTORY, Controller_button.Instance.save_item_reward);
-        Dialog.OpenNewItem();
+        Controller_button.Instance.ReceiveReward();
         Assert.Equal(4, g.Prefs.GetInt(common.DataKey_Current_Item_Open, 0));
         Assert.Equal(4, g.Prefs.GetInt(common.GetItemSelect, 0));
         Assert.Equal(0, common.total_coin);

@@ -27,9 +27,10 @@ public class PopupTests
     [Theory]
     [InlineData(2, "2x", "2,00K", Controller_button.SCALE_MONEY_OFFLINE_X2)]
     [InlineData(3, "3x", "3,00K", Controller_button.SCALE_MONEY_OFFLINE_X3)]
-    public void Offline_popup_shows_the_amount_and_the_multiplied_amount(int ratio, string ratioText, string scaled, int code)
+    public void Offline_popup_shows_the_amount_and_pays_it_multiplied_after_the_video(int ratio, string ratioText, string scaled, int code)
     {
         using var g = Games.Played(p => p.SetString(common.DataKey_Total_Weight, "5"));
+        Controller_button.Instance.save_money_off = 1000;
         var popup = HandOver(1000, ratio);
         Assert.Equal(1000, popup.money_offline);
         Assert.Equal(ratioText, g.Text("lb_ratio_scale"));
@@ -42,6 +43,11 @@ public class PopupTests
         Assert.Equal(1005, Controller_button.Instance.total_weight);
         Assert.Equal(code, Controller_button.Instance.save_item_reward);
         Assert.False(popup.node.activeSelf);
+
+        // The video watched to its end pays the rest: two or three times the amount in all.
+        Controller_button.Instance.ReceiveReward();
+        Assert.Equal(5 + 1000 * ratio, common.total_weight);
+        Assert.Equal((5 + 1000 * ratio).ToString(CultureInfo.InvariantCulture), g.Prefs.GetString(common.DataKey_Total_Weight, ""));
     }
 
     [Fact]
@@ -121,22 +127,25 @@ public class PopupTests
     }
 
     [Theory]
-    [InlineData(0, 3, 4)]
-    [InlineData(0, 7, 8)]
-    [InlineData(1, 3, 3)]
-    public void Closing_a_popup_during_the_tutorial_moves_it_on(int tutorial, int step, int after)
+    // The tutorial waits at step 6 for the auto-click popup and at step 8 for the double-muscle one.
+    [InlineData(0, 6, "popup_auto_click", 7)]
+    [InlineData(0, 8, "popup_x2_muscle", 9)]
+    [InlineData(1, 6, "popup_auto_click", 6)]
+    public void Closing_a_popup_during_the_tutorial_moves_it_on(int tutorial, int step, string popup, int after)
     {
         using var g = Games.Played(p =>
         {
             p.SetInt(common.DataKey_Tutorial, tutorial);
             p.SetInt(common.DataKey_Tutorial_level, step);
         });
-        g.Node("popup_auto_click").SetActive(true);
+        var node = g.Node(popup);
+        node.SetActive(true);
         g.Run(2.5f, Dt);
         var sounds = IronGrow.Game.Onboarding.Sound_Manager.Instance.audio.PlayCount;
-        g.Tap("onClose_dialog");
+        node.GetComponent<dialog_popup>()!.btn_close.Press();
         Assert.Equal(after, g.Prefs.GetInt(common.DataKey_Tutorial_level, 0));
         Assert.Equal(sounds + 1, IronGrow.Game.Onboarding.Sound_Manager.Instance.audio.PlayCount);
+        Assert.False(node.activeSelf);
     }
 
     [Fact]

@@ -36,6 +36,12 @@ public class ShopTests
         Assert.Equal(T.ToString(CultureInfo.InvariantCulture), g.Prefs.GetString(common.DataKey_Time_Get_Free_Gold, ""));
         Assert.False(g.IsShown("dialog_shop"));
         Assert.False(CameraController.Instance!.isCanRotate, "only the close controls give the camera back");
+
+        // The video watched to its end pays 50 gold.
+        long gold = common.total_gold;
+        Controller_button.Instance.ReceiveReward();
+        Assert.Equal(gold + 50, common.total_gold);
+        Assert.Equal(common.FormatMoneyK(gold + 50), Controller_button.Instance.text_total_gold.text);
     }
 
     [Theory]
@@ -94,10 +100,11 @@ public class ShopTests
         Assert.Equal(new[] { "5", "4", "3", "2", "1", "0", "" }, texts);
         Assert.True(g.IsShown("Close_Reward"));
 
+        long gold = common.total_gold;
         g.Tap("Close_Reward");
         Assert.False(dialog_test_reward.Instance.node_show.activeSelf);
         Assert.True(CameraController.Instance.isCanRotate);
-        Assert.Contains(g.Log.Lines, l => l.StartsWith("ReceiveReward 16", StringComparison.Ordinal));
+        Assert.Equal(gold + 50, common.total_gold);
     }
 
     [Fact]
