@@ -21,6 +21,7 @@ public static class GameProcess
         common.Reset();
         Platform.GameServices.Reset(options);
         TableParser.ClearCache();
+        IronGrow.Game.Battle.RandomNameAndCountryPicker.Reset();
         Onboarding.tutorial.Reset();
         Content = new GameContent(options.ContentDirectory);
         TableParser.ParseLiftSpeed(Content.LiftSpeedTable);

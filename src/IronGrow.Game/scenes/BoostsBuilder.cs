@@ -17,14 +17,16 @@ public static class BoostsBuilder
 
     public static void Build(SceneNode ui, Controller_button ctrl, GameContent content)
     {
-        var boosts = Ui.Node("boosts", ui, 0, 0);
+        // The request buttons belong to the middle bar, so they hide with it when a battle opens.
+        var boosts = Ui.Node("boosts", ctrl.midbar, 0, 0);
+        var indicators = Ui.Node("boost_indicators", ui, 0, 0);
 
         Request(boosts, "Click_auto_click", 350, "AUTO", Theme.Purple, Theme.PurpleDark, BoostIcons.AutoTap, ctrl.Click_auto_click);
         Request(boosts, "Click_double_muscle", 140, "x2 LIFT", Theme.Muscle, Color32.Hex(0xd9573c), BoostIcons.DoubleMuscle, ctrl.Click_double_muscle);
 
-        ctrl.skill_auto = Indicator(boosts, "skill_auto", -60, "AUTO", Theme.Purple, BoostIcons.AutoTap);
-        ctrl.skill_auto_x5 = Indicator(boosts, "skill_auto_x5", -160, "AUTO x5", Theme.Blue, BoostIcons.FastAuto);
-        ctrl.skill_double_muscle = Indicator(boosts, "skill_double_muscle", -260, "x2 LIFT", Theme.Muscle, BoostIcons.DoubleMuscle);
+        ctrl.skill_auto = Indicator(indicators, "skill_auto", -60, "AUTO", Theme.Purple, BoostIcons.AutoTap);
+        ctrl.skill_auto_x5 = Indicator(indicators, "skill_auto_x5", -160, "AUTO x5", Theme.Blue, BoostIcons.FastAuto);
+        ctrl.skill_double_muscle = Indicator(indicators, "skill_double_muscle", -260, "x2 LIFT", Theme.Muscle, BoostIcons.DoubleMuscle);
     }
 
     private static void Request(SceneNode parent, string name, float y, string caption, Color32 top, Color32 bottom, VectorIcon icon, Action onClick)

@@ -65,7 +65,7 @@ public static class GameSceneBuilder
             listCharacter = Enumerable.Range(0, ModelLibrary.SkinCount).Select(s => new Template("boy_" + s, () => ModelLibrary.Figure(false, s))).ToList(),
             listCharacter_girl = Enumerable.Range(0, ModelLibrary.SkinCount).Select(s => new Template("girl_" + s, () => ModelLibrary.Figure(true, s))).ToList(),
             listItem = content.ItemModels,
-            listEnemy = new List<Template> { new("enemy_0", () => ModelLibrary.Opponent(0)), new("enemy_1", () => ModelLibrary.Opponent(1)) },
+            listEnemy = BattleScreenBuilder.OpponentTemplates(),
             nd_myplayer = stage.PlayerHolder,
             nd_item = stage.MyItem,
             nd_enemy = stage.EnemyHolder,
