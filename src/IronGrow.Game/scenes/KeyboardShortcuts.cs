@@ -10,7 +10,8 @@ namespace IronGrow.Game.Scenes;
 
 /// <summary>
 /// Keys of the game scene. Esc closes the top-most open dialog (never quits the game); I opens or
-/// closes the inventory; U opens the upgrades; S sells; Space lifts (in a battle too). A key does
+/// closes the inventory; U opens the upgrades; S sells; Space lifts on the training screen (in a
+/// battle the battle's own keys lift, see <see cref="IronGrow.Game.Battle.BattleKeys"/>). A key does
 /// what a tap on the visible control would do: keys that open or sell do nothing while a dialog
 /// covers the screen or the control is hidden. In Debug builds Ctrl+End opens the reward test dialog
 /// (F12 is the host's screenshot key).
@@ -57,8 +58,8 @@ public sealed class KeyboardShortcuts : Behaviour
     private void Lift()
     {
         var ctrl = Controller_button.Instance;
-        if (ctrl == null) return;
-        if (ctrl.isFighting || ctrl.isWaitingFight || TopDialog() == null) ctrl.Click_Lift();
+        if (ctrl == null || ctrl.isFighting || ctrl.isWaitingFight) return; // the battle's keys lift then
+        if (TopDialog() == null) ctrl.Click_Lift();
     }
 
     /// <summary>

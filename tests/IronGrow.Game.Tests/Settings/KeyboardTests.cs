@@ -85,7 +85,7 @@ public class KeyboardTests
         Assert.Equal(w, common.total_weight);
         Assert.False(InventoryOpen);
 
-        // In a battle Space lifts whatever covers the screen.
+        // In a battle Space lifts (once) whatever covers the screen.
         Controller_button.Instance.isWaitingFight = true;
         Press(g, Key.Space);
         Assert.False(Controller_button.Instance.isWaitingFight);
