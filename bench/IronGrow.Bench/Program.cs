@@ -15,9 +15,12 @@ switch (args.Length > 0 ? args[0] : "")
     }
     case "core":
         return IronGrow.Bench.CoreBench.Run(args);
+    case "models":
+        return IronGrow.Bench.ModelBuildBench.Run(args);
     default:
         Console.Error.WriteLine("usage: IronGrow.Bench <benchmark> [options]");
         Console.Error.WriteLine("  pacing [seed] [max minutes]   simulate an active player on the shipped tables");
         Console.Error.WriteLine("  core                          headless frames per second and the cost of a durable flush");
+        Console.Error.WriteLine("  models [rounds]               building every model and synthesizing every sound and tune");
         return 2;
 }

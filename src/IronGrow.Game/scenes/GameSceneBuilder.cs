@@ -55,6 +55,7 @@ public static class GameSceneBuilder
         // Stage references.
         ctrl.map_world = stage.MapWorld;
         ctrl.node_camera = stage.Camera;
+        ctrl.save_scale_item = StageBuilder.ItemMotionScale;
         var cam = new SceneNode("CameraController", root);
         cam.AddComponent(new CameraController { focusObj = stage.Rig });
 

@@ -1,48 +1,96 @@
+using System.Globalization;
 using System.Numerics;
+using IronGrow.Engine;
 using IronGrow.Engine.Core;
 using IronGrow.Engine.UI;
 using IronGrow.Game.Content.Icons;
 using IronGrow.Game.Training;
+using Ultility;
 
 namespace IronGrow.Game.Scenes;
 
 /// <summary>
-/// The height record marker placed on every figure: its labels show the best and the current height;
-/// the best marker's height (in weight units) is drawn on a compressed meter beside the top bar.
+/// The height record placed on every figure: a meter on the right of the stage. The current height
+/// sits at its foot; the best height is a star flag above it. The best marker <c>ob_high</c> keeps its
+/// height above the current one in weight units (far too large to draw as is), so the flag shows it
+/// compressed: the share of the best that is still to climb sets how far up the meter it flies, and
+/// it comes down to the current height as a new record nears.
 /// </summary>
 public static class HeightRecordBuilder
 {
+    /// <summary>Height of the meter on the canvas, and where its foot is.</summary>
+    public const float MeterLength = 420f;
+    public const float MeterFoot = -400f;
+    public const float MeterX = 492f;
+
     public static Template Template(SceneNode labelsParent) => new("cv_high", () =>
     {
         var root = new SceneNode("cv_high");
-        // The labels live on a canvas of their own, so they hide with the marker during a battle.
+        // The meter lives on a canvas of its own, so it hides with the marker during a battle.
         var canvas = new SceneNode("height_canvas", root);
         canvas.AddComponent(new Canvas { sortOrder = 1 });
-        var (pos, _) = UiLayout.CanvasTransform(labelsParent);
-        var panel = Ui.Node("height_panel", canvas, pos.X + 330, pos.Y - 10);
-        var best = Ui.Node("ob_high", panel, 0, 0);
-        var bestShown = Ui.Image("best_flag", panel, 0, 0, 300, 64, Theme.Pill).node;
-        Ui.Icon("icon", bestShown, -118, 0, 44, Icons.Star);
-        var lbBest = Ui.Text("lb_heigh", bestShown, 20, 2, 230, 56, "", 34, Theme.Gold);
-        var current = Ui.Image("cur_high", panel, 0, -74, 300, 56, Theme.Pill).node;
-        Ui.Icon("icon", current, -118, 0, 40, Icons.Muscle);
-        var lbCurrent = Ui.Text("lb_current", current, 20, 2, 230, 50, "", 32, Color32.White);
+        var (top, _) = UiLayout.CanvasTransform(labelsParent);
+        var meter = Ui.Node("height_meter", canvas, top.X + MeterX, MeterFoot);
+        var track = Ui.Image("track", meter, 0, MeterLength / 2, 20, MeterLength + 20, new SpriteRef("height_track")
+        {
+            Fill = Theme.Gold.WithAlpha(230), FillBottom = Theme.Muscle.WithAlpha(230), CornerRadius = 10, Border = new Color32(255, 255, 255, 200), BorderWidth = 3,
+        }).node;
+        for (int i = 1; i < 4; i++) Ui.Image("tick", track, 0, -MeterLength / 2 - 10 + i * MeterLength / 4, 30, 4, new SpriteRef("height_tick") { Fill = new Color32(255, 255, 255, 200) });
+
+        // ob_high: where the record is, in weight units above the current height (moved by highscore).
+        var best = Ui.Node("ob_high", meter, 0, 0);
+        var flag = Ui.Node("best_flag", meter, 0, 0);
+        Ui.Image("pole_cap", flag, 0, 0, 34, 34, new SpriteRef("flag_dot") { Fill = Theme.Gold, Circle = true, Border = Color32.White, BorderWidth = 4 });
+        var bestPill = Ui.Image("best_pill", flag, -140, 0, 236, 60, Theme.Pill).node;
+        Ui.Icon("icon", bestPill, -88, 0, 42, Icons.Star);
+        var lbBest = Ui.Text("lb_heigh", bestPill, 20, 2, 180, 54, "", 32, Theme.Gold);
+        long stored = Controller_button.ReadLong(common.DataKey_HighScore);
+        if (stored > 0) lbBest.text = common.FormatMoneyK(stored) + " ft";
+
+        var current = Ui.Node("cur_high", meter, 0, 0);
+        Ui.Image("dot", current, 0, 0, 30, 30, new SpriteRef("current_dot") { Fill = Theme.Muscle, Circle = true, Border = Color32.White, BorderWidth = 4 });
+        var curPill = Ui.Image("current_pill", current, -140, -8, 236, 56, Theme.Pill).node;
+        Ui.Icon("icon", curPill, -88, 0, 38, Icons.Muscle);
+        var lbCurrent = Ui.Text("lb_current", curPill, 20, 2, 180, 50, "", 30, Color32.White);
+
         best.SetActive(false);
         current.SetActive(false);
         root.AddComponent(new highscore { lb_heigh = lbBest, lb_current = lbCurrent, ob_high = best, cur_high = current });
-        root.AddComponent(new HeightMeterView { marker = best, shown = bestShown });
+        root.AddComponent(new HeightMeterView { marker = best, flag = flag, track = track, length = MeterLength });
         return root;
     });
 }
 
-/// <summary>Shows the best-height marker while it is active; its height in weight units is far too large to draw as is.</summary>
+/// <summary>
+/// Draws the best-height marker on the meter: shown while the marker is, at the share of the best
+/// height still above the current one (0 at the foot, where a new record is set; 1 at the top).
+/// </summary>
 public sealed class HeightMeterView : Behaviour
 {
     public SceneNode marker = null!;
-    public SceneNode shown = null!;
+    public SceneNode flag = null!;
+    public SceneNode track = null!;
+    public float length = 420f;
 
-    public override void Update()
+    public override void Start() => Refresh();
+
+    public override void Update() => Refresh();
+
+    /// <summary>Where the flag sits on the meter for a marker <paramref name="gap"/> above the weight <paramref name="weight"/>.</summary>
+    public static float Share(float gap, long weight)
     {
-        shown.SetActive(marker.activeSelf);
+        gap = MathF.Max(gap, 0f);
+        float best = gap + MathF.Max(weight, 0);
+        return best > 0 ? Math.Clamp(gap / best, 0f, 1f) : 0f;
+    }
+
+    private void Refresh()
+    {
+        bool on = marker.activeSelf;
+        if (flag.activeSelf != on) flag.SetActive(on);
+        if (track.activeSelf != on) track.SetActive(on);
+        if (!on) return;
+        float y = Share(marker.localPosition.Y, common.total_weight) * length;
+        flag.localPosition = new Vector3(0, y, 0);
     }
 }

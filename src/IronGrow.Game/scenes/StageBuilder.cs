@@ -21,10 +21,31 @@ public sealed class StageNodes
     public SceneNode EnemyItem = null!;
 }
 
+/// <summary>
+/// Lays out the stage. The figure stands 1.2 stage units tall at the origin under the camera rig;
+/// the camera hangs 3 units in front of it, 1 unit up, looking 5° down, with a field of view that
+/// fits the figure between the top bar and the footer (and both fighters side by side in a battle).
+/// </summary>
 public static class StageBuilder
 {
-    /// <summary>Scale of the held item's motion on this stage.</summary>
-    public const float ItemMotionScale = 1f;
+    /// <summary>
+    /// Scale of the held item's motion (the controller's <c>save_scale_item</c>): the lift moves the
+    /// item from 0.12 to 0.72 times this above its anchor, which takes it from the figure's thighs to
+    /// above its head.
+    /// </summary>
+    public const float ItemMotionScale = 1.9f;
+
+    /// <summary>
+    /// Where the item's motion is measured from, relative to the lifter: the lift keeps the item
+    /// 0.45 × <see cref="ItemMotionScale"/> in front of this point, so it sits back just far enough
+    /// for the item to be in the figure's hands.
+    /// </summary>
+    public static readonly Vector3 ItemAnchor = new(0, 0.132f, 0.45f * ItemMotionScale - 0.14f);
+
+    public const float FieldOfView = 49f;
+
+    /// <summary>The held item's place at rest, relative to its anchor.</summary>
+    public static Vector3 ItemRest => new(0, 0.12f * ItemMotionScale, -0.45f * ItemMotionScale);
 
     public static StageNodes Build(SceneNode parent)
     {
@@ -32,7 +53,8 @@ public static class StageBuilder
         s.Root = new SceneNode("Stage", parent);
         s.Rig = new SceneNode("camera_rig", s.Root) { localPosition = new Vector3(0, 1, 0) };
         s.Camera = new SceneNode("node_camera", s.Rig) { localPosition = new Vector3(0, 0, -3), localRotation = MathUtil.Euler(5, 0, 0) };
-        s.Camera.AddComponent(new StageCamera { fieldOfView = 42f });
+        var (top, bottom) = WorldView.SkyAt(10000);
+        s.Camera.AddComponent(new StageCamera { fieldOfView = FieldOfView, near = 0.3f, far = 5000f, background = top, backgroundBottom = bottom });
 
         s.MapWorld = new SceneNode("map_world", s.Root) { localPosition = new Vector3(0, -0.02f, 0), localScale = new Vector3(10000) };
         s.Scenery = SceneryLibrary.Build();
@@ -44,11 +66,13 @@ public static class StageBuilder
 
         var player = new SceneNode("Player", s.Root);
         s.PlayerHolder = new SceneNode("nd_myplayer", player);
-        s.MyItem = new SceneNode("my_item", player) { localPosition = new Vector3(0, 0.12f, -0.45f) };
+        var anchor = new SceneNode("item_anchor", player) { localPosition = ItemAnchor };
+        s.MyItem = new SceneNode("my_item", anchor) { localPosition = ItemRest };
 
         var enemy = new SceneNode("Enemy", s.Root) { localPosition = new Vector3(0.8f, 0, 0) };
         s.EnemyHolder = new SceneNode("nd_enemy", enemy);
-        s.EnemyItem = new SceneNode("enemy_item", enemy) { localPosition = new Vector3(0, 0.12f, -0.45f) };
+        var enemyAnchor = new SceneNode("enemy_item_anchor", enemy) { localPosition = ItemAnchor };
+        s.EnemyItem = new SceneNode("enemy_item", enemyAnchor) { localPosition = ItemRest };
         return s;
     }
 }

@@ -16,6 +16,12 @@ public sealed class highscore : Behaviour
     public SceneNode ob_high = null!;
     public SceneNode cur_high = null!;
 
+    // The running move of the marker and where it goes. A move is started afresh each time its goal
+    // changes; a move toward the same goal keeps running (a tween made in a frame first advances in the
+    // next one, so restarting it every frame would leave the marker standing still).
+    private Tween? _move;
+    private float _moveGoal = float.NaN;
+
     public override void Update()
     {
         var prefs = World.Current.Prefs;
@@ -26,8 +32,12 @@ public sealed class highscore : Behaviour
         if (w >= 1 && w >= best)
         {
             ob_high.SetActive(true);
-            tweens.KillTarget(ob_high);
-            tweens.Move(ob_high, Vector3.Zero, 0.5f).SetEase(Ease.OutSine).OnComplete(() => cur_high.SetActive(false));
+            if (!Moving(0f))
+            {
+                tweens.KillTarget(ob_high);
+                _move = tweens.Move(ob_high, Vector3.Zero, 0.5f).SetEase(Ease.OutSine).OnComplete(() => cur_high.SetActive(false));
+                _moveGoal = 0f;
+            }
             lb_heigh.text = common.FormatMoneyK(w) + " ft";
             string text = w.ToString(CultureInfo.InvariantCulture);
             // Rewrite only when it changes: the store is flushed with the next change of a total.
@@ -36,8 +46,13 @@ public sealed class highscore : Behaviour
         else if (best - w >= 1)
         {
             ob_high.SetActive(true);
-            tweens.KillTarget(ob_high);
-            tweens.MoveY(ob_high, (float)(best - w), 0.5f).SetEase(Ease.OutSine);
+            float goal = (float)(best - w);
+            if (!Moving(goal))
+            {
+                tweens.KillTarget(ob_high);
+                _move = tweens.MoveY(ob_high, goal, 0.5f).SetEase(Ease.OutSine);
+                _moveGoal = goal;
+            }
             cur_high.SetActive(true);
             lb_current.text = common.FormatMoneyK(w) + " ft";
         }
@@ -47,4 +62,7 @@ public sealed class highscore : Behaviour
             cur_high.SetActive(false);
         }
     }
+
+    /// <summary>Whether the marker is already on its way to (or has reached) <paramref name="goal"/>.</summary>
+    private bool Moving(float goal) => _moveGoal == goal && _move != null && (_move.IsActive || _move.IsComplete);
 }
