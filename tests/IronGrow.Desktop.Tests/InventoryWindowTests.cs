@@ -82,29 +82,43 @@ public class InventoryWindowTests
         w.WaitForMap(m => m.Control("accep_muscle") == null && m.Control("accep_auto_click") == null, "the popup closed");
     }
 
-    private readonly record struct Rgb(double R, double G, double B)
+    /// <summary>How many pixels over the figure look like the default orange shirt and the Brazil yellow one.</summary>
+    private readonly record struct ShirtPixels(int Orange, int Yellow, int Total)
     {
-        public bool IsDefaultOrange => R > 150 && G / R < 0.62 && B < G;
-        public bool IsBrazilYellow => R > 150 && G / R > 0.75 && B < 0.5 * G;
-        public override string ToString() => string.Format(CultureInfo.InvariantCulture, "rgb({0:F0}, {1:F0}, {2:F0})", R, G, B);
+        public bool IsDefaultOrange => Orange > Total / 20 && Yellow < Orange / 4;
+        public bool IsBrazilYellow => Yellow > Total / 20 && Orange < Yellow / 4;
+        public override string ToString() => $"{Orange} orange and {Yellow} yellow pixels of {Total}";
     }
 
     /// <summary>
-    /// The mean colour of the figure's chest in the middle of the stage. Screenshots of a GL window on
-    /// Xvfb now and then come out with the stage black; those are taken again.
+    /// Counts shirt colours over the middle of the stage, where the figure stands (the held item swings
+    /// across it, so no single spot is always shirt). Screenshots of a GL window on Xvfb now and then
+    /// come out with the stage black; those are taken again.
     /// </summary>
-    private static Rgb Shirt(GameWindow w)
+    private static ShirtPixels Shirt(GameWindow w)
     {
         string path = Path.Combine(w.DataDir, "shirt.png");
-        Rgb seen = default;
+        ShirtPixels seen = default;
         for (int attempt = 0; attempt < 8; attempt++)
         {
             Thread.Sleep(400);
             if (!w.Screenshot(path)) throw new InvalidOperationException("ImageMagick's import is needed for the screenshot");
             var png = Png.Read(path);
-            // The chest, in a 540 x 960 window: a little right of the centre line, between the arms.
-            seen = png.Mean(png.Width / 2 - 10, png.Height * 57 / 100, 40, 40);
-            if (seen.R + seen.G + seen.B > 30) return seen;
+            int x0 = png.Width / 4, x1 = png.Width * 3 / 4, y0 = png.Height * 31 / 100, y1 = png.Height * 67 / 100;
+            int orange = 0, yellow = 0, dark = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                {
+                    var (r, g, b) = png.At(x, y);
+                    if (r + g + b < 30) dark++;
+                    if (r < 170) continue;
+                    double k = (double)g / r;
+                    if (k > 0.82 && b < 0.25 * g) yellow++; // not the gold of the floating numbers
+                    else if (k > 0.3 && k < 0.62 && b < g) orange++;
+                }
+            int total = (x1 - x0) * (y1 - y0);
+            seen = new ShirtPixels(orange, yellow, total);
+            if (dark < total / 2) return seen;
         }
         return seen;
     }
@@ -116,18 +130,10 @@ public class InventoryWindowTests
         public int Height;
         private byte[] _rgb = Array.Empty<byte>();
 
-        public Rgb Mean(int x0, int y0, int w, int h)
+        public (int r, int g, int b) At(int x, int y)
         {
-            double r = 0, g = 0, b = 0;
-            int n = 0;
-            for (int y = Math.Max(0, y0); y < Math.Min(Height, y0 + h); y++)
-                for (int x = Math.Max(0, x0); x < Math.Min(Width, x0 + w); x++)
-                {
-                    int i = (y * Width + x) * 3;
-                    r += _rgb[i]; g += _rgb[i + 1]; b += _rgb[i + 2];
-                    n++;
-                }
-            return n == 0 ? default : new Rgb(r / n, g / n, b / n);
+            int i = (y * Width + x) * 3;
+            return (_rgb[i], _rgb[i + 1], _rgb[i + 2]);
         }
 
         public static Png Read(string path)

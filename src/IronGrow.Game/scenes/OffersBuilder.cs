@@ -9,9 +9,9 @@ namespace IronGrow.Game.Scenes;
 
 /// <summary>
 /// Builds the offer buttons that Gui_scene shows from time to time (the multiplied sale and the x5
-/// auto click, each with a bar that runs out while the offer lasts) on the right of the training
-/// screen, between the shop button and the footer, and the two boost count-downs above the figure.
-/// None of them covers the lift button, the sell button, the footer or the boost column on the left.
+/// auto click, each with a bar that runs out while the offer lasts) in a row under the top bar, between
+/// the two button columns, and the two boost count-downs under them, above the figure's head. None of
+/// them covers the lift button, the sell button, the footer, the side columns or the height meter.
 /// </summary>
 public static class OffersBuilder
 {
@@ -25,23 +25,23 @@ public static class OffersBuilder
         var go = Ui.Node("Gui_scene", ui, 0, 0);
         var gui = new Gui_scene();
 
-        var sell = Ui.Button("btn_double_sell", go, 398, -150, 260, 150,
+        var sell = Ui.Button("btn_double_sell", go, -150, 690, 260, 140,
             Theme.Button("offer_double_sell", Theme.Gold, Theme.GoldDark, 40), ctrl.Click_sell_strength_with_rate).node;
         gui.btn_double_sell = sell;
         Ui.Icon("video", sell, -92, 26, 60, Icons.Video);
         gui.txt_value_double = Ui.Text("txt_value_double", sell, 36, 22, 176, 70, "2x SELL", 48, Color32.White, outline: true);
         ProgressBar(sell);
 
-        var auto = Ui.Button("btn_auto_click", go, 398, -350, 260, 150,
+        var auto = Ui.Button("btn_auto_click", go, 150, 690, 260, 140,
             Theme.Button("offer_auto_click", Theme.Purple, Theme.PurpleDark, 40), ctrl.Click_x5_auto_click).node;
         gui.btn_auto_click = auto;
         Ui.Icon("video", auto, -92, 26, 60, Icons.Video);
         Ui.Text("caption", auto, 36, 22, 176, 70, "x5 AUTO", 48, Color32.White, outline: true);
         ProgressBar(auto);
 
-        // The count-downs sit in the open sky above the figure, clear of the boost column on the left.
-        gui.countTime_go = CountDown(go, "countTime_go", -110, 610, CountBadgeMuscle, "x2", Theme.Muscle);
-        gui.countTimeAutoClick_go = CountDown(go, "countTimeAutoClick_go", 190, 610, CountBadgeAuto, "AUTO", Theme.Purple);
+        // The count-downs sit just under the offers, above the figure's head.
+        gui.countTime_go = CountDown(go, "countTime_go", -110, 540, CountBadgeMuscle, "x2", Theme.Muscle);
+        gui.countTimeAutoClick_go = CountDown(go, "countTimeAutoClick_go", 190, 540, CountBadgeAuto, "AUTO", Theme.Purple);
 
         sell.SetActive(false);
         auto.SetActive(false);
