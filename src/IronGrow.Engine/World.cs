@@ -31,7 +31,7 @@ public sealed class WorldServices
 /// <item>Update of every active behaviour, in the order they joined the scene;</item>
 /// <item>routines whose wait is over resume;</item>
 /// <item>tweens are evaluated at the current game time (completion callbacks run);</item>
-/// <item>a scene load requested during the frame happens (the old scene's nodes are destroyed first).</item>
+/// <item>a scene load requested during the frame happens (the old scene's nodes are destroyed first) and the new scene's behaviours get their Start.</item>
 /// </list>
 /// </summary>
 public sealed class World
@@ -121,6 +121,9 @@ public sealed class World
             var next = _pendingScene;
             _pendingScene = null;
             DoLoad(next);
+            // The new scene is drawn before its first frame runs: start its behaviours now, so that
+            // first picture already shows what their Start set up (nothing flashes for a frame).
+            ActiveScene?.RunStarts();
         }
     }
 

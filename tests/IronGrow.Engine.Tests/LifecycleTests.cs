@@ -265,10 +265,11 @@ public class LifecycleTests
         log.Clear();
         old.OnUpdate = () => w.World.LoadScene("Next");
         w.Step();
-        Assert.Equal(new[] { "Old.Update", "Old.OnDisable", "Old.OnDestroy", "New.Awake", "New.OnEnable" }, Drain(log));
+        // The new scene starts at the end of the load frame, so its first picture shows what Start set up.
+        Assert.Equal(new[] { "Old.Update", "Old.OnDisable", "Old.OnDestroy", "New.Awake", "New.OnEnable", "New.Start" }, Drain(log));
         Assert.Equal("Next", w.World.ActiveScene!.Name);
         w.Step();
-        Assert.Equal(new[] { "New.Start", "New.Update" }, Drain(log));
+        Assert.Equal(new[] { "New.Update" }, Drain(log));
     }
 
     [Fact]
