@@ -49,7 +49,8 @@ public sealed class dialog_shop : Behaviour, IDialog
     public void check_show_btn_free()
     {
         long? last = LastClaim();
-        if (last is long t && World.Current.Clock.UnixSeconds - t < Cooldown)
+        // In 128 bits: a stored time near the 64-bit limits (a damaged save) must not wrap around.
+        if (last is long t && (Int128)World.Current.Clock.UnixSeconds - t < Cooldown)
         {
             is_can_get_free_gold = false;
             return;
@@ -86,9 +87,8 @@ public sealed class dialog_shop : Behaviour, IDialog
     /// <summary>Time left until the next claim as h:mm:ss, counted from the stored claim.</summary>
     private static string WaitText()
     {
-        long left = LastClaim() is long t ? t + Cooldown - World.Current.Clock.UnixSeconds : 0;
-        if (left < 0) left = 0;
-        if (left > Cooldown) left = Cooldown;
+        Int128 wait = LastClaim() is long t ? (Int128)t + Cooldown - World.Current.Clock.UnixSeconds : 0;
+        long left = wait < 0 ? 0 : wait > Cooldown ? Cooldown : (long)wait;
         return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}:{2:00}", left / 3600, left / 60 % 60, left % 60);
     }
 }

@@ -133,3 +133,78 @@ internal static class ToastExtensions
         Assert.Equal(text, g.Get<Label>("lb_content").text);
     }
 }
+
+/// <summary>The free gold's eight hours against a device clock that jumps, and stored claim times the game never writes.</summary>
+[Collection("world")]
+public class FreeGoldClockTests
+{
+    private const long T = 1_800_000_000;
+
+    private static HeadlessGame Shop(string? claim) => new(startUnix: T, prepare: p =>
+    {
+        p.SetInt(common.DataKey_Tutorial, 1);
+        p.SetString(common.DataKey_Time_Quit_Game, T.ToString(CultureInfo.InvariantCulture));
+        if (claim != null) p.SetString(common.DataKey_Time_Get_Free_Gold, claim);
+    });
+
+    private static (bool can, string caption) Open(HeadlessGame g, long at)
+    {
+        g.Clock.Seconds = at;
+        g.Tap("Click_shop");
+        g.Step(1);
+        var r = (IronGrow.Game.Rewards.dialog_shop.Instance.is_can_get_free_gold, g.Get<Label>("txt_free").text);
+        g.Tap("onClose_dialog");
+        return r;
+    }
+
+    public static TheoryData<long, bool> Opened => new()
+    {
+        // seconds from the claim at T to the opening (the device clock may have been moved), can claim
+        { 1, false }, { 28799, false }, { 28800, true }, { 10L * 365 * 86400, true },
+        { -1, false }, { -3600, false }, { -10L * 365 * 86400, false },   // set back before the claim: waits until 8 hours past it
+    };
+
+    [Theory]
+    [MemberData(nameof(Opened))]
+    public void After_a_claim_the_gold_comes_back_eight_hours_past_the_claim_whichever_way_the_clock_moved(long after, bool can)
+    {
+        using var g = Shop(null);
+        g.Step(2);
+        Assert.True(Open(g, T).can);
+        g.Clock.Seconds = T;
+        g.Tap("Click_shop");
+        common.is_open_full = true;
+        try { g.Tap("onTouchGetGoldFromFree"); } finally { common.is_open_full = false; }
+        Assert.Equal(T.ToString(CultureInfo.InvariantCulture), g.Prefs.GetString(common.DataKey_Time_Get_Free_Gold));
+        long gold = common.total_gold;
+        Assert.Equal(50, gold);
+
+        var (open, caption) = Open(g, T + after);
+        Assert.Equal(can, open);
+        if (!can)
+        {
+            // The wait shown never goes below nothing nor above eight hours, whatever the clock says.
+            Assert.Matches("^[0-8]:[0-5][0-9]:[0-5][0-9]$", caption);
+            if (after < 0) Assert.Equal("8:00:00", caption);
+        }
+        else Assert.Equal("FREE", caption);
+        Play.AssertSane(g);
+    }
+
+    [Theory]
+    [InlineData("yesterday", true)]
+    [InlineData("99999999999999999999", true)]   // beyond 64 bits: unreadable, as if never claimed
+    [InlineData("-9223372036854775808", true)]   // the earliest time there is: long ago
+    [InlineData("-5", true)]
+    [InlineData("9223372036854775807", false)]   // a claim at the end of time: waits, showing the full eight hours
+    [InlineData("", true)]
+    public void A_stored_claim_time_the_game_never_writes_gives_a_sane_shop(string stored, bool can)
+    {
+        using var g = Shop(stored);
+        g.Step(2);
+        var (open, caption) = Open(g, T);
+        Assert.Equal(can, open);
+        Assert.Equal(can ? "FREE" : "8:00:00", caption);
+        Play.AssertSane(g);
+    }
+}
