@@ -49,6 +49,22 @@ public sealed class Soak
         catch (InvalidOperationException e) when (e.Message.StartsWith("no active button", StringComparison.Ordinal)) { return false; }
     }
 
+    /// <summary>Taps one of the active buttons of that name (cells of a grid), chosen at random.</summary>
+    private static bool TapAny(HeadlessGame g, string name, Random rnd)
+    {
+        var found = new List<Button>();
+        void Walk(SceneNode n)
+        {
+            if (!n.activeSelf) return;
+            if (n.Name == name && n.GetComponent<Button>() is { } b) found.Add(b);
+            for (int i = 0; i < n.ChildCount; i++) Walk(n.GetChild(i));
+        }
+        Walk(g.Scene.Root);
+        if (found.Count == 0) return false;
+        found[rnd.Next(found.Count)].Click();
+        return true;
+    }
+
     private static int CountNodes(SceneNode n)
     {
         int c = 1;
@@ -115,6 +131,7 @@ public sealed class Soak
         int sampleEvery = (int)(SampleMinutes * 60);
         int restartEvery = (int)(RestartEveryHours * 3600);
         int gift = 0;
+        var rnd = new Random(Seed);
         string? lastError = null;
         double battleStarted = -1;
         try
@@ -169,9 +186,19 @@ public sealed class Soak
                             if (!TryTap(g, dialog)) continue;
                             Count("dialogs opened");
                             g.Run(0.5f);
-                            // What the dialogs offer: free gold, skins and items by tap where they can be had.
+                            // What the dialogs offer: free gold, and items and skins to pick, equip, buy or unlock by video.
                             TapPaid(g, "onTouchGetGoldFromFree", "free gold claims");
-                            foreach (var name in new[] { "on_Touch_select", "Click_buy_skin", "Click_select" }) TryTap(g, name);
+                            foreach (var tab in new[] { "onTab_Item", "onTab_Skin" })
+                            {
+                                if (!TryTap(g, tab)) continue;
+                                g.Step(2);
+                                if (TapAny(g, "on_Touch_select", rnd)) Count("inventory cells picked");
+                                g.Step(1);
+                                if (TryTap(g, "equipItem")) Count("equips");
+                                if (TryTap(g, "buyNewItem")) Count("inventory purchase taps");
+                                TapPaid(g, "watchVideoOpenNewItem", "inventory unlocks by video");
+                                g.Step(1);
+                            }
                             TryTap(g, "onClose_dialog");
                             TryTap(g, "hide");
                         }

@@ -71,7 +71,8 @@ public sealed class dialog_inventory : Behaviour, IDialog
     public Label? txt_purse_gold;
 
     private static PreferencesStore Prefs => World.Current.Prefs;
-    private static int HighestOpen => Prefs.GetInt(common.DataKey_Current_Item_Open, 0);
+    /// <summary>The highest unlocked item, clamped into the item table (a damaged save may hold any number).</summary>
+    private static int HighestOpen => StoredIndex.Row(common.DataKey_Current_Item_Open, common.data_Item.dataItem?.Length ?? 0);
     private int ItemCount => data_Item.dataItem?.Length ?? 0;
 
     public dialog_inventory() { Instance = this; }

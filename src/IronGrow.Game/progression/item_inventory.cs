@@ -88,7 +88,7 @@ public sealed class item_inventory : Behaviour
     {
         Sound_Manager.Instance?.playSoundButton();
         Debug.Log("on_Touch_select " + id_item.ToString(CultureInfo.InvariantCulture));
-        if (id_item <= World.Current.Prefs.GetInt(common.DataKey_Current_Item_Open, 0) + 1)
+        if (id_item <= StoredIndex.Row(common.DataKey_Current_Item_Open, common.data_Item.dataItem?.Length ?? 0) + 1)
             dialog_inventory.Instance.refreshImageSelect(id_item, needBuy);
     }
 

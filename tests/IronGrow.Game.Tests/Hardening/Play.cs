@@ -31,6 +31,16 @@ internal static class Play
             if (!TryTap(g, opener)) continue;
             g.Run(0.5f);
             foreach (var buy in new[] { "Click_update_liftSpeed", "Click_update_earning", "Click_update_offlineIncome" }) TryTap(g, buy);
+            foreach (var tab in new[] { "onTab_Item", "onTab_Skin" })
+            {
+                if (!TryTap(g, tab)) continue;
+                g.Step(2);
+                TryTap(g, "on_Touch_select");
+                g.Step(1);
+                TryTap(g, "equipItem");
+                TryTap(g, "buyNewItem");
+            }
+            TryTap(g, "onTouchGetGoldFromFree");
             g.Run(0.3f);
             TryTap(g, "onClose_dialog");
             g.Run(0.3f);
