@@ -47,11 +47,15 @@ public sealed class DesktopHost
         // While raylib opens the window (most of the start-up time), on workers: compile our code, run the
         // game once headless, read the save, rasterize the glyphs.
         var warm = Startup.WarmUp(typeof(DesktopHost).Assembly);
-        var dryRun = _options.Demo ? Task.CompletedTask : Startup.DryRun();
+        var dryRun = _options.Demo ? Task.CompletedTask : Startup.DryRun(GameOptions().ContentDirectory);
+        // The tables are read before the save: when one is broken the game cannot start, and the save
+        // is neither read nor written (no stray file removed, no damaged file moved aside).
+        string? contentProblem = null;
         var prefsLoad = Task.Run(() =>
         {
-            var p = new PreferencesStore(_options.DataDir, log: s => _log.Info(s));
-            return (store: p, result: p.Load());
+            var p = new PreferencesStore(_options.DataDir, _options.ReportSaves ? new SaveReporter(_options.DataDir) : null, log: s => _log.Info(s));
+            if (!_options.Demo) contentProblem = Ultility.ContentCheck.Problem(GameOptions().ContentDirectory);
+            return (store: p, result: contentProblem == null ? p.Load() : new LoadResult(LoadOutcome.Fresh, null, null));
         });
         float expectedScale = MathF.Min(_options.Width / Canvas.Width, _options.Height / Canvas.Height);
         var rendererMade = Task.Run(() =>
@@ -94,10 +98,11 @@ public sealed class DesktopHost
         renderer.Load(world.Viewport.Scale);
         var input = new DesktopInput(Title, _log);
 
+        if (contentProblem != null) return ShowContentProblem(world, renderer, input, audio, contentProblem);
         var bench = BenchHooks.Create(_options);
         bench?.Prepare(world);
         if (_options.Demo) Demo.DemoScene.Boot(world);
-        else GameApp.Boot(world, Ads?.Attach(world) ?? new GameOptions());
+        else GameApp.Boot(world, Ads?.Attach(world, GameOptions()) ?? GameOptions());
         _log.Info($"window: scene booted at {_clock.Elapsed.TotalMilliseconds:F0} ms" + (warm.IsCompleted ? "" : " (code still compiling in the background)"));
 
         int fps = -2;
@@ -116,11 +121,26 @@ public sealed class DesktopHost
                 if (want != fps) { fps = want; Raylib.SetTargetFPS(fps <= 0 ? 0 : fps); }
 
                 bool nowMin = Raylib.IsWindowMinimized();
-                if (nowMin != minimized) { minimized = nowMin; world.Pause(minimized); }
+                if (nowMin != minimized)
+                {
+                    minimized = nowMin;
+                    _log.Info(minimized ? "window: minimised; the game pauses" : "window: restored; the game goes on");
+                    world.Pause(minimized);
+                }
+                if (minimized)
+                {
+                    // A minimised game stands still, as a phone game in the background does: no game
+                    // time, no lifts, no saves, next to no CPU. The first frame after it counts at most
+                    // the frame loop's capped delta.
+                    Raylib.PollInputEvents();
+                    Thread.Sleep(50);
+                    continue;
+                }
 
                 if (Raylib.IsWindowResized()) KeepMinimumSize();
                 world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 input.Collect(world.Input);
+                if (_options.Autoplay) Autoplay.Frame();
                 world.Step(bench?.FixedStep ?? Raylib.GetFrameTime());
                 if (world.HasQuit) break;
                 Ads?.Tick(Raylib.GetFrameTime());
@@ -169,6 +189,46 @@ public sealed class DesktopHost
         }
         _log.Info("quit");
         return 0;
+    }
+
+    private GameOptions GameOptions() => _options.ContentDir != null ? new GameOptions { ContentDirectory = _options.ContentDir } : new GameOptions();
+
+    /// <summary>
+    /// The game cannot start: says why on standard error, in the log and in the window (a plain screen
+    /// that closes on any key or click), touches no save, and ends with exit code 3.
+    /// </summary>
+    private int ShowContentProblem(World world, Renderer renderer, DesktopInput input, RaylibAudio? audio, string problem)
+    {
+        Console.Error.WriteLine("iron-grow: the game cannot start: " + problem);
+        _log.Error("content: the game cannot start: " + problem);
+        MessageScreen.Show(world, "Iron Grow cannot start", "A file of the game is damaged:\n" + problem + "\n\nReinstalling the game should fix it. Your progress is safe: the save was not touched.");
+        try
+        {
+            while (!_quitRequested && !Raylib.WindowShouldClose())
+            {
+                world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                input.Collect(world.Input);
+                bool dismissed = MessageScreen.Dismissed(world.Input);
+                world.Step(Raylib.GetFrameTime());
+                renderer.BetweenFrames(world);
+                Raylib.BeginDrawing();
+                renderer.Draw(world);
+                Raylib.EndDrawing();
+                if (_options.UiDumpFile != null) MaybeWriteMap(world);
+                if (dismissed) break;
+            }
+        }
+        finally
+        {
+            // No world.Quit(): it would flush the store, and the save stays untouched.
+            if (_options.UiDumpFile != null) TryDelete(_options.UiDumpFile + ".tmp");
+            input.Dispose();
+            renderer.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+        _log.Info("quit: the game could not start");
+        return 3;
     }
 
     /// <summary>Window managers honour the minimum size hint; without one, a smaller size is undone here.</summary>

@@ -14,6 +14,10 @@ public sealed class HostOptions
     /// <summary>Frames per second forced from the command line; null follows the game's target frame rate.</summary>
     public int? Fps { get; private set; }
     public bool Demo { get; private set; }
+    public bool Autoplay { get; private set; }
+    /// <summary>Folder of the tables and texts; null: the one shipped next to the executable.</summary>
+    public string? ContentDir { get; private set; }
+    public bool ReportSaves { get; private set; }
     /// <summary>Measurement hooks for bench/ (see <see cref="BenchHooks"/>).</summary>
     public int? BenchFrames { get; private set; }
     public string? BenchScene { get; private set; }
@@ -34,11 +38,17 @@ public sealed class HostOptions
         "  --height N           window height in pixels (default 960)\n" +
         "  --fps N              frames per second (default: what the game asks for)\n" +
         "  --demo               show the renderer demo instead of the game\n" +
+        "  --content-dir DIR    developer: read the tables and texts from DIR instead of the shipped ones\n" +
+        "  --autoplay           developer: keep lifting as fast as the game allows (as the x5\n" +
+        "                       auto-click boost does) and sell every 40 lifts, so it saves nonstop\n" +
+        "  --report-saves       developer: print 'save-begin HASH' and 'save-done HASH' on standard\n" +
+        "                       output around every flush of the save (for the crash test)\n" +
         "\n" +
         "Measurement (used by bench/IronGrow.Bench; lines on standard output start with \"bench \"):\n" +
         "  --exit-after-first-frame  print the time of the first presented frame, then quit\n" +
-        "  --bench-scene NAME   set up training-busy (boosts, offers, count-downs, flights, floating\n" +
-        "                       numbers, the figure lifting) or battle, from a prepared save\n" +
+        "  --bench-scene NAME   set up training-busy (boosts and their count-downs, sales with coins\n" +
+        "                       flying, floating numbers, the figure lifting) or battle (a fight\n" +
+        "                       in progress), from a prepared save\n" +
         "  --bench-frames N     after 300 warm-up frames, run N frames uncapped at a fixed 1/60 s step,\n" +
         "                       print per-frame wall and CPU times, allocations and peak memory, quit\n" +
         "  --record-frame FILE  record the draw calls of 30 frames after the warm-up into FILE\n" +
@@ -95,6 +105,9 @@ public sealed class HostOptions
                 case "--height": o.Height = Number(100, 16384); break;
                 case "--fps": o.Fps = Number(1, 1000); break;
                 case "--demo": NoValue(); o.Demo = true; break;
+                case "--autoplay": NoValue(); o.Autoplay = true; break;
+                case "--content-dir": o.ContentDir = Path.GetFullPath(Value()); break;
+                case "--report-saves": NoValue(); o.ReportSaves = true; break;
                 case "--exit-after-first-frame": NoValue(); o.ExitAfterFirstFrame = true; break;
                 case "--bench-scene":
                     o.BenchScene = Value();

@@ -30,11 +30,12 @@ public static class Startup
     /// the boot after the window opens is quick. It makes its own world: the real one must be made after
     /// it ends, so it does no more than the first scene (the window opens in about the same time).
     /// </summary>
-    public static Task DryRun() => Task.Run(() =>
+    public static Task DryRun(string contentDirectory) => Task.Run(() =>
     {
         try
         {
-            using var g = new HeadlessGame(seed: 1, dataDir: null, options: new GameOptions { FirstScene = new GameOptions().FirstScene });
+            var first = new GameOptions().FirstScene;
+            using var g = new HeadlessGame(seed: 1, dataDir: null, options: new GameOptions { ContentDirectory = contentDirectory, FirstScene = first });
             g.Step(3);
         }
         catch (Exception) { /* the real boot reports what is wrong */ }

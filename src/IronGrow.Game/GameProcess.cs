@@ -28,5 +28,6 @@ public static class GameProcess
         TableParser.ParseEarning(Content.EarningTable);
         TableParser.ParseOfflineIncome(Content.OfflineIncomeTable);
         TableParser.ParseItems(Content.ItemTable);
+        ContentCheck.Names(Content.Names);
     }
 }

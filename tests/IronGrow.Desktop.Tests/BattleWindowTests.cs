@@ -15,7 +15,8 @@ public class BattleWindowTests
     private static Dictionary<string, object> Save() => new(TrainingWindowTests.ReturningPlayer())
     {
         ["ItemSelect"] = 59, ["current_item_open"] = 59, ["LiftSpeed"] = 24,
-        ["save_total_weight"] = "0", ["time_quit_game"] = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture),
+        // The quit time a little ahead: no time away is paid, so no welcome-back popup covers the battle button.
+        ["save_total_weight"] = "0", ["time_quit_game"] = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 600).ToString(CultureInfo.InvariantCulture),
     };
 
     [WindowFact]

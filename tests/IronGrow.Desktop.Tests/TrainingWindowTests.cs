@@ -4,10 +4,14 @@ namespace IronGrow.Desktop.Tests;
 
 public class TrainingWindowTests
 {
-    /// <summary>A returning player's save: the first run is done, so the game opens on the training screen.</summary>
+    /// <summary>
+    /// A returning player's save: the first run is done, so the game opens on the training screen. The
+    /// quit time lies a little ahead, so no time away is paid and no welcome-back popup covers the screen.
+    /// </summary>
     public static Dictionary<string, object> ReturningPlayer() => new()
     {
         ["notice_ads"] = 1, ["save_nickname"] = "Tester", ["save_modern"] = "boy", ["Tutorial"] = 1,
+        ["time_quit_game"] = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 600).ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
 
     [WindowFact]

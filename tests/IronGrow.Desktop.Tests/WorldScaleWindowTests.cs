@@ -24,7 +24,11 @@ public class WorldScaleWindowTests
     [ScreenshotFact]
     public void Every_weight_shows_its_own_world_with_the_figure_in_it()
     {
-        string outDir = Path.Combine(RepoRoot(), "docs", "screenshots");
+        // The pictures go to the repository's docs only when asked (IRONGROW_UPDATE_SCREENSHOTS=1), so a test
+        // run leaves the working tree as it was.
+        string outDir = Environment.GetEnvironmentVariable("IRONGROW_UPDATE_SCREENSHOTS") == "1"
+            ? Path.Combine(RepoRoot(), "docs", "screenshots")
+            : Path.Combine(Path.GetTempPath(), "irongrow-world-shots");
         Directory.CreateDirectory(outDir);
         var pixels = new Dictionary<long, byte[]>();
         foreach (long w in Weights)

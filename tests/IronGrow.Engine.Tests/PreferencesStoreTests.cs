@@ -64,7 +64,9 @@ public class PreferencesStoreTests
         {
             var root = doc.RootElement;
             Assert.Equal(JsonValueKind.Object, root.ValueKind);
-            Assert.Equal(7, root.EnumerateObject().Count());
+            // The seven values, then the store's check.
+            Assert.Equal(8, root.EnumerateObject().Count());
+            Assert.Equal(PreferencesStore.CheckKey, root.EnumerateObject().Last().Name);
             foreach (var (k, v) in ints)
             {
                 Assert.Equal(JsonValueKind.Number, root.GetProperty(k).ValueKind);

@@ -94,6 +94,8 @@ public sealed unsafe class TextRenderer : IDisposable
 
     private readonly IGameLog _log;
     private readonly byte[]?[] _files = new byte[]?[2]; // regular, bold
+    /// <summary>Fonts that lend the glyphs DejaVu Sans lacks (CJK, more symbols), where the system has them.</summary>
+    private byte[][] _fallbacks = Array.Empty<byte[]>();
     private readonly HashSet<int> _wanted = new();
     private readonly Dictionary<string, TextEntry> _cache = new(StringComparer.Ordinal);
     private FontFace[] _faces = Array.Empty<FontFace>(); // [bold*2 + large]
@@ -130,8 +132,10 @@ public sealed unsafe class TextRenderer : IDisposable
             _files[0] = ReadFont(FindFont(false));
             _files[1] = ReadFont(FindFont(true)) ?? _files[0];
             if (_files[0] == null) return Array.Empty<PendingFace>();
+            _fallbacks = FallbackFonts.Select(ReadFont).Where(b => b != null).ToArray()!;
+            var fallbacks = _fallbacks;
             var r = new PendingFace[4];
-            Parallel.For(0, 4, i => r[i] = BuildCpu(_files[i / 2]!, sizes[i % 2], cps));
+            Parallel.For(0, 4, i => r[i] = BuildCpu(_files[i / 2]!, sizes[i % 2], cps, fallbacks));
             return r;
         });
     }
@@ -215,19 +219,65 @@ public sealed unsafe class TextRenderer : IDisposable
         public Image Atlas;
     }
 
+    /// <summary>System fonts asked, in order, for a glyph DejaVu Sans lacks (a player's nickname in any script).</summary>
+    private static readonly string[] FallbackFonts =
+    {
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+        "/usr/share/fonts/truetype/droid/DroidSansFallback.ttf",
+        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
+        "/usr/share/fonts/truetype/noto/NotoSansSymbols2-Regular.ttf",
+        "/usr/share/fonts/truetype/ancient-scripts/Symbola_hint.ttf",
+        "/usr/share/fonts/TTF/DroidSansFallbackFull.ttf",
+    };
+
     /// <summary>Rasterizes glyphs and packs the atlas: CPU only, safe on a worker thread.</summary>
-    private static PendingFace BuildCpu(byte[] file, int size, int[] cps)
+    private static PendingFace BuildCpu(byte[] file, int size, int[] cps, byte[][] fallbacks)
     {
         var f = new PendingFace { Size = size, Count = cps.Length };
         fixed (byte* d = file)
         fixed (int* c = cps)
         {
             f.Glyphs = Raylib.LoadFontData(d, file.Length, size, c, cps.Length, FontType.Default);
+            LendMissingGlyphs(f.Glyphs, cps, size, fallbacks);
             Rectangle* recs;
             f.Atlas = Raylib.GenImageFontAtlas(f.Glyphs, &recs, cps.Length, size, Padding, 0);
             f.Recs = recs;
         }
         return f;
+    }
+
+    /// <summary>Replaces the glyphs the font lacks (no advance, no image) by those of the first fallback font that has them.</summary>
+    private static void LendMissingGlyphs(GlyphInfo* glyphs, int[] cps, int size, byte[][] fallbacks)
+    {
+        var missing = new List<int>();
+        for (int i = 0; i < cps.Length; i++)
+            if (cps[i] > ' ' && glyphs[i].AdvanceX == 0 && glyphs[i].Image.Width == 0) missing.Add(i);
+        foreach (var fb in fallbacks)
+        {
+            if (missing.Count == 0) return;
+            var want = missing.Select(i => cps[i]).ToArray();
+            GlyphInfo* lent;
+            fixed (byte* d = fb)
+            fixed (int* c = want)
+                lent = Raylib.LoadFontData(d, fb.Length, size, c, want.Length, FontType.Default);
+            if (lent == null) continue;
+            var still = new List<int>();
+            for (int j = 0; j < want.Length; j++)
+            {
+                if (lent[j].AdvanceX != 0 || lent[j].Image.Width > 0)
+                {
+                    Raylib.UnloadImage(glyphs[missing[j]].Image);
+                    glyphs[missing[j]] = lent[j];
+                }
+                else
+                {
+                    Raylib.UnloadImage(lent[j].Image);
+                    still.Add(missing[j]);
+                }
+            }
+            Raylib.MemFree(lent);
+            missing = still;
+        }
     }
 
     /// <summary>Uploads the atlases and makes them current (main thread, between frames).</summary>
@@ -281,13 +331,14 @@ public sealed unsafe class TextRenderer : IDisposable
             _newGlyphs = false;
             var cps = Codepoints(FullRanges, _wanted);
             var files = _files;
+            var fallbacks = _fallbacks;
             float s = _pendingScale;
             _buildingScale = s;
             var sizes = SizesFor(s);
             _building = Task.Run(() =>
             {
                 var r = new PendingFace[4];
-                Parallel.For(0, 4, i => r[i] = BuildCpu(files[i / 2]!, sizes[i % 2], cps));
+                Parallel.For(0, 4, i => r[i] = BuildCpu(files[i / 2]!, sizes[i % 2], cps, fallbacks));
                 return r;
             });
         }

@@ -15,12 +15,17 @@ namespace IronGrow.Engine.Storage;
 /// its checks is moved aside under a new name, never overwritten, and the newest good backup is used.</para>
 /// <para>A failed flush (disk full, read-only folder) keeps the values in memory, leaves no temporary
 /// file, never touches the last good file, and is retried on the next flush.</para>
+/// <para>Every file the store writes ends with a <c>"#check"</c> member: the CRC-32 of the bytes before it.
+/// A file whose check does not match (a flipped bit, a cut or zeroed tail) fails its checks. A file
+/// without the member (written by hand) is read as it is.</para>
 /// </summary>
 public sealed class PreferencesStore
 {
     public const string FileName = "prefs.json";
     /// <summary>Files larger than this are not parsed.</summary>
     public const long MaxFileBytes = 1 << 20;
+    /// <summary>The member that closes every written file with the CRC-32 of the bytes before it; not a key.</summary>
+    public const string CheckKey = "#check";
 
     private static readonly (string suffix, TimeSpan age, string label)[] BackupTiers =
     {
@@ -37,6 +42,7 @@ public sealed class PreferencesStore
     private readonly Utf8JsonWriter _writer;
     private readonly DateTime[] _backupWritten = new DateTime[BackupTiers.Length];
     private bool _saveProblemReported;
+    private int _failedFlushes;
 
     private struct Entry
     {
@@ -90,9 +96,12 @@ public sealed class PreferencesStore
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var e) && !e.IsInt ? e.Text! : defaultValue;
 
-    public void SetInt(string key, int value) => _values[key] = new Entry { IsInt = true, Int = value };
+    public void SetInt(string key, int value) => _values[Writable(key)] = new Entry { IsInt = true, Int = value };
 
-    public void SetString(string key, string value) => _values[key] = new Entry { Text = value ?? "" };
+    public void SetString(string key, string value) => _values[Writable(key)] = new Entry { Text = value ?? "" };
+
+    private static string Writable(string key) =>
+        key == CheckKey ? throw new ArgumentException($"\"{CheckKey}\" is kept by the store for its check", nameof(key)) : key;
 
     public void DeleteKey(string key) => _values.Remove(key);
 
@@ -160,9 +169,11 @@ public sealed class PreferencesStore
             Adopt(values);
             var ago = _utcNow() - time;
             string when = time.ToLocalTime().ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture);
+            // A device clock set back can put the copy in the future: then only its date is told.
+            string since = ago >= TimeSpan.Zero ? $" ({Ago(ago)})" : "";
             Notice = primaryProblem == null
-                ? $"Your save file was missing. Restored your backup from {when} ({Ago(ago)})."
-                : $"Your save file was damaged. Restored your backup from {when} ({Ago(ago)}).";
+                ? $"Your save file was missing. Restored your backup from {when}{since}."
+                : $"Your save file was damaged. Restored your backup from {when}{since}.";
             _log("prefs: " + Notice);
             return new LoadResult(LoadOutcome.RestoredBackup, path, time);
         }
@@ -222,13 +233,27 @@ public sealed class PreferencesStore
         {
             var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 4 });
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) { problem = "not a JSON object"; return false; }
+            string? lastTextKey = null;
+            long lastTextStart = 0;
             while (true)
             {
                 if (!reader.Read()) { problem = "the file ends too early"; return false; }
                 if (reader.TokenType == JsonTokenType.EndObject) break;
                 if (reader.TokenType != JsonTokenType.PropertyName) { problem = "unexpected content"; return false; }
                 string key = reader.GetString()!;
+                long keyStart = reader.TokenStartIndex;
                 if (!reader.Read()) { problem = "the file ends too early"; return false; }
+                if (key == CheckKey)
+                {
+                    if (reader.TokenType != JsonTokenType.String) { problem = "the check is not a text"; return false; }
+                    string stored = reader.GetString() ?? "";
+                    string actual = Crc32.Hex(CheckedPart(bytes[..(int)keyStart]));
+                    if (!string.Equals(stored, actual, StringComparison.Ordinal)) { problem = $"the check does not match ({stored} stored, {actual} read)"; return false; }
+                    if (!reader.Read() || reader.TokenType != JsonTokenType.EndObject) { problem = "content after the check"; return false; }
+                    break;
+                }
+                if (reader.TokenType == JsonTokenType.String) { lastTextKey = key; lastTextStart = keyStart; }
+                else lastTextKey = null;
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.Number:
@@ -244,6 +269,11 @@ public sealed class PreferencesStore
                 }
             }
             if (reader.Read()) { problem = "content after the end of the object"; return false; }
+            // A check whose name was damaged (a flipped bit) still closes the file with the right sum:
+            // it is the check, not a key of the game.
+            if (lastTextKey != null && lastTextKey != CheckKey && values.TryGetValue(lastTextKey, out var last) &&
+                last.Text!.Length == 8 && last.Text == Crc32.Hex(CheckedPart(bytes[..(int)lastTextStart])))
+                values.Remove(lastTextKey);
         }
         catch (JsonException e)
         {
@@ -257,6 +287,21 @@ public sealed class PreferencesStore
         }
         problem = null;
         return true;
+    }
+
+    /// <summary>The bytes a check covers: those before the check member, less the separator that joins it.</summary>
+    private static ReadOnlySpan<byte> CheckedPart(ReadOnlySpan<byte> before)
+    {
+        before = TrimEndWhite(before);
+        if (before.Length > 0 && before[^1] == (byte)',') before = TrimEndWhite(before[..^1]);
+        return before;
+    }
+
+    private static ReadOnlySpan<byte> TrimEndWhite(ReadOnlySpan<byte> s)
+    {
+        int n = s.Length;
+        while (n > 0 && s[n - 1] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t') n--;
+        return s[..n];
     }
 
     // ---- flushing --------------------------------------------------------------------------------
@@ -298,6 +343,10 @@ public sealed class PreferencesStore
             if (kv.Value.IsInt) _writer.WriteNumber(kv.Key, kv.Value.Int);
             else _writer.WriteString(kv.Key, kv.Value.Text);
         }
+        _writer.Flush();
+        // The writer puts the separator before the next member only when it writes it, so what it
+        // holds now is exactly the part the check covers.
+        _writer.WriteString(CheckKey, Crc32.Hex(_buffer.WrittenSpan));
         _writer.WriteEndObject();
         _writer.Flush();
         return _buffer.WrittenSpan;
@@ -315,6 +364,8 @@ public sealed class PreferencesStore
         {
             // Never write a file that the next load would refuse to read.
             if (data.Length > MaxFileBytes) throw new IOException($"{data.Length} bytes is more than a store may hold");
+            // The folder may have been removed while the game ran; a retry puts it back.
+            if (LastFlushFailed) _fs.CreateDirectory(Directory!);
             _fs.WriteDurable(TempPath, data);
             _fs.Replace(TempPath, FilePath);
             _fs.FlushDirectory(Directory!);
@@ -323,7 +374,9 @@ public sealed class PreferencesStore
         {
             TryDelete(TempPath);
             LastFlushFailed = true;
-            _log($"prefs: could not save ({e.Message}); progress is kept in memory and saving is retried on the next change");
+            // Logged once per run of failures (every lift retries; the log may live on the same full disk).
+            if (_failedFlushes++ == 0)
+                _log($"prefs: could not save ({e.Message}); progress is kept in memory and saving is retried on the next change");
             if (!_saveProblemReported)
             {
                 _saveProblemReported = true;
@@ -332,8 +385,9 @@ public sealed class PreferencesStore
             }
             return false;
         }
-        if (LastFlushFailed) _log("prefs: saving works again");
+        if (LastFlushFailed) _log($"prefs: saving works again after {_failedFlushes} failed flushes");
         LastFlushFailed = false;
+        _failedFlushes = 0;
         _saveProblemReported = false;
         FlushCount++;
         WriteBackups(data);
@@ -355,7 +409,8 @@ public sealed class PreferencesStore
                 try { _backupWritten[i] = _fs.Exists(path) ? _fs.LastWriteUtc(path) : DateTime.MinValue; }
                 catch { _backupWritten[i] = DateTime.MinValue; }
             }
-            if (now - _backupWritten[i] < age) continue;
+            // A copy stamped in the future (the clock was set back) is renewed rather than kept for days.
+            if (now >= _backupWritten[i] && now - _backupWritten[i] < age) continue;
             try
             {
                 string tmp = path + ".tmp";
@@ -378,6 +433,33 @@ public sealed class PreferencesStore
     {
         try { _fs.Delete(path); } catch { }
     }
+}
+
+/// <summary>CRC-32 (IEEE 802.3, the one of zip and PNG).</summary>
+internal static class Crc32
+{
+    private static readonly uint[] Table = Build();
+
+    private static uint[] Build()
+    {
+        var t = new uint[256];
+        for (uint i = 0; i < 256; i++)
+        {
+            uint c = i;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            t[i] = c;
+        }
+        return t;
+    }
+
+    public static uint Compute(ReadOnlySpan<byte> data)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (byte b in data) c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
+    }
+
+    public static string Hex(ReadOnlySpan<byte> data) => Compute(data).ToString("x8", CultureInfo.InvariantCulture);
 }
 
 public enum LoadOutcome

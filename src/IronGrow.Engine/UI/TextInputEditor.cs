@@ -170,9 +170,12 @@ public sealed class TextInputEditor : Behaviour
     {
         var sb = new StringBuilder(s.Length);
         s = s.Replace("\r\n", "\n").TrimEnd('\n', '\r');
-        foreach (char ch in s)
+        for (int i = 0; i < s.Length; i++)
         {
+            char ch = s[i];
             if (ch is '\n' or '\r' or '\t') sb.Append(' ');
+            else if (char.IsHighSurrogate(ch) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { sb.Append(ch).Append(s[i + 1]); i++; }
+            else if (char.IsSurrogate(ch)) { } // half a character (a broken clipboard): not text
             else if (!char.IsControl(ch)) sb.Append(ch);
         }
         return sb.ToString();

@@ -145,10 +145,10 @@ public sealed partial class Controller_button
         // The opponent: a name, an item near the player's, a lift delay at or one level below the player's.
         string name = RandomInfoPlayer.GetComponent<RandomNameAndCountryPicker>()!.GetRandomPlayerInfo().playerName;
         var items = common.data_Item.dataItem!;
-        int item = OpponentItem(rnd, Prefs.GetInt(common.GetItemSelect, 0), items.Length);
+        int item = OpponentItem(rnd, StoredIndex.Row(common.GetItemSelect, items.Length), items.Length);
         Stage.addItemToEnemy(item);
         lifting_weight_enemy = items[item].strength_earn;
-        int row = OpponentLiftSpeedRow(rnd, Prefs.GetInt(common.DataKey_Current_LiftSpeed, 0));
+        int row = OpponentLiftSpeedRow(rnd, StoredIndex.Row(common.DataKey_Current_LiftSpeed, common.data_LiftSpeed.dataLiftSpeed!.Length));
         time_delay_lifting_enemy = common.data_LiftSpeed.dataLiftSpeed![row].lift_speed;
         Debug.Log("name_enemy == " + name + " lift_weight_now_enemy == " + lifting_weight_enemy.ToString(CultureInfo.InvariantCulture) +
                   " value_liftSpeed_enemy= " + time_delay_lifting_enemy.ToString(CultureInfo.InvariantCulture));

@@ -49,15 +49,15 @@ public sealed class ItemInFooter : Behaviour
     {
         icon_add.DestroyChildren();
         icon_add_next.DestroyChildren();
-        int e = Prefs.GetInt(common.GetItemSelect, 0);
-        var r = common.data_Item.dataItem![e];
+        int e = StoredIndex.Row(common.GetItemSelect, common.data_Item.dataItem!.Length);
+        var r = common.data_Item.dataItem[e];
         Controller_button.Instance.lifting_weight = r.strength_earn;
         txt_strength.text = common.FormatMoneyK(r.strength_earn);
         txt_name.text = r.name ?? "";
         PlaceIcon(icon_add, e);
 
-        int n = Prefs.GetInt(common.DataKey_Current_Item_Open, 0) + 1;
-        if (n > listIcon.Count - 1)
+        int n = StoredIndex.Row(common.DataKey_Current_Item_Open, common.data_Item.dataItem.Length) + 1;
+        if (n > listIcon.Count - 1 || n >= common.data_Item.dataItem.Length)
         {
             item_next.SetActive(false);
             return;
@@ -82,8 +82,8 @@ public sealed class ItemInFooter : Behaviour
     /// <summary>Buys the next item with coins.</summary>
     public void Click_Buy_new_item()
     {
-        int n = Prefs.GetInt(common.DataKey_Current_Item_Open, 0) + 1;
-        if (n > listIcon.Count - 1) return;
+        int n = StoredIndex.Row(common.DataKey_Current_Item_Open, common.data_Item.dataItem!.Length) + 1;
+        if (n > listIcon.Count - 1 || n >= common.data_Item.dataItem.Length) return;
         long cost = common.data_Item.dataItem![n].cost;
         if (common.total_coin < cost)
         {
@@ -104,7 +104,7 @@ public sealed class ItemInFooter : Behaviour
     /// <summary>Unlocks and equips the next item (bought or granted); nothing when the ladder is complete.</summary>
     public void UnlockNextItem()
     {
-        int n = Prefs.GetInt(common.DataKey_Current_Item_Open, 0) + 1;
+        int n = StoredIndex.Row(common.DataKey_Current_Item_Open, common.data_Item.dataItem!.Length) + 1;
         if (n > listIcon.Count - 1) return;
         Prefs.SetInt(common.DataKey_Current_Item_Open, n);
         Prefs.SetInt(common.GetItemSelect, n);

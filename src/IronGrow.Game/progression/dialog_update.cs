@@ -58,9 +58,9 @@ public sealed class dialog_update : Behaviour, IDialog
 
     public void onShowData()
     {
-        var ls = data_LiftSpeed.dataLiftSpeed![Prefs.GetInt(common.DataKey_Current_LiftSpeed, 0)];
-        var er = data_Earning.dataEarning![Prefs.GetInt(common.DataKey_Current_Earning, 0)];
-        var of = data_OfflineIncom.dataOfflineIncome![Prefs.GetInt(common.DataKey_Current_OfflineIncome, 0)];
+        var ls = data_LiftSpeed.dataLiftSpeed![StoredIndex.Row(common.DataKey_Current_LiftSpeed, data_LiftSpeed.dataLiftSpeed.Length)];
+        var er = data_Earning.dataEarning![StoredIndex.Row(common.DataKey_Current_Earning, data_Earning.dataEarning.Length)];
+        var of = data_OfflineIncom.dataOfflineIncome![StoredIndex.Row(common.DataKey_Current_OfflineIncome, data_OfflineIncom.dataOfflineIncome.Length)];
         txt_liftSpeed.text = common.TwoDecimals(ls.lift_speed) + " SEC";
         txt_cost_liftSpeed.text = common.FormatMoneyK(ls.cost);
         txt_earning.text = common.TwoDecimals(er.earning) + " x";
@@ -88,7 +88,7 @@ public sealed class dialog_update : Behaviour, IDialog
     /// <summary>Buys the next level of one ladder; false when nothing was bought.</summary>
     private bool Buy(string key, int rows, Func<int, long> costOf)
     {
-        int i = Prefs.GetInt(key, 0);
+        int i = StoredIndex.Row(key, rows);
         if (i + 1 > rows - 1) return false;
         long cost = costOf(i);
         if (common.total_coin < cost)
@@ -109,7 +109,7 @@ public sealed class dialog_update : Behaviour, IDialog
 
     private void FreeLevel(string key, int rows)
     {
-        int i = Prefs.GetInt(key, 0);
+        int i = StoredIndex.Row(key, rows);
         if (i + 1 > rows - 1) return;
         Prefs.SetInt(key, i + 1);
         onShowData();

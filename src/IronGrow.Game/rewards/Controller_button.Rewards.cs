@@ -121,8 +121,8 @@ public sealed partial class Controller_button
     private void FreeNextItem()
     {
         var footer = ItemInFooter.Instance;
-        int next = Prefs.GetInt(common.DataKey_Current_Item_Open, 0) + 1;
-        if (footer == null || next > footer.listIcon.Count - 1) return;
+        int next = StoredIndex.Row(common.DataKey_Current_Item_Open, common.data_Item.dataItem?.Length ?? 0) + 1;
+        if (footer == null || next > footer.listIcon.Count - 1 || next >= (common.data_Item.dataItem?.Length ?? 0)) return;
         Prefs.SetInt(common.DataKey_Current_Item_Open, next);
         Prefs.SetInt(common.GetItemSelect, next);
         footer.SetMyItem();
@@ -133,7 +133,7 @@ public sealed partial class Controller_button
     /// <summary>One free level of an upgrade ladder, unless it is at its top; the update sound in every case.</summary>
     private static void FreeUpgradeLevel(string key, int rows)
     {
-        int next = Prefs.GetInt(key, 0) + 1;
+        int next = StoredIndex.Row(key, rows) + 1;
         if (next <= rows - 1)
         {
             Prefs.SetInt(key, next);

@@ -1,24 +1,163 @@
+using System.Globalization;
+using IronGrow.Engine;
 using IronGrow.Engine.Core;
+using IronGrow.Engine.Platform;
+using IronGrow.Engine.UI;
+using IronGrow.Game.Training;
+using Ultility;
+using static IronGrow.Engine.Timing.Time;
 
 namespace IronGrow.Game.Rewards;
 
-/// <summary>The offers that come and go on the training screen, and the boost count-downs.</summary>
+/// <summary>
+/// The offers that come and go on the training screen by themselves: the multiplied sale (shown 10
+/// seconds after every 20 away) and the auto-click offer (30 and 30, one of three forms); and the
+/// count-downs of the running boosts. Nothing runs before the tutorial is finished or during a battle.
+/// </summary>
 public sealed class Gui_scene : Behaviour
 {
     private static Gui_scene? instance;
     public static Gui_scene? Instance => instance;
 
+    public float timeShowDoubleSell = 20f;
+    public float timeHideDoubleSell = 10f;
+    public float countDoubleSell;
+    public bool isShowDoubleSell;
+    public int valueDoubleSell = 2;
+    public SceneNode btn_double_sell = null!;
+    public SceneNode btn_auto_click = null!;
+    public SceneNode countTime_go = null!;
+    public SceneNode countTimeAutoClick_go = null!;
+    public Label txt_value_double = null!;
+    public float timeShowAutoClick = 30f;
+    public float timeHideAutoClick = 30f;
+    public float countAutoClickl;
+    public bool isShowAutoClick;
     public bool isFighting;
     public bool isJoinBattle;
 
     public Gui_scene() { instance = this; }
 
-    public void hideBtnDoubleSell() { }
-    public void hideBtnAutoClick() { }
-    public void showCountTime(float timecount) { }
-    public void hideCountTime() { }
-    public void showCountTimeAutoClick(float timecount) { }
-    public void hideCountTimeAutoClick() { }
+    public override void Awake() => instance = this;
+
+    public override void Update()
+    {
+        if (World.Current.Prefs.GetInt(common.DataKey_Tutorial, 0) == 0) return;
+        if (isFighting || isJoinBattle)
+        {
+            btn_double_sell.SetActive(false);
+            btn_auto_click.SetActive(false);
+            countTime_go.SetActive(false);
+            countTimeAutoClick_go.SetActive(false);
+            return;
+        }
+
+        float dt = deltaTime;
+        countDoubleSell += dt;
+        if (isShowDoubleSell)
+        {
+            if (countDoubleSell > timeHideDoubleSell)
+            {
+                countDoubleSell = 0;
+                isShowDoubleSell = false;
+                hideBtnDoubleSell();
+            }
+        }
+        else if (countDoubleSell > timeShowDoubleSell)
+        {
+            countDoubleSell = 0;
+            isShowDoubleSell = true;
+            showBtnDoubleSell();
+        }
+
+        countAutoClickl += dt;
+        if (isShowAutoClick)
+        {
+            if (countAutoClickl > timeHideAutoClick)
+            {
+                countAutoClickl = 0;
+                isShowAutoClick = false;
+                hideBtnAutoClick();
+            }
+        }
+        else if (countAutoClickl > timeShowAutoClick)
+        {
+            countAutoClickl = 0;
+            isShowAutoClick = true;
+            showBtnAutoClick();
+        }
+    }
+
+    private void showBtnDoubleSell()
+    {
+        Debug.Log("showBtnDoubleSell");
+        valueDoubleSell = World.Current.Random.Range(2, 6);
+        common.ratio_sell_with_reward = valueDoubleSell;
+        txt_value_double.text = valueDoubleSell.ToString(CultureInfo.InvariantCulture) + "x SELL";
+        btn_double_sell.SetActive(true);
+        btn_double_sell.GetComponent<ProcessButton>()?.showProcessRun(timeHideDoubleSell);
+    }
+
+    public void hideBtnDoubleSell()
+    {
+        Debug.Log("hideBtnDoubleSell");
+        btn_double_sell.GetComponent<ProcessButton>()?.stopRun();
+        btn_double_sell.SetActive(false);
+    }
+
+    private void showBtnAutoClick()
+    {
+        int r = World.Current.Random.Range(0, 3);
+        var ctrl = Controller_button.Instance;
+        switch (r)
+        {
+            case 0:
+                btn_auto_click.SetActive(true);
+                btn_auto_click.GetComponent<ProcessButton>()?.showProcessRun(timeHideAutoClick);
+                break;
+            case 1:
+                ctrl?.popup_x2_muscle?.SetActive(true);
+                break;
+            default:
+                ctrl?.popup_auto_click?.SetActive(true);
+                break;
+        }
+    }
+
+    /// <summary>Hides the auto-click offer in every form; the popups go without their own close steps.</summary>
+    public void hideBtnAutoClick()
+    {
+        btn_auto_click.GetComponent<ProcessButton>()?.stopRun();
+        btn_auto_click.SetActive(false);
+        var ctrl = Controller_button.Instance;
+        ctrl?.popup_x2_muscle?.SetActive(false);
+        ctrl?.popup_auto_click?.SetActive(false);
+    }
+
+    public void showCountTime(float timecount)
+    {
+        countTime_go.SetActive(true);
+        countTime_go.GetComponent<ActionCountTime>()?.startCount(timecount);
+    }
+
+    public void hideCountTime()
+    {
+        countTime_go.GetComponent<ActionCountTime>()?.hideCount();
+        countTime_go.SetActive(false);
+    }
+
+    public void showCountTimeAutoClick(float timecount)
+    {
+        countTimeAutoClick_go.SetActive(true);
+        countTimeAutoClick_go.GetComponent<ActionCountTime>()?.startCount(timecount);
+    }
+
+    public void hideCountTimeAutoClick()
+    {
+        countTimeAutoClick_go.GetComponent<ActionCountTime>()?.hideCount();
+        countTimeAutoClick_go.SetActive(false);
+    }
+
     public void setIsFighting(bool state) => isFighting = state;
     public void setIsBattle(bool state) => isJoinBattle = state;
 }

@@ -79,6 +79,7 @@ public static class GameSceneBuilder
         });
 
         TutorialBuilder.Build(canvasNode, ctrl, content);
+        new SceneNode("KeyboardShortcuts", root).AddComponent(new KeyboardShortcuts());
         ui.AddComponent(ctrl);
         return scene;
     }

@@ -28,7 +28,8 @@ public static class HeightRecordBuilder
         var root = new SceneNode("cv_high");
         // The meter lives on a canvas of its own, so it hides with the marker during a battle.
         var canvas = new SceneNode("height_canvas", root);
-        canvas.AddComponent(new Canvas { sortOrder = 1 });
+        // Drawn under the main canvas: the meter stands beside the figure, and every dialog covers it.
+        canvas.AddComponent(new Canvas { sortOrder = -1 });
         var (top, _) = UiLayout.CanvasTransform(labelsParent);
         var meter = Ui.Node("height_meter", canvas, top.X + MeterX, MeterFoot);
         var track = Ui.Image("track", meter, 0, MeterLength / 2, 20, MeterLength + 20, new SpriteRef("height_track")

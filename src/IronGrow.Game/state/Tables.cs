@@ -30,7 +30,7 @@ public sealed class dataOfflineIncome
 public sealed class dataItem
 {
     [JsonRequired] public int id { get; set; }
-    public string? name { get; set; }
+    [JsonRequired] public string? name { get; set; }
     [JsonRequired] public long cost { get; set; }
     [JsonRequired] public int strength_earn { get; set; }
 }

@@ -52,10 +52,11 @@ public sealed partial class Controller_button
             common.data_Earning.dataEarning == null || common.data_OfflineIncom.dataOfflineIncome == null)
             return;
 
-        lifting_weight = common.data_Item.dataItem[Prefs.GetInt(common.GetItemSelect, 0)].strength_earn;
-        common.value_liftSpeed = common.data_LiftSpeed.dataLiftSpeed[Prefs.GetInt(common.DataKey_Current_LiftSpeed, 0)].lift_speed;
-        common.value_earning = common.data_Earning.dataEarning[Prefs.GetInt(common.DataKey_Current_Earning, 0)].earning;
-        common.vale_offlineIncome = common.data_OfflineIncom.dataOfflineIncome[Prefs.GetInt(common.DataKey_Current_OfflineIncome, 0)].offline;
+        // Stored indices are clamped into their tables: a damaged save may hold any number.
+        lifting_weight = common.data_Item.dataItem[StoredIndex.Row(common.GetItemSelect, common.data_Item.dataItem.Length)].strength_earn;
+        common.value_liftSpeed = common.data_LiftSpeed.dataLiftSpeed[StoredIndex.Row(common.DataKey_Current_LiftSpeed, common.data_LiftSpeed.dataLiftSpeed.Length)].lift_speed;
+        common.value_earning = common.data_Earning.dataEarning[StoredIndex.Row(common.DataKey_Current_Earning, common.data_Earning.dataEarning.Length)].earning;
+        common.vale_offlineIncome = common.data_OfflineIncom.dataOfflineIncome[StoredIndex.Row(common.DataKey_Current_OfflineIncome, common.data_OfflineIncom.dataOfflineIncome.Length)].offline;
 
         ItemInFooter.Instance.BUY_ITEM = 4;
         ItemInFooter.Instance.SetMyItem();

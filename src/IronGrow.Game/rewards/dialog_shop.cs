@@ -1,0 +1,94 @@
+using System.Globalization;
+using IronGrow.Engine;
+using IronGrow.Engine.Core;
+using IronGrow.Engine.UI;
+using IronGrow.Game.Training;
+using Ultility;
+
+namespace IronGrow.Game.Rewards;
+
+/// <summary>
+/// The shop: 50 free gold for a rewarded video, once every 8 hours. Whether a claim is possible is
+/// worked out when the shop opens, from the stored time of the last claim.
+/// </summary>
+public sealed class dialog_shop : Behaviour, IDialog
+{
+    public const long Cooldown = 28800;
+
+    public ImageView btn_free = null!;
+    public SpriteRef sp_can_get = null!;
+    public SpriteRef sp_not_get = null!;
+    public static dialog_shop Instance = null!;
+    public bool is_can_get_free_gold;
+    public int FREE_GOLD = 16;
+
+    // Scene extras: the caption of the free-gold button, its video mark and the clock shown while waiting.
+    public Label? txt_free;
+    public SceneNode? ic_video;
+    public SceneNode? ic_wait;
+
+    public dialog_shop() { Instance = this; }
+
+    public override void Awake() => Instance = this;
+
+    public void show_dialog()
+    {
+        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = false;
+        check_show_btn_free();
+        node.SetActive(true);
+    }
+
+    public void onClose_dialog()
+    {
+        node.SetActive(false);
+        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
+    }
+
+    public void hide() => onClose_dialog();
+
+    public void check_show_btn_free()
+    {
+        long? last = LastClaim();
+        // In 128 bits: a stored time near the 64-bit limits (a damaged save) must not wrap around.
+        if (last is long t && (Int128)World.Current.Clock.UnixSeconds - t < Cooldown)
+        {
+            is_can_get_free_gold = false;
+            return;
+        }
+        is_can_get_free_gold = true;
+    }
+
+    public void onTouchGetGoldFromFree()
+    {
+        if (!is_can_get_free_gold) return;
+        Controller_button.Instance.ShowRewardedAd(FREE_GOLD);
+        var prefs = World.Current.Prefs;
+        prefs.SetString(common.DataKey_Time_Get_Free_Gold, World.Current.Clock.UnixSeconds.ToString(CultureInfo.InvariantCulture));
+        prefs.Save(); // the cooldown must survive even a crash right after the claim
+        node.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        btn_free.sprite = is_can_get_free_gold ? sp_can_get : sp_not_get;
+        ic_video?.SetActive(is_can_get_free_gold);
+        ic_wait?.SetActive(!is_can_get_free_gold);
+        if (txt_free != null) txt_free.text = is_can_get_free_gold ? "FREE" : WaitText();
+    }
+
+    /// <summary>The stored claim time, or null when there is none (or it cannot be read).</summary>
+    private static long? LastClaim()
+    {
+        string s = World.Current.Prefs.GetString(common.DataKey_Time_Get_Free_Gold, "");
+        if (s.Length == 0) return null;
+        return long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var t) ? t : null;
+    }
+
+    /// <summary>Time left until the next claim as h:mm:ss, counted from the stored claim.</summary>
+    private static string WaitText()
+    {
+        Int128 wait = LastClaim() is long t ? (Int128)t + Cooldown - World.Current.Clock.UnixSeconds : 0;
+        long left = wait < 0 ? 0 : wait > Cooldown ? Cooldown : (long)wait;
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}:{2:00}", left / 3600, left / 60 % 60, left % 60);
+    }
+}

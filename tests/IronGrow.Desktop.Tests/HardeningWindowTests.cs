@@ -1,0 +1,210 @@
+using System.Text.Json;
+using IronGrow.Tools;
+
+namespace IronGrow.Desktop.Tests;
+
+/// <summary>The real game against crashes and broken content.</summary>
+public class HardeningWindowTests
+{
+    /// <summary>The crash run of <c>tools/IronGrow.Tools crash</c>, shortened: 20 kills instead of 300.</summary>
+    [WindowFact]
+    public void Killed_at_random_moments_while_saving_the_game_keeps_a_whole_save_no_older_than_the_last_flush()
+    {
+        var log = new List<string>();
+        var result = new CrashRun { Kills = 20, Seed = 20261229, MaxWait = 2.0, Log = log.Add }.Run();
+        Assert.True(result.Failures.Count == 0, result + "\n" + string.Join("\n", log));
+        Assert.Equal(20, result.Survived);
+        Assert.True(result.Saves > 0, result.ToString());
+    }
+
+    public static TheoryData<string, string, string[]> BrokenContent => new()
+    {
+        { "tables/dataItem.json", "{ \"dataItem\": [ { \"id\": 0, \"name\": \"Bar\", \"cost\": 0 } ] }", new[] { "dataItem.json", "strength_earn" } },
+        { "tables/dataLiftSpeed.json", "{ \"dataLiftSpeed\": [ ", new[] { "dataLiftSpeed.json", "line 1" } },
+        { "tables/dataEarning.json", "{ \"dataEarning\": [] }", new[] { "dataEarning.json", "no rows" } },
+    };
+
+    [WindowFact]
+    public void A_broken_table_shows_a_message_naming_the_file_closes_on_a_key_and_touches_no_save()
+    {
+        foreach (var row in BrokenContent)
+        {
+            string file = (string)row[0], text = (string)row[1];
+            var fragments = (string[])row[2];
+            string content = CopyOfShippedContent();
+            try
+            {
+                File.WriteAllText(Path.Combine(content, file), text);
+                using var w = GameWindow.StartWithSave(TrainingWindowTests.ReturningPlayer(), "--content-dir", content);
+                string prefs = Path.Combine(w.DataDir, "prefs.json");
+                var before = File.ReadAllBytes(prefs);
+                // A stray temporary file and a backup stay as they are too: the save is not even read.
+                File.WriteAllText(prefs + ".tmp", "{\"partial");
+                var map = w.WaitForMap(m => m.Scene == "Message", "the message screen");
+                string shown = string.Join(" ", map.Labels.Where(l => l.Name.StartsWith("txt_message_", StringComparison.Ordinal)).Select(l => l.Text));
+                Assert.Contains("Iron Grow cannot start", map.Label("txt_title")!.Text);
+                foreach (var f in fragments) Assert.Contains(f.Replace(" ", ""), shown.Replace(" ", ""), StringComparison.Ordinal);
+                Assert.Contains(fragments[0], w.LogText());
+
+                w.Keys("space");
+                Assert.True(WaitForExit(w), "the message closes on a key");
+                Assert.Contains("the game cannot start: " + fragments[0], w.Output);
+                Assert.Equal(before, File.ReadAllBytes(prefs));
+                Assert.True(File.Exists(prefs + ".tmp"));
+                Assert.DoesNotContain(Directory.GetFiles(w.DataDir), f => Path.GetFileName(f).StartsWith("prefs.json.unreadable", StringComparison.Ordinal) || f.Contains(".bak-", StringComparison.Ordinal));
+                Assert.Equal(3, w.Terminate());
+            }
+            finally { Directory.Delete(content, recursive: true); }
+        }
+    }
+
+    [WindowFact]
+    public void A_damaged_save_brings_back_the_newest_backup_and_the_toast_says_from_when()
+    {
+        var save = TrainingWindowTests.ReturningPlayer();
+        save["save_total_coin"] = "777";
+        // A save folder of its own, laid out before the game starts (a later --data-dir wins over the helper's).
+        string dir = Path.Combine(Path.GetTempPath(), "irongrow-backup-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string main = Path.Combine(dir, "prefs.json");
+            File.WriteAllText(main + ".bak-1h", JsonSerializer.Serialize(save));
+            var written = DateTime.UtcNow.AddMinutes(-62);
+            File.SetLastWriteTimeUtc(main + ".bak-1h", written);
+            File.WriteAllText(main, "{\"save_total_coin\": \"99"); // cut short
+            using var g = GameWindow.StartWithSave(null, "--data-dir", dir);
+            var map = g.WaitForMap(m => m.Scene == "GameScene" && m.Label("lb_content")?.Text.Contains("Restored your backup", StringComparison.Ordinal) == true, "the backup toast");
+            string toast = map.Label("lb_content")!.Text;
+            Assert.StartsWith("Your save file was damaged. Restored your backup from " + written.ToLocalTime().ToString("d MMM yyyy HH:mm", System.Globalization.CultureInfo.InvariantCulture), toast);
+            Assert.EndsWith("(62 minutes ago).", toast);
+            Assert.Equal("777", map.Label("text_total_coin")!.Text);
+            Assert.Equal(0, g.Terminate());
+            Assert.Single(Directory.GetFiles(dir, "prefs.json.unreadable-*"));
+            using var doc = JsonDocument.Parse(File.ReadAllText(main));
+            Assert.Equal("777", doc.RootElement.GetProperty("save_total_coin").GetString());
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [WindowFact]
+    public void Autoplay_saves_nonstop_and_reports_each_flush()
+    {
+        using var w = GameWindow.StartWithSave(TrainingWindowTests.ReturningPlayer(), "--autoplay", "--report-saves");
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until && w.Output.Split('\n').Count(l => l.StartsWith("save-done ", StringComparison.Ordinal)) < 3) Thread.Sleep(100);
+        Assert.Equal(0, w.Terminate());
+        var done = w.Output.Split('\n').Where(l => l.StartsWith("save-done ", StringComparison.Ordinal)).Select(l => l[10..].Trim()).ToList();
+        Assert.True(done.Count >= 3, w.Output);
+        // The quit's own flush is the last one reported, and it is what the save holds.
+        var bytes = File.ReadAllBytes(Path.Combine(w.DataDir, "prefs.json"));
+        Assert.Equal(SaveReporter.Hash(bytes), done[^1]);
+        using var doc = JsonDocument.Parse(bytes);
+        Assert.True(long.Parse(doc.RootElement.GetProperty("save_total_weight").GetString()!) > 0);
+    }
+
+    private static bool WaitForExit(GameWindow w)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until)
+        {
+            if (w.LogText().Contains("quit: the game could not start", StringComparison.Ordinal)) return true;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    private static string CopyOfShippedContent()
+    {
+        string shipped = Path.Combine(Path.GetDirectoryName(GameWindow.GameDll())!, "content");
+        string copy = Path.Combine(Path.GetTempPath(), "irongrow-content-" + Guid.NewGuid().ToString("N")[..10]);
+        foreach (var f in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(copy, Path.GetRelativePath(shipped, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        return copy;
+    }
+}
+
+/// <summary>Nicknames in any script, typed in the real window, drawn by the lobby field and the battle panel.</summary>
+public class NicknameWindowTests
+{
+    public static string ShotsDir => Path.Combine(Path.GetTempPath(), "irongrow-nickname-shots");
+
+    [WindowFact]
+    public void Long_cjk_emoji_and_right_to_left_nicknames_are_typed_kept_and_drawn_in_their_boxes()
+    {
+        Directory.CreateDirectory(ShotsDir);
+        var names = new (string file, string typed, string kept)[]
+        {
+            ("long", "Maximilian the Mighty of Rotterdam", "Maximilian the M"),
+            ("cjk", "李小龙 鈴木 김철수", "李小龙 鈴木 김철수"),
+            ("emoji", "Zoë 💪🏋", "Zoë 💪🏋"),
+            ("rtl", "محمد שרה", "محمد שרה"),
+        };
+        foreach (var (file, typed, kept) in names)
+        {
+            var save = new Dictionary<string, object> { ["notice_ads"] = 1, ["Tutorial"] = 1, ["ItemSelect"] = 4, ["current_item_open"] = 4 };
+            using var w = GameWindow.StartWithSave(save);
+            var map = w.WaitForMap(m => m.Scene == "Lobby" && m.Control("createModern") != null && m.Label("txt_nick") != null, "the creation panel");
+            // The panel may still be sliding in: click the field until it takes the focus.
+            for (int attempt = 0; ; attempt++)
+            {
+                var field = w.ReadMapSafe()?.Label("txt_nick") ?? map.Label("txt_nick")!;
+                w.ClickAt(field.Center.x, field.Center.y);
+                Thread.Sleep(700);
+                if (w.ReadMapSafe()?.Label("txt_nick")?.Text == "|") break;
+                Assert.True(attempt < 10, "the nickname field never took the focus");
+            }
+            w.TypeSlowly(typed, 120);
+            map = w.WaitForMap(m => m.Label("txt_nick")?.Text == kept + "|", $"'{kept}' in the field");
+            Within(map.Label("txt_nick")!, map);
+            w.Screenshot(Path.Combine(ShotsDir, file + "-lobby.png"));
+
+            w.Click("createModern");
+            w.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_Battle") != null, "the training screen");
+            w.Click("Click_Battle");
+            map = w.WaitForMap(m => m.Label("lb_mynamem")?.Text == kept, "the name on the battle panel");
+            Within(map.Label("lb_mynamem")!, map);
+            Thread.Sleep(600); // the glyphs a label asks for are rasterised on a worker and swapped in between frames
+            w.Screenshot(Path.Combine(ShotsDir, file + "-battle.png"));
+            Assert.Equal(0, w.Terminate());
+            Assert.DoesNotContain("ERROR", w.LogText());
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(w.DataDir, "prefs.json")));
+            Assert.Equal(kept, doc.RootElement.GetProperty("save_nickname").GetString());
+        }
+    }
+
+    private static void Within(MapItem label, UiMapView map)
+    {
+        Assert.True(label.X >= 0 && label.Y >= 0 && label.X + label.W <= map.Width && label.Y + label.H <= map.Height,
+            $"{label.Name} at {label.X},{label.Y} {label.W}x{label.H} leaves the {map.Width}x{map.Height} window");
+    }
+}
+
+public class HardeningOptionsTests
+{
+    [Fact]
+    public void The_developer_options_for_crash_and_soak_runs_are_read_and_documented()
+    {
+        var o = HostOptions.Parse(new[] { "--autoplay", "--report-saves", "--content-dir", "/tmp/c" });
+        Assert.True(o.Autoplay);
+        Assert.True(o.ReportSaves);
+        Assert.Equal("/tmp/c", o.ContentDir);
+        var d = HostOptions.Parse(Array.Empty<string>());
+        Assert.False(d.Autoplay || d.ReportSaves);
+        Assert.Null(d.ContentDir);
+        foreach (var opt in new[] { "--autoplay", "--report-saves", "--content-dir DIR" }) Assert.Contains(opt, HostOptions.Usage);
+        Assert.Throws<OptionsException>(() => HostOptions.Parse(new[] { "--autoplay=yes" }));
+    }
+
+    [Theory]
+    [InlineData("short", 40, new[] { "short" })]
+    [InlineData("dataItem.json: line 1, position 54 (at $.dataItem[0]): missing", 20, new[] { "dataItem.json: line", "1, position 54 (at", "$.dataItem[0]):", "missing" })]
+    [InlineData("one\ntwo", 40, new[] { "one", "two" })]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", 10, new[] { "abcdefghij", "klmnopqrst", "uvwxyz" })]
+    public void The_message_screen_wraps_at_spaces_and_cuts_long_words(string text, int width, string[] lines) =>
+        Assert.Equal(lines, MessageScreen.Wrap(text, width));
+}

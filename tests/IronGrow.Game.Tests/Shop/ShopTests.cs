@@ -1,0 +1,137 @@
+using System.Globalization;
+using IronGrow.Engine.Input;
+using IronGrow.Game.Rewards;
+using IronGrow.Game.Tests.Inventory;
+using IronGrow.Game.Training;
+using Ultility;
+
+namespace IronGrow.Game.Tests.Shop;
+
+[Collection("world")]
+public class ShopTests
+{
+    private const long T = Games.Start + 100;
+
+    private static void OpenShop(HeadlessGame g)
+    {
+        g.Tap("Click_shop");
+        g.Step();
+    }
+
+    private static HeadlessGame ClaimedAt(long claim) =>
+        Games.Played(p => p.SetString(common.DataKey_Time_Get_Free_Gold, claim.ToString(CultureInfo.InvariantCulture)));
+
+    [Fact]
+    public void With_no_claim_yet_the_free_gold_is_there_and_a_claim_stores_its_time()
+    {
+        using var g = Games.Played();
+        g.Clock.Seconds = T;
+        OpenShop(g);
+        Assert.True(dialog_shop.Instance.is_can_get_free_gold);
+        Assert.Equal("free_gold_can", g.Sprite("onTouchGetGoldFromFree"));
+        Assert.Equal("FREE", g.Text("txt_free"));
+
+        g.Tap("onTouchGetGoldFromFree");
+        Assert.Equal(dialog_shop.Instance.FREE_GOLD, Controller_button.Instance.save_item_reward);
+        Assert.Equal(T.ToString(CultureInfo.InvariantCulture), g.Prefs.GetString(common.DataKey_Time_Get_Free_Gold, ""));
+        Assert.False(g.IsShown("dialog_shop"));
+        Assert.False(CameraController.Instance!.isCanRotate, "only the close controls give the camera back");
+
+        // The video watched to its end pays 50 gold.
+        long gold = common.total_gold;
+        Controller_button.Instance.ReceiveReward();
+        Assert.Equal(gold + 50, common.total_gold);
+        Assert.Equal(common.FormatMoneyK(gold + 50), Controller_button.Instance.text_total_gold.text);
+    }
+
+    [Theory]
+    // seconds from the claim to the opening, available
+    [InlineData(28800 - 1, false)]
+    [InlineData(28800, true)]
+    [InlineData(28800 + 5000, true)]
+    [InlineData(1, false)]
+    [InlineData(-3600, false)]        // the clock set back before the claim
+    [InlineData(-3600 + 28800, false)]
+    public void The_free_gold_comes_back_8_hours_after_the_claim(long after, bool available)
+    {
+        using var g = ClaimedAt(T);
+        g.Clock.Seconds = T + after;
+        OpenShop(g);
+        Assert.Equal(available, dialog_shop.Instance.is_can_get_free_gold);
+        Assert.Equal(available ? "free_gold_can" : "free_gold_not", g.Sprite("onTouchGetGoldFromFree"));
+        Assert.Equal(available, g.IsShown("ic_video"));
+        if (after == 28799) Assert.Equal("0:00:01", g.Text("txt_free"));
+    }
+
+    [Fact]
+    public void A_claim_while_unavailable_does_nothing_and_an_open_shop_keeps_its_look()
+    {
+        using var g = ClaimedAt(T);
+        g.Clock.Seconds = T + 28790;
+        OpenShop(g);
+        g.Tap("onTouchGetGoldFromFree");
+        Assert.True(g.IsShown("dialog_shop"));
+        Assert.NotEqual(16, Controller_button.Instance.save_item_reward);
+        Assert.Equal(T.ToString(CultureInfo.InvariantCulture), g.Prefs.GetString(common.DataKey_Time_Get_Free_Gold, ""));
+
+        g.Clock.Seconds = T + 30000;
+        g.Step();
+        Assert.Equal("free_gold_not", g.Sprite("onTouchGetGoldFromFree"));
+        g.Tap("onClose_dialog");
+        Assert.True(CameraController.Instance!.isCanRotate);
+        OpenShop(g);
+        Assert.Equal("free_gold_can", g.Sprite("onTouchGetGoldFromFree"));
+    }
+
+    [Fact]
+    public void The_test_video_counts_down_from_5_then_offers_its_close_button_and_pays()
+    {
+        using var g = Games.Played(firstFrame: 0.25f);
+        Controller_button.Instance.ShowRewardedAd(Controller_button.FREE_GOLD);
+        dialog_test_reward.Instance.show_reward();
+        Assert.False(CameraController.Instance!.isCanRotate);
+        var texts = new List<string>();
+        for (int i = 0; i < 30; i++)
+        {
+            g.Step(1, 0.25f);
+            var t = g.Text("timer");
+            if (texts.Count == 0 || texts[^1] != t) texts.Add(t);
+        }
+        Assert.Equal(new[] { "5", "4", "3", "2", "1", "0", "" }, texts);
+        Assert.True(g.IsShown("Close_Reward"));
+
+        long gold = common.total_gold;
+        g.Tap("Close_Reward");
+        Assert.False(dialog_test_reward.Instance.node_show.activeSelf);
+        Assert.True(CameraController.Instance.isCanRotate);
+        Assert.Equal(gold + 50, common.total_gold);
+    }
+
+    [Fact]
+    public void The_test_video_stands_still_while_game_time_does()
+    {
+        using var g = Games.Played();
+        dialog_test_reward.Instance.show_reward();
+        g.Step(30);
+        string t = g.Text("timer");
+        g.World.Loop.timeScale = 0;
+        g.Step(600);
+        Assert.Equal(t, g.Text("timer"));
+        Assert.False(g.IsShown("Close_Reward"));
+    }
+
+#if DEBUG
+    [Fact]
+    public void Ctrl_End_opens_the_test_video_in_debug_builds()
+    {
+        using var g = Games.Played();
+        g.World.Input.Press(Key.End);
+        g.Step();
+        Assert.False(dialog_test_reward.Instance.node_show.activeSelf, "End alone");
+        g.World.Input.Control = true;
+        g.World.Input.Press(Key.End);
+        g.Step();
+        Assert.True(dialog_test_reward.Instance.node_show.activeSelf);
+    }
+#endif
+}
