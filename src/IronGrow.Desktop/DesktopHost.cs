@@ -46,7 +46,7 @@ public sealed class DesktopHost
 
         // While raylib opens the window (most of the start-up time), on workers: compile our code, run the
         // game once headless, read the save, rasterize the glyphs.
-        var warm = Startup.WarmUp(typeof(DesktopHost).Assembly);
+        var warm = Startup.WarmUp(typeof(DesktopHost).Assembly, typeof(World).Assembly, typeof(GameApp).Assembly);
         var dryRun = _options.Demo ? Task.CompletedTask : Startup.DryRun(GameOptions().ContentDirectory);
         // The tables are read before the save: when one is broken the game cannot start, and the save
         // is neither read nor written (no stray file removed, no damaged file moved aside).
