@@ -72,6 +72,12 @@ public static class AllBench
             table.Print(Console.Out);
             return 0;
         }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException or FormatException)
+        {
+            // Reported here, so that the Xvfb and the work folder are cleaned up on the way out.
+            Console.Error.WriteLine("bench: " + e.Message);
+            return 1;
+        }
         finally
         {
             try { Directory.Delete(work, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -284,10 +284,16 @@ public sealed class dialog_inventory : Behaviour, IDialog
 
     // ---- the detail area -------------------------------------------------------------------------
 
+    // The purse texts of the totals last shown: formatted when a total changes, not every frame.
+    private long _purseCoin = long.MinValue, _purseGold = long.MinValue;
+    private string _purseCoinText = "", _purseGoldText = "";
+
     public override void Update()
     {
-        if (txt_purse_coin != null) txt_purse_coin.text = common.FormatMoneyK(common.total_coin);
-        if (txt_purse_gold != null) txt_purse_gold.text = common.FormatMoneyK(common.total_gold);
+        if (common.total_coin != _purseCoin) { _purseCoin = common.total_coin; _purseCoinText = common.FormatMoneyK(_purseCoin); }
+        if (common.total_gold != _purseGold) { _purseGold = common.total_gold; _purseGoldText = common.FormatMoneyK(_purseGold); }
+        if (txt_purse_coin != null) txt_purse_coin.text = _purseCoinText;
+        if (txt_purse_gold != null) txt_purse_gold.text = _purseGoldText;
         if (!content_inventory.activeSelf) return;
         if (inTab == 0) DetailItem();
         else DetailSkin();
