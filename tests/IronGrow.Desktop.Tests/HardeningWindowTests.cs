@@ -146,7 +146,12 @@ public class NicknameWindowTests
         };
         foreach (var (file, typed, kept) in names)
         {
-            var save = new Dictionary<string, object> { ["notice_ads"] = 1, ["Tutorial"] = 1, ["ItemSelect"] = 4, ["current_item_open"] = 4 };
+            // A quit time ahead of the clock: no offline payout, so no popup covers the battle button.
+            var save = new Dictionary<string, object>
+            {
+                ["notice_ads"] = 1, ["Tutorial"] = 1, ["ItemSelect"] = 4, ["current_item_open"] = 4,
+                ["time_quit_game"] = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3600).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            };
             using var w = GameWindow.StartWithSave(save);
             var map = w.WaitForMap(m => m.Scene == "Lobby" && m.Control("createModern") != null && m.Label("txt_nick") != null, "the creation panel");
             // The panel may still be sliding in: click the field until it takes the focus.
@@ -158,7 +163,18 @@ public class NicknameWindowTests
                 if (w.ReadMapSafe()?.Label("txt_nick")?.Text == "|") break;
                 Assert.True(attempt < 10, "the nickname field never took the focus");
             }
-            w.TypeSlowly(typed, 120);
+            // xdotool lends a spare key code to each character the keyboard map lacks; on a busy machine one
+            // can be taken back before the game read it. Then the field is cleared and the name typed again.
+            for (int attempt = 0; ; attempt++)
+            {
+                w.TypeSlowly(typed);
+                var until = DateTime.UtcNow.AddSeconds(5);
+                while (DateTime.UtcNow < until && w.ReadMapSafe()?.Label("txt_nick")?.Text != kept + "|") Thread.Sleep(100);
+                if (w.ReadMapSafe()?.Label("txt_nick")?.Text == kept + "|") break;
+                Assert.True(attempt < 2, $"the field shows '{w.ReadMapSafe()?.Label("txt_nick")?.Text}' after typing '{typed}' three times");
+                w.Keys(Enumerable.Repeat("BackSpace", 40).ToArray());
+                Thread.Sleep(300);
+            }
             map = w.WaitForMap(m => m.Label("txt_nick")?.Text == kept + "|", $"'{kept}' in the field");
             Within(map.Label("txt_nick")!, map);
             w.Screenshot(Path.Combine(ShotsDir, file + "-lobby.png"));
