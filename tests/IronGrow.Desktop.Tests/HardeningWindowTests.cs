@@ -131,6 +131,17 @@ public class HardeningWindowTests
 /// <summary>Nicknames in any script, typed in the real window, drawn by the lobby field and the battle panel.</summary>
 public class NicknameWindowTests
 {
+    private static bool WaitFor(Func<bool> condition, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
     public static string ShotsDir => Path.Combine(Path.GetTempPath(), "irongrow-nickname-shots");
 
     [WindowFact]
@@ -146,11 +157,11 @@ public class NicknameWindowTests
         };
         foreach (var (file, typed, kept) in names)
         {
-            // A quit time ahead of the clock: no offline payout, so no popup covers the battle button.
+            // A quit time ahead: no time away, so no offline popup covers the battle button.
             var save = new Dictionary<string, object>
             {
                 ["notice_ads"] = 1, ["Tutorial"] = 1, ["ItemSelect"] = 4, ["current_item_open"] = 4,
-                ["time_quit_game"] = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3600).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                ["time_quit_game"] = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 600).ToString(System.Globalization.CultureInfo.InvariantCulture),
             };
             using var w = GameWindow.StartWithSave(save);
             var map = w.WaitForMap(m => m.Scene == "Lobby" && m.Control("createModern") != null && m.Label("txt_nick") != null, "the creation panel");
@@ -163,17 +174,15 @@ public class NicknameWindowTests
                 if (w.ReadMapSafe()?.Label("txt_nick")?.Text == "|") break;
                 Assert.True(attempt < 10, "the nickname field never took the focus");
             }
-            // xdotool lends a spare key code to each character the keyboard map lacks; on a busy machine one
-            // can be taken back before the game read it. Then the field is cleared and the name typed again.
+            // xdotool types characters outside the keyboard map by remapping a spare key for each one, and
+            // under load the window may read a character before its remapping: clear and type again then.
             for (int attempt = 0; ; attempt++)
             {
-                w.TypeSlowly(typed);
-                var until = DateTime.UtcNow.AddSeconds(5);
-                while (DateTime.UtcNow < until && w.ReadMapSafe()?.Label("txt_nick")?.Text != kept + "|") Thread.Sleep(100);
-                if (w.ReadMapSafe()?.Label("txt_nick")?.Text == kept + "|") break;
-                Assert.True(attempt < 2, $"the field shows '{w.ReadMapSafe()?.Label("txt_nick")?.Text}' after typing '{typed}' three times");
-                w.Keys(Enumerable.Repeat("BackSpace", 40).ToArray());
-                Thread.Sleep(300);
+                w.TypeSlowly(typed, 120);
+                if (WaitFor(() => w.ReadMapSafe()?.Label("txt_nick")?.Text == kept + "|", 8)) break;
+                Assert.True(attempt < 3, $"'{kept}' never arrived whole in the field");
+                for (int i = 0; i < 40; i++) w.Keys("BackSpace");
+                WaitFor(() => w.ReadMapSafe()?.Label("txt_nick")?.Text == "|", 8);
             }
             map = w.WaitForMap(m => m.Label("txt_nick")?.Text == kept + "|", $"'{kept}' in the field");
             Within(map.Label("txt_nick")!, map);
