@@ -15,12 +15,25 @@ switch (args.Length > 0 ? args[0] : "")
     }
     case "core":
         return IronGrow.Bench.CoreBench.Run(args);
+    case "all":
+        return IronGrow.Bench.AllBench.Run(args);
+    case "flush":
+        return IronGrow.Bench.ChildBench.Flush(args);
+    case "headless":
+        return IronGrow.Bench.ChildBench.Headless(args);
+    case "alloc":
+        return IronGrow.Bench.AllocBench.Run(args);
     case "models":
         return IronGrow.Bench.ModelBuildBench.Run(args);
     default:
         Console.Error.WriteLine("usage: IronGrow.Bench <benchmark> [options]");
         Console.Error.WriteLine("  pacing [seed] [max minutes]   simulate an active player on the shipped tables");
         Console.Error.WriteLine("  core                          headless frames per second and the cost of a durable flush");
+        Console.Error.WriteLine("  all [--pairs N] [--startup-pairs N] [--frames N] [--long]");
+        Console.Error.WriteLine("                                every figure against its baseline (A B A B), one table");
+        Console.Error.WriteLine("  flush [n]                     the store's flush against the bare recipe, first flush included");
+        Console.Error.WriteLine("  headless                      ten minutes of the busy training screen without a window");
+        Console.Error.WriteLine("  alloc                         bytes per frame of the busy training screen, each behaviour kind disabled in turn");
         Console.Error.WriteLine("  models [rounds]               building every model and synthesizing every sound and tune");
         return 2;
 }

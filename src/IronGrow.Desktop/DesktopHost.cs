@@ -44,26 +44,33 @@ public sealed class DesktopHost
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
 
-        // While raylib opens the window: compile our code, read the save, rasterize the glyphs.
+        // While raylib opens the window (most of the start-up time), on workers: compile our code, run the
+        // game once headless, read the save, rasterize the glyphs.
         var warm = Startup.WarmUp(typeof(DesktopHost).Assembly, typeof(World).Assembly, typeof(GameApp).Assembly);
-        var prefs = new PreferencesStore(_options.DataDir, _options.ReportSaves ? new SaveReporter(_options.DataDir) : null, log: s => _log.Info(s));
+        var dryRun = _options.Demo ? Task.CompletedTask : Startup.DryRun(GameOptions().ContentDirectory);
         // The tables are read before the save: when one is broken the game cannot start, and the save
         // is neither read nor written (no stray file removed, no damaged file moved aside).
         string? contentProblem = null;
         var prefsLoad = Task.Run(() =>
         {
+            var p = new PreferencesStore(_options.DataDir, _options.ReportSaves ? new SaveReporter(_options.DataDir) : null, log: s => _log.Info(s));
             if (!_options.Demo) contentProblem = Ultility.ContentCheck.Problem(GameOptions().ContentDirectory);
-            return contentProblem == null ? prefs.Load() : new LoadResult(LoadOutcome.Fresh, null, null);
+            return (store: p, result: contentProblem == null ? p.Load() : new LoadResult(LoadOutcome.Fresh, null, null));
         });
-        var renderer = new Renderer(_log);
         float expectedScale = MathF.Min(_options.Width / Canvas.Width, _options.Height / Canvas.Height);
-        renderer.Text.BeginLoad(expectedScale);
+        var rendererMade = Task.Run(() =>
+        {
+            var r = new Renderer(_log);
+            r.Text.BeginLoad(expectedScale);
+            return r;
+        });
 
         // Raylib's warnings are mostly about glyphs a little larger than the font size; errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
+        BenchHooks.WindowTs = Stopwatch.GetTimestamp();
         if (!Raylib.IsWindowReady())
         {
             _log.Error("window: cannot open a window (is DISPLAY set?)");
@@ -74,6 +81,9 @@ public sealed class DesktopHost
         _log.Info($"window: open at {_clock.Elapsed.TotalMilliseconds:F0} ms");
 
         var audio = RaylibAudio.TryOpen(_options.NoAudio, _log);
+        var renderer = rendererMade.Result;
+        var (prefs, loaded) = prefsLoad.Result;
+        dryRun.Wait(); // its world must be gone before the real one becomes the current world
         var world = new World(new WorldServices
         {
             Clock = new SystemClock(),
@@ -82,7 +92,6 @@ public sealed class DesktopHost
             Audio = audio,
             Prefs = prefs,
         });
-        var loaded = prefsLoad.Result;
         _log.Info($"prefs: {loaded.Outcome}" + (world.Prefs.Notice != null ? $" ({world.Prefs.Notice})" : ""));
         world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -90,6 +99,8 @@ public sealed class DesktopHost
         var input = new DesktopInput(Title, _log);
 
         if (contentProblem != null) return ShowContentProblem(world, renderer, input, audio, contentProblem);
+        var bench = BenchHooks.Create(_options);
+        bench?.Prepare(world);
         if (_options.Demo) Demo.DemoScene.Boot(world);
         else GameApp.Boot(world, Ads?.Attach(world, GameOptions()) ?? GameOptions());
         _log.Info($"window: scene booted at {_clock.Elapsed.TotalMilliseconds:F0} ms" + (warm.IsCompleted ? "" : " (code still compiling in the background)"));
@@ -105,6 +116,7 @@ public sealed class DesktopHost
             while (!_quitRequested && !Raylib.WindowShouldClose())
             {
                 long t0 = Stopwatch.GetTimestamp();
+                bench?.FrameStart(world);
                 int want = _options.Fps ?? world.Loop.targetFrameRate;
                 if (want != fps) { fps = want; Raylib.SetTargetFPS(fps <= 0 ? 0 : fps); }
 
@@ -129,16 +141,19 @@ public sealed class DesktopHost
                 world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 input.Collect(world.Input);
                 if (_options.Autoplay) Autoplay.Frame();
-                world.Step(Raylib.GetFrameTime());
+                world.Step(bench?.FixedStep ?? Raylib.GetFrameTime());
                 if (world.HasQuit) break;
                 Ads?.Tick(Raylib.GetFrameTime());
                 audio?.Update();
                 renderer.BetweenFrames(world);
 
                 Raylib.BeginDrawing();
+                bench?.BeforeDraw();
                 if (!minimized) renderer.Draw(world);
+                bench?.AfterDraw();
                 frameWork += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 Raylib.EndDrawing();
+                if (bench != null && bench.Presented(world)) _quitRequested = true;
 
                 if (frames == 0)
                 {

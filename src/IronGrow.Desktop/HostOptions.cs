@@ -18,6 +18,11 @@ public sealed class HostOptions
     /// <summary>Folder of the tables and texts; null: the one shipped next to the executable.</summary>
     public string? ContentDir { get; private set; }
     public bool ReportSaves { get; private set; }
+    /// <summary>Measurement hooks for bench/ (see <see cref="BenchHooks"/>).</summary>
+    public int? BenchFrames { get; private set; }
+    public string? BenchScene { get; private set; }
+    public string? RecordFrameFile { get; private set; }
+    public bool ExitAfterFirstFrame { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage =
@@ -38,6 +43,17 @@ public sealed class HostOptions
         "                       auto-click boost does) and sell every 40 lifts, so it saves nonstop\n" +
         "  --report-saves       developer: print 'save-begin HASH' and 'save-done HASH' on standard\n" +
         "                       output around every flush of the save (for the crash test)\n" +
+        "\n" +
+        "Measurement (used by bench/IronGrow.Bench; lines on standard output start with \"bench \"):\n" +
+        "  --exit-after-first-frame  print the time of the first presented frame, then quit\n" +
+        "  --bench-scene NAME   set up training-busy (boosts and their count-downs, sales with coins\n" +
+        "                       flying, floating numbers, the figure lifting) or battle (a fight\n" +
+        "                       in progress), from a prepared save\n" +
+        "  --bench-frames N     after 300 warm-up frames, run N frames uncapped at a fixed 1/60 s step,\n" +
+        "                       print per-frame wall and CPU times, allocations and peak memory, quit\n" +
+        "  --record-frame FILE  record the draw calls of 30 frames after the warm-up into FILE\n" +
+        "                       (for bench/IronGrow.Bench.Replay), then quit; with\n" +
+        "                       --exit-after-first-frame, the first frame\n" +
         "  --help               show this help and exit\n";
 
     public static string DefaultDataDir()
@@ -92,10 +108,18 @@ public sealed class HostOptions
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--content-dir": o.ContentDir = Path.GetFullPath(Value()); break;
                 case "--report-saves": NoValue(); o.ReportSaves = true; break;
+                case "--exit-after-first-frame": NoValue(); o.ExitAfterFirstFrame = true; break;
+                case "--bench-scene":
+                    o.BenchScene = Value();
+                    if (o.BenchScene is not ("training-busy" or "battle")) throw new OptionsException($"option {a} needs training-busy or battle, not '{o.BenchScene}'");
+                    break;
+                case "--bench-frames": o.BenchFrames = Number(1, 10_000_000); break;
+                case "--record-frame": o.RecordFrameFile = Path.GetFullPath(Value()); break;
                 case "--help": case "-h": NoValue(); o.Help = true; break;
                 default: throw new OptionsException($"unknown option '{args[i]}'");
             }
         }
+        if ((o.BenchFrames != null || o.RecordFrameFile != null) && o.Fps == null) o.Fps = 0; // uncapped
         return o;
     }
 }

@@ -1,5 +1,8 @@
 using IronGrow.Desktop;
 
+BenchHooks.MainTs = System.Diagnostics.Stopwatch.GetTimestamp();
+Startup.WarmProcess();
+
 HostOptions options;
 try
 {

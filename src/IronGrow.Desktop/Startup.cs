@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using IronGrow.Game;
 
 namespace IronGrow.Desktop;
 
@@ -9,8 +10,38 @@ namespace IronGrow.Desktop;
 /// </summary>
 public static class Startup
 {
+    /// <summary>
+    /// First thing in Main, on a worker: what the first log line waits for (the local time zone, the
+    /// console) and the game's assembly, made ready while the options are read (about 15 ms otherwise).
+    /// </summary>
+    public static void WarmProcess() => ThreadPool.UnsafeQueueUserWorkItem(_ =>
+    {
+        _ = TimeZoneInfo.Local;
+        _ = Console.Out;
+        _ = typeof(GameApp).Assembly;
+    }, null);
+
     /// <summary>Compiles the non-generic methods of the given assemblies on a few background threads.</summary>
-    public static Task WarmUp(params Assembly[] assemblies)
+    public static Task WarmUp(params Assembly[] assemblies) => Task.Run(() => Compile(assemblies));
+
+    /// <summary>
+    /// A throwaway run of the first scene without a window or a disk (a few frames), on a worker thread:
+    /// it compiles what the real boot and first frames run (our code and the library code it uses), so
+    /// the boot after the window opens is quick. It makes its own world: the real one must be made after
+    /// it ends, so it does no more than the first scene (the window opens in about the same time).
+    /// </summary>
+    public static Task DryRun(string contentDirectory) => Task.Run(() =>
+    {
+        try
+        {
+            var first = new GameOptions().FirstScene;
+            using var g = new HeadlessGame(seed: 1, dataDir: null, options: new GameOptions { ContentDirectory = contentDirectory, FirstScene = first });
+            g.Step(3);
+        }
+        catch (Exception) { /* the real boot reports what is wrong */ }
+    });
+
+    private static Task Compile(Assembly[] assemblies)
     {
         var methods = new List<RuntimeMethodHandle>(4096);
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;

@@ -45,7 +45,7 @@ public sealed class CanvasRenderer
         StableSort(_canvases);
         DrawnNodes = 0;
         _clips.Clear();
-        Rlgl.DisableBackfaceCulling(); // our fans and bands come in either winding
+        Gfx.DisableBackfaceCulling(); // our fans and bands come in either winding
         PushClip(area.x, area.y, area.w, area.h);
         for (int i = 0; i < _canvases.Count; i++)
         {
@@ -53,8 +53,8 @@ public sealed class CanvasRenderer
             DrawNode(_canvases[i].node, Vector2.Zero, Vector2.One);
         }
         PopClip();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        Gfx.DrawRenderBatchActive();
+        Gfx.EnableBackfaceCulling();
     }
 
     private static void Collect(SceneNode n, List<Canvas> into)
@@ -154,15 +154,15 @@ public sealed class CanvasRenderer
         }
         int cw = Math.Max(0, x1 - x0), chh = Math.Max(0, y1 - y0);
         _clips.Add((x0, y0, cw, chh));
-        Raylib.BeginScissorMode(x0, y0, cw, chh);
+        Gfx.BeginScissorMode(x0, y0, cw, chh);
         return cw > 0 && chh > 0;
     }
 
     private void PopClip()
     {
         _clips.RemoveAt(_clips.Count - 1);
-        if (_clips.Count > 0) { var t = _clips[^1]; Raylib.BeginScissorMode(t.x, t.y, t.w, t.h); }
-        else Raylib.EndScissorMode();
+        if (_clips.Count > 0) { var t = _clips[^1]; Gfx.BeginScissorMode(t.x, t.y, t.w, t.h); }
+        else Gfx.EndScissorMode();
     }
 
     // ---- images ---------------------------------------------------------------------------------
@@ -237,7 +237,7 @@ public sealed class CanvasRenderer
         float d = MathF.Min(w, h);
         var dst = new Rectangle(x + (w - d) / 2, y + (h - d) / 2, d, d);
         // Render textures are stored upside down.
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), dst, Vector2.Zero, 0, Tinted(Color32.White, tint));
+        Gfx.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), dst, Vector2.Zero, 0, Tinted(Color32.White, tint));
     }
 
     private void DrawIcon(VectorIcon icon, float x, float y, float w, float h, in Tinting tint, float radial)

@@ -57,7 +57,7 @@ public sealed class Renderer : IDisposable
 
     public void Draw(World world)
     {
-        Raylib.ClearBackground(BarColor);
+        Gfx.ClearBackground(BarColor);
         var vp = world.Viewport;
         var area = CanvasArea(vp);
         var scene = world.ActiveScene;

@@ -46,16 +46,22 @@ public static class Shapes
     public const float Fringe = 1f;
 
     // Direct entry points: the same functions raylib-cs binds, without the GC transition (they are tiny and never block).
-    [DllImport("raylib", CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
-    private static extern void rlVertex2f(float x, float y);
-    [DllImport("raylib", CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
-    private static extern void rlColor4ub(byte r, byte g, byte b, byte a);
+    [DllImport("raylib", EntryPoint = "rlVertex2f", CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    private static extern void rlVertex2fNative(float x, float y);
+    [DllImport("raylib", EntryPoint = "rlColor4ub", CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    private static extern void rlColor4ubNative(byte r, byte g, byte b, byte a);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void rlVertex2f(float x, float y) { if (FrameRecorder.On) FrameRecorder.Vertex(x, y); rlVertex2fNative(x, y); }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void rlColor4ub(byte r, byte g, byte b, byte a) { if (FrameRecorder.On) FrameRecorder.Color4(r, g, b, a); rlColor4ubNative(r, g, b, a); }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void V(Vector2 p, Color c) { rlColor4ub(c.R, c.G, c.B, c.A); rlVertex2f(p.X, p.Y); }
 
     private static void Begin(int vertexCount)
     {
+        if (FrameRecorder.On) FrameRecorder.TrisBegin(vertexCount);
         Rlgl.CheckRenderBatchLimit(vertexCount);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
@@ -63,6 +69,7 @@ public static class Shapes
 
     private static void End()
     {
+        if (FrameRecorder.On) FrameRecorder.TrisEnd();
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

@@ -111,7 +111,7 @@ void main()
     public void Draw(SceneNode root, StageCamera camera, int x, int y, int w, int h, int screenHeight)
     {
         if (w <= 0 || h <= 0) return;
-        Raylib.DrawRectangleGradientV(x, y, w, h, Colors.Of(camera.background), Colors.Of(camera.backgroundBottom));
+        Gfx.DrawRectangleGradientV(x, y, w, h, Colors.Of(camera.background), Colors.Of(camera.backgroundBottom));
         var world = camera.node.WorldMatrix;
         var eye = Vector3.Transform(Vector3.Zero, world);
         var forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, world));
@@ -125,6 +125,7 @@ void main()
     /// <summary>Sets up a mirrored perspective camera on a viewport (GL coordinates, origin bottom-left).</summary>
     public void BeginStage(Vector3 eye, Vector3 forward, Vector3 up, float fov, float near, float far, int vx, int vy, int vw, int vh)
     {
+        if (FrameRecorder.On) FrameRecorder.StageBegin(eye, forward, up, fov, near, far, vx, vy, vw, vh);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
         var mEye = Vector3.Transform(eye, Mirror);
@@ -146,6 +147,7 @@ void main()
 
     public void EndStage(int renderWidth, int renderHeight)
     {
+        if (FrameRecorder.On) FrameRecorder.StageEnd(renderWidth, renderHeight);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -180,7 +182,9 @@ void main()
         }
         _material.Maps[0].Color = Colors.Of(part.color);
         // System.Numerics is row-vector (v * M); raylib wants the column-vector matrix: transpose.
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world * Mirror));
+        var m = Matrix4x4.Transpose(world * Mirror);
+        if (FrameRecorder.On) FrameRecorder.Part(part.mesh, unlit, _material.Maps[0].Color, m);
+        Raylib.DrawMesh(mesh, _material, m);
         DrawnParts++;
     }
 

@@ -82,14 +82,15 @@ public sealed class TextEntry
 
 /// <summary>
 /// The game's text: DejaVu Sans regular and bold, each as two atlases (small and large glyphs) at pixel
-/// sizes matched to the viewport scale. The first atlases hold Latin and punctuation and are made at
-/// start; the full set (Latin Extended, Greek, Cyrillic) and any new characters a label shows are built
-/// on a worker thread and swapped in between frames. Without a TTF file raylib's own font is used.
+/// sizes matched to the viewport scale. The atlases made at start hold Latin-1 and punctuation; any other
+/// character a label shows (Latin Extended, Greek, Cyrillic in a nickname) is added on a worker thread and
+/// the new atlases swapped in between frames. (Building every script up front made the large atlases
+/// 2048x2048: 18 MB more memory and a slower start.) Without a TTF file raylib's own font is used.
 /// </summary>
 public sealed unsafe class TextRenderer : IDisposable
 {
     public const int Padding = 2;
-    private static readonly (int from, int to)[] FullRanges = { (0x20, 0x7E), (0xA0, 0x24F), (0x370, 0x3FF), (0x400, 0x4FF), (0x2000, 0x206F) };
+    private static readonly (int from, int to)[] FullRanges = { (0x20, 0x7E), (0xA0, 0xFF), (0x2000, 0x206F) };
 
     private readonly IGameLog _log;
     private readonly byte[]?[] _files = new byte[]?[2]; // regular, bold
@@ -407,7 +408,7 @@ public sealed unsafe class TextRenderer : IDisposable
             if (cp != ' ' && cp != '\t' && cp != 0xA0)
             {
                 var d = face.Dst[i];
-                Raylib.DrawTexturePro(tex, face.Src[i], new Rectangle(x + d.X * sf, y + d.Y * sf, d.Z * sf, d.W * sf), Vector2.Zero, 0, color);
+                Gfx.DrawTexturePro(tex, face.Src[i], new Rectangle(x + d.X * sf, y + d.Y * sf, d.Z * sf, d.W * sf), Vector2.Zero, 0, color);
             }
             x += face.Advance[i] * sf;
         }

@@ -32,8 +32,24 @@ public sealed class SceneNode
     public Scene? Scene { get; internal set; }
     public bool IsDestroyed { get; private set; }
 
-    /// <summary>Bumped whenever this node's transform or any ancestor's changes (for caches).</summary>
-    public int TransformVersion { get; private set; }
+    /// <summary>
+    /// Grows whenever this node's transform or any ancestor's changes, or the node moves to another
+    /// parent (for caches). Read on demand: a change stamps only the changed node, so moving the root of
+    /// a large tree every frame no longer walks the whole tree.
+    /// </summary>
+    public long TransformVersion
+    {
+        get
+        {
+            long v = _stamp;
+            for (var p = Parent; p != null; p = p.Parent) if (p._stamp > v) v = p._stamp;
+            return v;
+        }
+    }
+
+    // Stamps come from one counter for the process: it only ever grows, so it is never reset.
+    private static long _stamps;
+    private long _stamp;
 
     public Vector3 localPosition { get => _position; set { _position = value; Touch(); } }
     public Quaternion localRotation { get => _rotation; set { _rotation = value; Touch(); } }
@@ -200,11 +216,7 @@ public sealed class SceneNode
         Parent = null;
     }
 
-    private void Touch()
-    {
-        TransformVersion++;
-        for (int i = 0; i < _children.Count; i++) _children[i].Touch();
-    }
+    private void Touch() => _stamp = Interlocked.Increment(ref _stamps);
 
     /// <summary>Local-to-world matrix (row vectors: v * M, as System.Numerics).</summary>
     public Matrix4x4 LocalMatrix =>

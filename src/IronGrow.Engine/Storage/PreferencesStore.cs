@@ -118,6 +118,7 @@ public sealed class PreferencesStore
         _values.Clear();
         Notice = null;
         if (FilePath == null) return new LoadResult(LoadOutcome.Fresh, null, null);
+        WarmUpFlushPath();
         try { _fs.CreateDirectory(Directory!); } catch (Exception e) { _log($"prefs: cannot create {Directory}: {e.Message}"); }
 
         // A temporary file is only ever a flush that did not finish: the real file is still whole.
@@ -304,6 +305,33 @@ public sealed class PreferencesStore
     }
 
     // ---- flushing --------------------------------------------------------------------------------
+
+    private static int _flushPathWarmed;
+
+    /// <summary>
+    /// Once per process, on a worker thread: a throwaway store with a number and a text is flushed in
+    /// the temporary folder, so that the first real flush does not pay for compiling the flush code,
+    /// the text encoder's first use and looking up the native calls (several ms otherwise, enough to
+    /// push that frame over budget).
+    /// </summary>
+    private void WarmUpFlushPath()
+    {
+        if (_fs is not DiskFileSystem || Interlocked.Exchange(ref _flushPathWarmed, 1) != 0) return;
+        Task.Run(() =>
+        {
+            string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "irongrow-warm-up-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            try
+            {
+                var store = new PreferencesStore(dir);
+                System.IO.Directory.CreateDirectory(dir);
+                store.SetInt("warm_up", 1);
+                store.SetString("warm_up_text", "a throwaway \"text\" \u00e9");
+                store.Save();
+                System.IO.Directory.Delete(dir, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        });
+    }
 
     private ReadOnlySpan<byte> Serialize()
     {

@@ -22,6 +22,18 @@ public sealed class highscore : Behaviour
     private Tween? _move;
     private float _moveGoal = float.NaN;
 
+    // The texts of the last weight shown, made once per weight rather than every frame.
+    private long _textWeight = long.MinValue;
+    private string _feet = "", _digits = "";
+
+    private void TextsFor(long w)
+    {
+        if (w == _textWeight) return;
+        _textWeight = w;
+        _feet = common.FormatMoneyK(w) + " ft";
+        _digits = w.ToString(CultureInfo.InvariantCulture);
+    }
+
     public override void Update()
     {
         var prefs = World.Current.Prefs;
@@ -38,8 +50,9 @@ public sealed class highscore : Behaviour
                 _move = tweens.Move(ob_high, Vector3.Zero, 0.5f).SetEase(Ease.OutSine).OnComplete(() => cur_high.SetActive(false));
                 _moveGoal = 0f;
             }
-            lb_heigh.text = common.FormatMoneyK(w) + " ft";
-            string text = w.ToString(CultureInfo.InvariantCulture);
+            TextsFor(w);
+            lb_heigh.text = _feet;
+            string text = _digits;
             // Rewrite only when it changes: the store is flushed with the next change of a total.
             if (prefs.GetString(common.DataKey_HighScore, "0") != text) prefs.SetString(common.DataKey_HighScore, text);
         }
@@ -54,7 +67,8 @@ public sealed class highscore : Behaviour
                 _moveGoal = goal;
             }
             cur_high.SetActive(true);
-            lb_current.text = common.FormatMoneyK(w) + " ft";
+            TextsFor(w);
+            lb_current.text = _feet;
         }
         if (w < 0)
         {

@@ -61,10 +61,18 @@ public sealed class WorldView : Behaviour
         stageCamera ??= FindCamera(node.Scene?.Root);
     }
 
+    // What the last update saw: while the world, the camera and the figure stay put, nothing changes.
+    private (long world, long camera, Vector3 figure, int layers) _seen = (-1, -1, default, -1);
+
     public override void Update()
     {
         float before = Scale;
-        Apply();
+        var seen = (node.Parent?.TransformVersion ?? 0, stageCamera?.node.TransformVersion ?? 0, figure, layers.Count);
+        if (seen != _seen)
+        {
+            _seen = seen;
+            Apply();
+        }
         // One log line each time the world comes to rest at a new scale (for developers and window tests).
         _steadyFor = Scale == before ? _steadyFor + IronGrow.Engine.Timing.Time.deltaTime : 0f;
         if (_steadyFor >= 0.25f && Scale != _logged)

@@ -1,0 +1,359 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+
+// The frame-cost baseline: replays frames recorded by the game (IronGrow.Desktop --record-frame FILE)
+// with direct raylib calls: the same triangles, textured quads, scissors, meshes and shader, without the
+// game, the engine or the renderer's walk over the scene. The recorded frames are replayed in a loop,
+// uncapped; after the warm-up, per-frame wall and whole-process CPU times, managed allocations and the
+// peak resident memory are printed on lines starting with "bench " (the same lines as the game's).
+// The recording format is described in src/IronGrow.Desktop/Rendering/FrameRecorder.cs.
+string? file = null;
+long mainTs = Stopwatch.GetTimestamp();
+int frames = 600, warmup = 300, maxFrames = int.MaxValue;
+bool exitAfterFirst = false;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--warmup": warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--max-frames": maxFrames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--exit-after-first-frame": exitAfterFirst = true; break;
+        case "--skip": Player.Skip = args[++i]; break;
+        case "--help": Console.WriteLine("usage: IronGrow.Bench.Replay FILE [--frames N] [--warmup N] [--max-frames N] [--exit-after-first-frame] [--skip stage|canvas|text]"); return 0;
+        default: file = args[i]; break;
+    }
+}
+if (file == null) { Console.Error.WriteLine("usage: IronGrow.Bench.Replay FILE [--frames N] [--warmup N] [--max-frames N] [--exit-after-first-frame] [--skip stage|canvas|text]"); return 2; }
+
+// The recording is read while the window opens, as the game reads its save and rasterizes its glyphs.
+var reading = Task.Run(() => Recording.Read(file, maxFrames));
+Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+Raylib.InitWindow(540, 960, "Iron Grow replay");
+if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("cannot open a window (is DISPLAY set?)"); return 1; }
+var rec = reading.Result;
+if (Raylib.GetScreenWidth() != rec.Width || Raylib.GetScreenHeight() != rec.Height) Raylib.SetWindowSize(rec.Width, rec.Height);
+Raylib.SetTargetFPS(0);
+var player = new Player(rec);
+if (exitAfterFirst)
+{
+    // The start-up floor: process start to the game's first frame drawn with direct calls.
+    Raylib.BeginDrawing();
+    player.Play(rec.Frames[0]);
+    Raylib.EndDrawing();
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench main-ts={mainTs} first-frame-ts={Stopwatch.GetTimestamp()}"));
+    Console.WriteLine("bench peak-rss-kb=" + Native.PeakRssKb().ToString(CultureInfo.InvariantCulture));
+    Raylib.CloseWindow();
+    return 0;
+}
+
+var inv = CultureInfo.InvariantCulture;
+var wall = new double[frames];
+var cpu = new double[frames];
+var alloc = new long[frames];
+int g0 = 0, g1 = 0, g2 = 0;
+for (int f = 0; f < warmup + frames && !Raylib.WindowShouldClose(); f++)
+{
+    if (f == warmup) { g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2); }
+    long t0 = Stopwatch.GetTimestamp();
+    double c0 = Native.ProcessCpuMs();
+    long a0 = GC.GetAllocatedBytesForCurrentThread();
+    Raylib.BeginDrawing();
+    player.Play(rec.Frames[f % rec.Frames.Length]);
+    Raylib.EndDrawing();
+    if (f < warmup) continue;
+    int k = f - warmup;
+    alloc[k] = GC.GetAllocatedBytesForCurrentThread() - a0;
+    cpu[k] = Native.ProcessCpuMs() - c0;
+    wall[k] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+}
+Console.WriteLine(string.Create(inv, $"bench replayed={rec.Frames.Length} ops={rec.Frames.Sum(x => x.Length)} textures={rec.TextureCount} meshes={rec.MeshCount}"));
+Console.WriteLine("bench wall-ms=" + string.Join(",", wall.Select(v => v.ToString("F3", inv))));
+Console.WriteLine("bench cpu-ms=" + string.Join(",", cpu.Select(v => v.ToString("F3", inv))));
+Console.WriteLine("bench alloc-bytes=" + string.Join(",", alloc.Select(v => v.ToString(inv))));
+Console.WriteLine(string.Create(inv, $"bench gen0={GC.CollectionCount(0) - g0} gen1={GC.CollectionCount(1) - g1} gen2={GC.CollectionCount(2) - g2}"));
+Console.WriteLine("bench peak-rss-kb=" + Native.PeakRssKb().ToString(inv));
+Raylib.CloseWindow();
+return 0;
+
+enum Op : byte
+{
+    Clear = 1, TrisBegin = 2, Color = 3, Vertex = 4, TrisEnd = 5, TexturePro = 6, Scissor = 7, EndScissor = 8,
+    Flush = 9, CullOff = 10, CullOn = 11, GradientV = 12, StageBegin = 13, Part = 14, StageEnd = 15,
+}
+
+/// <summary>One decoded call; <see cref="X"/> indexes the side tables for the calls with many arguments.</summary>
+struct Cmd
+{
+    public Op Op;
+    public int I0, I1, I2, I3, X;
+    public float F0, F1;
+    public Color C0, C1;
+}
+
+struct TexArgs { public Rectangle Src, Dst; public Vector2 Origin; public float Rotation; }
+struct StageArgs { public Vector3 Eye, Forward, Up; public float Fov, Near, Far; public int Vx, Vy, Vw, Vh; }
+
+sealed class Recording
+{
+    public int Width, Height;
+    public string VertexShader = "", FragmentShader = "";
+    public Image[] Images = Array.Empty<Image>();
+    public (Vector3[] pos, Vector3[] nrm, ushort[] idx)[] MeshData = Array.Empty<(Vector3[], Vector3[], ushort[])>();
+    public Cmd[][] Frames = Array.Empty<Cmd[]>();
+    public List<TexArgs> Tex = new();
+    public List<StageArgs> Stage = new();
+    public List<Matrix4x4> Matrices = new();
+    public int TextureCount => Images.Length;
+    public int MeshCount => MeshData.Length;
+
+    public static unsafe Recording Read(string path, int maxFrames)
+    {
+        using var r = new BinaryReader(File.OpenRead(path), Encoding.UTF8);
+        if (Encoding.ASCII.GetString(r.ReadBytes(4)) != "IGFR" || r.ReadInt32() != 1) throw new InvalidDataException("not a version 1 frame recording");
+        var rec = new Recording { Width = r.ReadInt32(), Height = r.ReadInt32(), VertexShader = r.ReadString(), FragmentShader = r.ReadString() };
+        rec.Images = new Image[r.ReadInt32()];
+        for (int i = 0; i < rec.Images.Length; i++)
+        {
+            r.ReadUInt32();
+            int w = r.ReadInt32(), h = r.ReadInt32(), mip = r.ReadInt32(), format = r.ReadInt32();
+            var bytes = r.ReadBytes(r.ReadInt32());
+            var data = Raylib.MemAlloc((uint)bytes.Length);
+            bytes.CopyTo(new Span<byte>(data, bytes.Length));
+            rec.Images[i] = new Image { Data = data, Width = w, Height = h, Mipmaps = mip, Format = (PixelFormat)format };
+        }
+        rec.MeshData = new (Vector3[], Vector3[], ushort[])[r.ReadInt32()];
+        for (int i = 0; i < rec.MeshData.Length; i++)
+        {
+            int vc = r.ReadInt32();
+            var pos = new Vector3[vc];
+            var nrm = new Vector3[vc];
+            for (int k = 0; k < vc; k++) pos[k] = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+            for (int k = 0; k < vc; k++) nrm[k] = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+            var idx = new ushort[r.ReadInt32()];
+            for (int k = 0; k < idx.Length; k++) idx[k] = r.ReadUInt16();
+            rec.MeshData[i] = (pos, nrm, idx);
+        }
+        rec.Frames = new Cmd[Math.Min(r.ReadInt32(), maxFrames)][];
+        for (int f = 0; f < rec.Frames.Length; f++)
+        {
+            int ops = r.ReadInt32();
+            using var fr = new BinaryReader(new MemoryStream(r.ReadBytes(r.ReadInt32())));
+            var cmds = new Cmd[ops];
+            for (int i = 0; i < ops; i++) cmds[i] = rec.Decode(fr);
+            rec.Frames[f] = cmds;
+        }
+        return rec;
+    }
+
+    private static Color Rgba(BinaryReader r) => new(r.ReadByte(), r.ReadByte(), r.ReadByte(), r.ReadByte());
+    private static Rectangle Rect(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+    private static Vector3 V3(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+
+    private Cmd Decode(BinaryReader r)
+    {
+        var c = new Cmd { Op = (Op)r.ReadByte() };
+        switch (c.Op)
+        {
+            case Op.Clear: c.C0 = Rgba(r); break;
+            case Op.TrisBegin: c.I0 = r.ReadInt32(); break;
+            case Op.Color: c.C0 = Rgba(r); break;
+            case Op.Vertex: c.F0 = r.ReadSingle(); c.F1 = r.ReadSingle(); break;
+            case Op.TrisEnd: case Op.EndScissor: case Op.Flush: case Op.CullOff: case Op.CullOn: break;
+            case Op.TexturePro:
+                c.I0 = r.ReadInt32();
+                c.X = Tex.Count;
+                Tex.Add(new TexArgs { Src = Rect(r), Dst = Rect(r), Origin = new Vector2(r.ReadSingle(), r.ReadSingle()), Rotation = r.ReadSingle() });
+                c.C0 = Rgba(r);
+                break;
+            case Op.Scissor: c.I0 = r.ReadInt32(); c.I1 = r.ReadInt32(); c.I2 = r.ReadInt32(); c.I3 = r.ReadInt32(); break;
+            case Op.GradientV:
+                c.I0 = r.ReadInt32(); c.I1 = r.ReadInt32(); c.I2 = r.ReadInt32(); c.I3 = r.ReadInt32();
+                c.C0 = Rgba(r); c.C1 = Rgba(r);
+                break;
+            case Op.StageBegin:
+                c.X = Stage.Count;
+                Stage.Add(new StageArgs
+                {
+                    Eye = V3(r), Forward = V3(r), Up = V3(r), Fov = r.ReadSingle(), Near = r.ReadSingle(), Far = r.ReadSingle(),
+                    Vx = r.ReadInt32(), Vy = r.ReadInt32(), Vw = r.ReadInt32(), Vh = r.ReadInt32(),
+                });
+                break;
+            case Op.Part:
+                c.I0 = r.ReadInt32(); c.F0 = r.ReadSingle(); c.C0 = Rgba(r);
+                c.X = Matrices.Count;
+                Matrices.Add(new Matrix4x4(
+                    r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(),
+                    r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
+                break;
+            case Op.StageEnd: c.I0 = r.ReadInt32(); c.I1 = r.ReadInt32(); break;
+            default: throw new InvalidDataException($"unknown op {(int)c.Op}");
+        }
+        return c;
+    }
+}
+
+/// <summary>Uploads a recording's textures, meshes and shader, and plays its frames with direct raylib calls.</summary>
+sealed unsafe class Player
+{
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
+    private readonly Recording _rec;
+    private readonly Texture2D[] _textures;
+    private readonly Mesh[] _meshes;
+    private readonly Shader _shader;
+    private Material _material;
+    private readonly int _locViewPos, _locUnlit;
+    private float _lastUnlit = -1;
+
+    public Player(Recording rec)
+    {
+        _rec = rec;
+        _textures = new Texture2D[rec.Images.Length];
+        for (int i = 0; i < _textures.Length; i++)
+        {
+            _textures[i] = Raylib.LoadTextureFromImage(rec.Images[i]);
+            Raylib.SetTextureFilter(_textures[i], TextureFilter.Bilinear);
+            Raylib.UnloadImage(rec.Images[i]); // as the game does once a texture is uploaded
+        }
+        _meshes = new Mesh[rec.MeshData.Length];
+        for (int i = 0; i < _meshes.Length; i++)
+        {
+            var (pos, nrm, idx) = rec.MeshData[i];
+            var mesh = new Mesh { VertexCount = pos.Length, TriangleCount = idx.Length / 3 };
+            mesh.Vertices = (float*)Raylib.MemAlloc((uint)(pos.Length * 12));
+            mesh.Normals = (float*)Raylib.MemAlloc((uint)(pos.Length * 12));
+            mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(idx.Length * 2));
+            fixed (Vector3* p = pos) Buffer.MemoryCopy(p, mesh.Vertices, pos.Length * 12, pos.Length * 12);
+            fixed (Vector3* n = nrm) Buffer.MemoryCopy(n, mesh.Normals, pos.Length * 12, pos.Length * 12);
+            fixed (ushort* x = idx) Buffer.MemoryCopy(x, mesh.Indices, idx.Length * 2, idx.Length * 2);
+            Raylib.UploadMesh(ref mesh, false);
+            _meshes[i] = mesh;
+        }
+        _shader = Raylib.LoadShaderFromMemory(rec.VertexShader, rec.FragmentShader);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        int locLight = Raylib.GetShaderLocation(_shader, "lightDir");
+        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        Raylib.SetShaderValue(_shader, locLight, Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f)), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>For finding where the cost is: "stage" leaves out the 3D stage, "canvas" the 2D shapes, "text" the textured quads.</summary>
+    public static string Skip = "";
+
+    public void Play(Cmd[] cmds)
+    {
+        bool inStage = false, skipStage = Skip == "stage", skipCanvas = Skip == "canvas", skipText = Skip == "text";
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            if (c.Op == Op.StageBegin) inStage = true;
+            else if (c.Op == Op.StageEnd) inStage = false;
+            if (skipStage && (inStage || c.Op is Op.StageEnd or Op.GradientV)) continue;
+            if (skipCanvas && c.Op is Op.TrisBegin or Op.Color or Op.Vertex or Op.TrisEnd) continue;
+            if (skipText && c.Op == Op.TexturePro) continue;
+            switch (c.Op)
+            {
+                case Op.Vertex: Native.rlVertex2f(c.F0, c.F1); break;
+                case Op.Color: Native.rlColor4ub(c.C0.R, c.C0.G, c.C0.B, c.C0.A); break;
+                case Op.TrisBegin:
+                    Rlgl.CheckRenderBatchLimit(c.I0);
+                    Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+                    Rlgl.Begin(DrawMode.Triangles);
+                    break;
+                case Op.TrisEnd: Rlgl.End(); Rlgl.SetTexture(0); break;
+                case Op.TexturePro:
+                {
+                    var a = _rec.Tex[c.X];
+                    Raylib.DrawTexturePro(_textures[c.I0], a.Src, a.Dst, a.Origin, a.Rotation, c.C0);
+                    break;
+                }
+                case Op.Clear: Raylib.ClearBackground(c.C0); break;
+                case Op.Scissor: Raylib.BeginScissorMode(c.I0, c.I1, c.I2, c.I3); break;
+                case Op.EndScissor: Raylib.EndScissorMode(); break;
+                case Op.Flush: Rlgl.DrawRenderBatchActive(); break;
+                case Op.CullOff: Rlgl.DisableBackfaceCulling(); break;
+                case Op.CullOn: Rlgl.EnableBackfaceCulling(); break;
+                case Op.GradientV: Raylib.DrawRectangleGradientV(c.I0, c.I1, c.I2, c.I3, c.C0, c.C1); break;
+                case Op.StageBegin: BeginStage(_rec.Stage[c.X]); break;
+                case Op.Part:
+                    if (c.F0 != _lastUnlit)
+                    {
+                        Raylib.SetShaderValue(_shader, _locUnlit, c.F0, ShaderUniformDataType.Float);
+                        _lastUnlit = c.F0;
+                    }
+                    _material.Maps[0].Color = c.C0;
+                    Raylib.DrawMesh(_meshes[c.I0], _material, _rec.Matrices[c.X]);
+                    break;
+                case Op.StageEnd:
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.SetCullFace(1);
+                    Rlgl.MatrixMode(MatrixMode.Projection);
+                    Rlgl.PopMatrix();
+                    Rlgl.MatrixMode(MatrixMode.ModelView);
+                    Rlgl.LoadIdentity();
+                    Rlgl.DisableDepthTest();
+                    Rlgl.Viewport(0, 0, c.I0, c.I1);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The stage camera: a mirrored perspective on a viewport, as the game's stage renderer sets it up.</summary>
+    private void BeginStage(in StageArgs a)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(a.Vx, a.Vy, a.Vw, a.Vh);
+        var eye = Vector3.Transform(a.Eye, Mirror);
+        var fwd = Vector3.TransformNormal(a.Forward, Mirror);
+        var up = Vector3.TransformNormal(a.Up, Mirror);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(a.Fov * MathF.PI / 180f, a.Vw / (double)a.Vh, a.Near, a.Far));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, eye + fwd, up));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        Raylib.SetShaderValue(_shader, _locViewPos, eye, ShaderUniformDataType.Vec3);
+        _lastUnlit = -1;
+    }
+}
+
+static class Native
+{
+    // The same entry points the game's shape drawing binds, without the GC transition.
+    [DllImport("raylib", CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    public static extern void rlVertex2f(float x, float y);
+    [DllImport("raylib", CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    public static extern void rlColor4ub(byte r, byte g, byte b, byte a);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Sec, Nsec; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec ts);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static double ProcessCpuMs()
+    {
+        ClockGetTime(2 /* CLOCK_PROCESS_CPUTIME_ID */, out var ts);
+        return ts.Sec * 1000.0 + ts.Nsec / 1e6;
+    }
+
+    public static long PeakRssKb()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+        return -1;
+    }
+}

@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+using IronGrow.Desktop.Rendering;
+using IronGrow.Engine;
+using Raylib_cs;
+
+namespace IronGrow.Desktop;
+
+/// <summary>
+/// Measurement hooks for bench/IronGrow.Bench, off unless one of their options is given (then the host
+/// holds one of these; otherwise null and the frame loop is unchanged). Results go to standard output on
+/// lines starting with "bench " as key=value pairs; times are <see cref="Stopwatch"/> ticks, which on
+/// Linux are CLOCK_MONOTONIC nanoseconds and so comparable with the runner's own clock.
+/// <list type="bullet">
+/// <item><c>--exit-after-first-frame</c>: prints when the first frame was presented and quits.</item>
+/// <item><c>--bench-scene NAME</c>: sets up a busy screen (<see cref="BenchScenes"/>).</item>
+/// <item><c>--bench-frames N</c>: uncapped frames at a fixed 1/60 s game step; after
+/// <see cref="WarmUpFrames"/> frames, N frames are timed (wall and whole-process CPU), their managed
+/// allocation counted, and the frames that flushed the store marked.</item>
+/// <item><c>--record-frame FILE</c>: records <see cref="RecordedFrames"/> frames after the warm-up.</item>
+/// </list>
+/// </summary>
+public sealed class BenchHooks
+{
+    public const int WarmUpFrames = 300;
+
+    /// <summary>When Main began (set first thing in Program), for the start-up figure's breakdown.</summary>
+    public static long MainTs;
+    /// <summary>When the window was open.</summary>
+    public static long WindowTs;
+    public const int RecordedFrames = 30;
+
+    private readonly HostOptions _options;
+    private long _frame;
+    private long _t0, _a0;
+    private double _c0;
+    private int _flushes0;
+    private readonly int _measure;
+    private readonly double[] _wall, _cpu;
+    private readonly long[] _alloc;
+    private readonly bool[] _saved;
+    private int _measured;
+    private int _gen0, _gen1, _gen2;
+
+    private BenchHooks(HostOptions options)
+    {
+        _options = options;
+        _measure = options.BenchFrames ?? 0;
+        _wall = new double[_measure];
+        _cpu = new double[_measure];
+        _alloc = new long[_measure];
+        _saved = new bool[_measure];
+    }
+
+    public static BenchHooks? Create(HostOptions o) =>
+        o.BenchFrames != null || o.BenchScene != null || o.RecordFrameFile != null || o.ExitAfterFirstFrame ? new BenchHooks(o) : null;
+
+    private bool Timed => _options.BenchFrames != null || _options.RecordFrameFile != null;
+
+    /// <summary>The game time of a frame when frames are timed (a steady 60 fps player, however fast frames go); null: real time.</summary>
+    public float? FixedStep => Timed ? 1f / 60f : null;
+
+    /// <summary>Before the game boots: the prepared save and the screen set-up.</summary>
+    public void Prepare(World world)
+    {
+        if (_options.BenchScene != null) BenchScenes.Prepare(world, _options.BenchScene);
+    }
+
+    public void FrameStart(World world)
+    {
+        _t0 = Stopwatch.GetTimestamp();
+        _c0 = ProcessCpuMs();
+        _a0 = GC.GetAllocatedBytesForCurrentThread();
+        _flushes0 = world.Prefs.FlushCount;
+        if (_frame == WarmUpFrames && _measure > 0)
+        {
+            _gen0 = GC.CollectionCount(0); _gen1 = GC.CollectionCount(1); _gen2 = GC.CollectionCount(2);
+        }
+    }
+
+    /// <summary>The frames recorded: the first one with --exit-after-first-frame, else <see cref="RecordedFrames"/> after the warm-up.</summary>
+    private bool Recording => _options.RecordFrameFile != null &&
+        (_options.ExitAfterFirstFrame ? _frame == 0 : _frame >= WarmUpFrames && _frame < WarmUpFrames + RecordedFrames);
+
+    public void BeforeDraw() { if (Recording) FrameRecorder.BeginFrame(); }
+
+    public void AfterDraw() { if (FrameRecorder.On) FrameRecorder.EndFrame(); }
+
+    /// <summary>After EndDrawing; true when the host should quit.</summary>
+    public bool Presented(World world)
+    {
+        long now = Stopwatch.GetTimestamp();
+        var inv = CultureInfo.InvariantCulture;
+        if (_frame == 0)
+        {
+            Console.WriteLine(string.Create(inv, $"bench main-ts={MainTs} window-open-ts={WindowTs} first-frame-ts={now}"));
+            if (_options.ExitAfterFirstFrame)
+            {
+                if (_options.RecordFrameFile != null) FrameRecorder.Save(_options.RecordFrameFile, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Console.WriteLine("bench peak-rss-kb=" + PeakRssKb().ToString(inv));
+                return true;
+            }
+        }
+        if (_frame >= WarmUpFrames && _measured < _measure)
+        {
+            int i = _measured++;
+            _alloc[i] = GC.GetAllocatedBytesForCurrentThread() - _a0;
+            _cpu[i] = ProcessCpuMs() - _c0;
+            _wall[i] = Stopwatch.GetElapsedTime(_t0, now).TotalMilliseconds;
+            _saved[i] = world.Prefs.FlushCount != _flushes0;
+        }
+        _frame++;
+        if (_options.RecordFrameFile != null && FrameRecorder.FrameCount == RecordedFrames && _measure == 0)
+        {
+            FrameRecorder.Save(_options.RecordFrameFile, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Console.WriteLine($"bench recorded={RecordedFrames} file={_options.RecordFrameFile}");
+            return true;
+        }
+        if (_measure > 0 && _measured == _measure)
+        {
+            Report();
+            return true;
+        }
+        return false;
+    }
+
+    private void Report()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.Append("bench wall-ms=").AppendJoin(',', _wall.Select(v => v.ToString("F3", inv))).Append('\n');
+        sb.Append("bench cpu-ms=").AppendJoin(',', _cpu.Select(v => v.ToString("F3", inv))).Append('\n');
+        sb.Append("bench alloc-bytes=").AppendJoin(',', _alloc.Select(v => v.ToString(inv))).Append('\n');
+        sb.Append("bench saved=").AppendJoin(',', _saved.Select(v => v ? "1" : "0")).Append('\n');
+        sb.Append(inv, $"bench gen0={GC.CollectionCount(0) - _gen0} gen1={GC.CollectionCount(1) - _gen1} gen2={GC.CollectionCount(2) - _gen2}\n");
+        if (FrameRecorder.FrameCount > 0 && _options.RecordFrameFile != null)
+            FrameRecorder.Save(_options.RecordFrameFile, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var gc = GC.GetGCMemoryInfo();
+        sb.Append(inv, $"bench gc-heap-kb={gc.HeapSizeBytes / 1024} gc-committed-kb={gc.TotalCommittedBytes / 1024} gc-total-kb={GC.GetTotalMemory(false) / 1024}\n");
+        sb.Append("bench peak-rss-kb=").Append(PeakRssKb().ToString(inv)).Append('\n');
+        Console.Write(sb.ToString());
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Sec, Nsec; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec ts);
+
+    /// <summary>CPU time of the whole process (all threads, the software renderer's included) in milliseconds.</summary>
+    public static double ProcessCpuMs()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        ClockGetTime(2 /* CLOCK_PROCESS_CPUTIME_ID */, out var ts);
+        return ts.Sec * 1000.0 + ts.Nsec / 1e6;
+    }
+
+    /// <summary>The peak resident set (VmHWM) in KiB; -1 where /proc is missing.</summary>
+    public static long PeakRssKb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { }
+        return -1;
+    }
+}

@@ -1,0 +1,240 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text;
+using IronGrow.Engine.Stage;
+using Raylib_cs;
+
+namespace IronGrow.Desktop.Rendering;
+
+/// <summary>
+/// Records the raylib draw calls of a few frames into a file (<c>--record-frame FILE</c>), so that
+/// bench/IronGrow.Bench.Replay can replay the very same calls with direct raylib calls and show what
+/// the frame costs without the game and the renderer's walk over the scene. Off (one static flag)
+/// unless a frame is being recorded.
+/// <para>File (little-endian, <see cref="BinaryWriter"/> strings): "IGFR", version 1, the screen width
+/// and height, the stage shader's vertex and fragment source, the textures (raylib id, width, height,
+/// mipmaps, pixel format, pixel bytes), the meshes (vertex count, positions, normals, index count,
+/// indices), then the frames: an op count and ops, each a byte code (<see cref="Op"/>) and its arguments.</para>
+/// </summary>
+public static class FrameRecorder
+{
+    public const int Version = 1;
+
+    /// <summary>What the recording holds, one byte code per call.</summary>
+    public enum Op : byte
+    {
+        Clear = 1,          // rgba
+        TrisBegin = 2,      // int vertex count: CheckRenderBatchLimit, SetTexture(default), Begin(Triangles)
+        Color = 3,          // rgba: rlColor4ub
+        Vertex = 4,         // x, y: rlVertex2f
+        TrisEnd = 5,        // End, SetTexture(0)
+        TexturePro = 6,     // int texture, src xywh, dst xywh, origin xy, rotation, rgba
+        Scissor = 7,        // x, y, w, h
+        EndScissor = 8,
+        Flush = 9,          // rlDrawRenderBatchActive
+        CullOff = 10,
+        CullOn = 11,
+        GradientV = 12,     // x, y, w, h, rgba top, rgba bottom
+        StageBegin = 13,    // eye xyz, forward xyz, up xyz, fov, near, far, viewport x y w h
+        Part = 14,          // int mesh, unlit, rgba, the 16 floats of the matrix given to DrawMesh
+        StageEnd = 15,      // render width, height
+    }
+
+    /// <summary>True while a frame is being recorded: the hooks write what they are called with.</summary>
+    public static bool On;
+
+    private static readonly MemoryStream FrameBytes = new();
+    private static readonly BinaryWriter W = new(FrameBytes);
+    private static int _ops;
+    private static readonly List<byte[]> Frames = new();
+    private static readonly List<int> FrameOps = new();
+    private static readonly Dictionary<uint, int> TextureIndex = new();
+    private static readonly List<(Texture2D tex, byte[]? pixels)> Textures = new();
+    private static readonly Dictionary<MeshData, int> MeshIndex = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<MeshData> Meshes = new();
+
+    public static void BeginFrame()
+    {
+        FrameBytes.SetLength(0);
+        _ops = 0;
+        On = true;
+    }
+
+    /// <summary>Ends the frame (still inside BeginDrawing / EndDrawing) and reads the pixels of textures first seen in it.</summary>
+    public static void EndFrame()
+    {
+        On = false;
+        W.Flush();
+        Frames.Add(FrameBytes.ToArray());
+        FrameOps.Add(_ops);
+        for (int i = 0; i < Textures.Count; i++)
+        {
+            if (Textures[i].pixels != null) continue;
+            var tex = Textures[i].tex;
+            var image = Raylib.LoadImageFromTexture(tex);
+            int size = Raylib.GetPixelDataSize(image.Width, image.Height, image.Format);
+            var bytes = new byte[size];
+            unsafe { new ReadOnlySpan<byte>(image.Data, size).CopyTo(bytes); }
+            Textures[i] = (new Texture2D { Id = tex.Id, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = image.Format }, bytes);
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public static int FrameCount => Frames.Count;
+
+    /// <summary>Writes everything recorded so far to <paramref name="path"/>.</summary>
+    public static void Save(string path, int screenWidth, int screenHeight)
+    {
+        using var f = new BinaryWriter(File.Create(path), Encoding.UTF8);
+        f.Write(Encoding.ASCII.GetBytes("IGFR"));
+        f.Write(Version);
+        f.Write(screenWidth);
+        f.Write(screenHeight);
+        f.Write(ShaderSource("VertexShader"));
+        f.Write(ShaderSource("FragmentShader"));
+        f.Write(Textures.Count);
+        foreach (var (tex, pixels) in Textures)
+        {
+            f.Write(tex.Id); f.Write(tex.Width); f.Write(tex.Height); f.Write(tex.Mipmaps); f.Write((int)tex.Format);
+            f.Write(pixels!.Length);
+            f.Write(pixels);
+        }
+        f.Write(Meshes.Count);
+        foreach (var m in Meshes)
+        {
+            f.Write(m.Positions.Length);
+            foreach (var p in m.Positions) { f.Write(p.X); f.Write(p.Y); f.Write(p.Z); }
+            for (int i = 0; i < m.Positions.Length; i++)
+            {
+                var n = i < m.Normals.Length ? m.Normals[i] : Vector3.UnitY;
+                f.Write(n.X); f.Write(n.Y); f.Write(n.Z);
+            }
+            f.Write(m.Indices.Length);
+            foreach (var i in m.Indices) f.Write(i);
+        }
+        f.Write(Frames.Count);
+        for (int i = 0; i < Frames.Count; i++)
+        {
+            f.Write(FrameOps[i]);
+            f.Write(Frames[i].Length);
+            f.Write(Frames[i]);
+        }
+    }
+
+    /// <summary>The stage shader's source, read from the stage renderer so that the replay draws with the same one.</summary>
+    private static string ShaderSource(string name) =>
+        typeof(StageRenderer).GetField(name, BindingFlags.NonPublic | BindingFlags.Static)?.GetRawConstantValue() as string ?? "";
+
+    private static void Code(Op op) { W.Write((byte)op); _ops++; }
+    private static void Rgba(Color c) { W.Write(c.R); W.Write(c.G); W.Write(c.B); W.Write(c.A); }
+    private static void Rect(Rectangle r) { W.Write(r.X); W.Write(r.Y); W.Write(r.Width); W.Write(r.Height); }
+    private static void V3(Vector3 v) { W.Write(v.X); W.Write(v.Y); W.Write(v.Z); }
+
+    // ---- the hooks (called only while On) --------------------------------------------------------
+
+    public static void TrisBegin(int vertexCount) { Code(Op.TrisBegin); W.Write(vertexCount); }
+    public static void TrisEnd() => Code(Op.TrisEnd);
+    public static void Color4(byte r, byte g, byte b, byte a) { Code(Op.Color); W.Write(r); W.Write(g); W.Write(b); W.Write(a); }
+    public static void Vertex(float x, float y) { Code(Op.Vertex); W.Write(x); W.Write(y); }
+
+    public static void StageBegin(Vector3 eye, Vector3 forward, Vector3 up, float fov, float near, float far, int vx, int vy, int vw, int vh)
+    {
+        Code(Op.StageBegin);
+        V3(eye); V3(forward); V3(up);
+        W.Write(fov); W.Write(near); W.Write(far);
+        W.Write(vx); W.Write(vy); W.Write(vw); W.Write(vh);
+    }
+
+    public static void StageEnd(int renderWidth, int renderHeight) { Code(Op.StageEnd); W.Write(renderWidth); W.Write(renderHeight); }
+
+    public static void Part(MeshData mesh, float unlit, Color color, in Matrix4x4 m)
+    {
+        if (!MeshIndex.TryGetValue(mesh, out int index))
+        {
+            index = Meshes.Count;
+            Meshes.Add(mesh);
+            MeshIndex[mesh] = index;
+        }
+        Code(Op.Part);
+        W.Write(index); W.Write(unlit); Rgba(color);
+        W.Write(m.M11); W.Write(m.M12); W.Write(m.M13); W.Write(m.M14);
+        W.Write(m.M21); W.Write(m.M22); W.Write(m.M23); W.Write(m.M24);
+        W.Write(m.M31); W.Write(m.M32); W.Write(m.M33); W.Write(m.M34);
+        W.Write(m.M41); W.Write(m.M42); W.Write(m.M43); W.Write(m.M44);
+    }
+
+    internal static void TexturePro(Texture2D tex, Rectangle src, Rectangle dst, Vector2 origin, float rotation, Color tint)
+    {
+        if (!TextureIndex.TryGetValue(tex.Id, out int index))
+        {
+            index = Textures.Count;
+            Textures.Add((tex, null));
+            TextureIndex[tex.Id] = index;
+        }
+        Code(Op.TexturePro);
+        W.Write(index); Rect(src); Rect(dst); W.Write(origin.X); W.Write(origin.Y); W.Write(rotation); Rgba(tint);
+    }
+
+    internal static void Scissor(int x, int y, int w, int h) { Code(Op.Scissor); W.Write(x); W.Write(y); W.Write(w); W.Write(h); }
+    internal static void Simple(Op op) => Code(op);
+    internal static void Clear(Color c) { Code(Op.Clear); Rgba(c); }
+    internal static void GradientV(int x, int y, int w, int h, Color top, Color bottom)
+    {
+        Code(Op.GradientV); W.Write(x); W.Write(y); W.Write(w); W.Write(h); Rgba(top); Rgba(bottom);
+    }
+}
+
+/// <summary>
+/// The raylib calls of the renderer that a recording needs to see, passed straight through (and
+/// written down while <see cref="FrameRecorder.On"/>).
+/// </summary>
+public static class Gfx
+{
+    public static void DrawTexturePro(Texture2D tex, Rectangle src, Rectangle dst, Vector2 origin, float rotation, Color tint)
+    {
+        if (FrameRecorder.On) FrameRecorder.TexturePro(tex, src, dst, origin, rotation, tint);
+        Raylib.DrawTexturePro(tex, src, dst, origin, rotation, tint);
+    }
+
+    public static void BeginScissorMode(int x, int y, int w, int h)
+    {
+        if (FrameRecorder.On) FrameRecorder.Scissor(x, y, w, h);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    public static void EndScissorMode()
+    {
+        if (FrameRecorder.On) FrameRecorder.Simple(FrameRecorder.Op.EndScissor);
+        Raylib.EndScissorMode();
+    }
+
+    public static void DrawRenderBatchActive()
+    {
+        if (FrameRecorder.On) FrameRecorder.Simple(FrameRecorder.Op.Flush);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public static void DisableBackfaceCulling()
+    {
+        if (FrameRecorder.On) FrameRecorder.Simple(FrameRecorder.Op.CullOff);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public static void EnableBackfaceCulling()
+    {
+        if (FrameRecorder.On) FrameRecorder.Simple(FrameRecorder.Op.CullOn);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public static void ClearBackground(Color c)
+    {
+        if (FrameRecorder.On) FrameRecorder.Clear(c);
+        Raylib.ClearBackground(c);
+    }
+
+    public static void DrawRectangleGradientV(int x, int y, int w, int h, Color top, Color bottom)
+    {
+        if (FrameRecorder.On) FrameRecorder.GradientV(x, y, w, h, top, bottom);
+        Raylib.DrawRectangleGradientV(x, y, w, h, top, bottom);
+    }
+}
