@@ -1,5 +1,6 @@
 using IronGrow.Engine;
 using IronGrow.Engine.Core;
+using IronGrow.Game.Rewards;
 using IronGrow.Game.Training;
 using Ultility;
 
@@ -11,8 +12,9 @@ namespace IronGrow.Desktop;
 /// calls into the game.
 /// <list type="bullet">
 /// <item>training-busy: x5 auto click and double muscle running (granted again when they end), so the
-/// figure is always mid-lift with a floating number per lift and both count-downs shown; a sale every
-/// three seconds sends coins flying to the top bar.</item>
+/// figure is always mid-lift with a floating number per lift and both count-downs shown; both offers
+/// (the multiplied sale and the auto click) on show; a sale every three seconds sends coins flying to
+/// the top bar.</item>
 /// <item>battle: the fight in progress (the opponent found, the fight started by a lift), x5 auto click
 /// running, so both figures lift with floating numbers and the clock counts down.</item>
 /// </list>
@@ -68,6 +70,19 @@ public sealed class BenchDirector : Behaviour
             return;
         }
         if (ctrl.skill_double_muscle is { activeSelf: false }) Grant(ctrl, Controller_button.X2_VALUE_WEIGHT);
+        // Both offers on the screen: the multiplied sale's timer is moved past its wait, so it comes up
+        // at once (and again); the auto-click offer is shown in its button form (not as a popup over all).
+        if (Gui_scene.Instance is { } gui)
+        {
+            if (!gui.isShowDoubleSell) gui.countDoubleSell = gui.timeShowDoubleSell + 1;
+            if (!gui.isShowAutoClick)
+            {
+                gui.isShowAutoClick = true;
+                gui.countAutoClickl = 0;
+                gui.btn_auto_click.SetActive(true);
+                gui.btn_auto_click.GetComponent<ProcessButton>()?.showProcessRun(gui.timeHideAutoClick);
+            }
+        }
         _sinceSale += World.Current.Loop.deltaTime;
         if (_sinceSale >= 3f && ctrl.total_weight > 0)
         {

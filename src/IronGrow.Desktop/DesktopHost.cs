@@ -47,7 +47,6 @@ public sealed class DesktopHost
         // While raylib opens the window (most of the start-up time), on workers: compile our code, run the
         // game once headless, read the save, rasterize the glyphs.
         var warm = Startup.WarmUp(typeof(DesktopHost).Assembly, typeof(World).Assembly, typeof(GameApp).Assembly);
-        var dryRun = _options.Demo ? Task.CompletedTask : Startup.DryRun(GameOptions().ContentDirectory);
         // The tables are read before the save: when one is broken the game cannot start, and the save
         // is neither read nor written (no stray file removed, no damaged file moved aside).
         string? contentProblem = null;
@@ -57,6 +56,11 @@ public sealed class DesktopHost
             if (!_options.Demo) contentProblem = Ultility.ContentCheck.Problem(GameOptions().ContentDirectory);
             return (store: p, result: contentProblem == null ? p.Load() : new LoadResult(LoadOutcome.Fresh, null, null));
         });
+        // After the tables are checked (both use the game's shared state), and only when they are good.
+        var dryRun = _options.Demo ? Task.CompletedTask : prefsLoad.ContinueWith(_ =>
+        {
+            if (contentProblem == null) Startup.DryRun(GameOptions().ContentDirectory);
+        }, TaskScheduler.Default);
         float expectedScale = MathF.Min(_options.Width / Canvas.Width, _options.Height / Canvas.Height);
         var rendererMade = Task.Run(() =>
         {

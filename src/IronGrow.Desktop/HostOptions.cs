@@ -46,9 +46,9 @@ public sealed class HostOptions
         "\n" +
         "Measurement (used by bench/IronGrow.Bench; lines on standard output start with \"bench \"):\n" +
         "  --exit-after-first-frame  print the time of the first presented frame, then quit\n" +
-        "  --bench-scene NAME   set up training-busy (boosts and their count-downs, sales with coins\n" +
-        "                       flying, floating numbers, the figure lifting) or battle (a fight\n" +
-        "                       in progress), from a prepared save\n" +
+        "  --bench-scene NAME   set up training-busy (boosts and their count-downs, both offers, sales\n" +
+        "                       with coins flying, floating numbers, the figure lifting) or battle\n" +
+        "                       (a fight in progress), from a prepared save\n" +
         "  --bench-frames N     after 300 warm-up frames, run N frames uncapped at a fixed 1/60 s step,\n" +
         "                       print per-frame wall and CPU times, allocations and peak memory, quit\n" +
         "  --record-frame FILE  record the draw calls of 30 frames after the warm-up into FILE\n" +

@@ -25,12 +25,13 @@ public static class Startup
     public static Task WarmUp(params Assembly[] assemblies) => Task.Run(() => Compile(assemblies));
 
     /// <summary>
-    /// A throwaway run of the first scene without a window or a disk (a few frames), on a worker thread:
+    /// A throwaway run of the first scene without a window or a disk (a few frames), for a worker thread:
     /// it compiles what the real boot and first frames run (our code and the library code it uses), so
-    /// the boot after the window opens is quick. It makes its own world: the real one must be made after
-    /// it ends, so it does no more than the first scene (the window opens in about the same time).
+    /// the boot after the window opens is quick. It makes its own world and resets the game's shared
+    /// state: nothing else of the game may run meanwhile, and the real world must be made after it ends,
+    /// so it does no more than the first scene (the window opens in about the same time).
     /// </summary>
-    public static Task DryRun(string contentDirectory) => Task.Run(() =>
+    public static void DryRun(string contentDirectory)
     {
         try
         {
@@ -39,7 +40,7 @@ public static class Startup
             g.Step(3);
         }
         catch (Exception) { /* the real boot reports what is wrong */ }
-    });
+    }
 
     private static Task Compile(Assembly[] assemblies)
     {
