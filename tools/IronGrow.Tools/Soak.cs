@@ -49,14 +49,14 @@ public sealed class Soak
         catch (InvalidOperationException e) when (e.Message.StartsWith("no active button", StringComparison.Ordinal)) { return false; }
     }
 
-    /// <summary>Taps one of the active buttons of that name (cells of a grid), chosen at random.</summary>
+    /// <summary>Taps one of the active buttons whose name starts with <paramref name="name"/> (cells of a grid), chosen at random.</summary>
     private static bool TapAny(HeadlessGame g, string name, Random rnd)
     {
         var found = new List<Button>();
         void Walk(SceneNode n)
         {
             if (!n.activeSelf) return;
-            if (n.Name == name && n.GetComponent<Button>() is { } b) found.Add(b);
+            if (n.Name.StartsWith(name, StringComparison.Ordinal) && n.GetComponent<Button>() is { } b) found.Add(b);
             for (int i = 0; i < n.ChildCount; i++) Walk(n.GetChild(i));
         }
         Walk(g.Scene.Root);
@@ -187,7 +187,7 @@ public sealed class Soak
                             Count("dialogs opened");
                             g.Run(0.5f);
                             // What the dialogs offer: free gold, and items and skins to pick, equip, buy or unlock by video.
-                            TapPaid(g, "onTouchGetGoldFromFree", "free gold claims");
+                            TapPaid(g, "onTouchGetGoldFromFree", "free gold taps");
                             foreach (var tab in new[] { "onTab_Item", "onTab_Skin" })
                             {
                                 if (!TryTap(g, tab)) continue;

@@ -72,7 +72,8 @@ public static class TableParser
 {
     private static readonly Dictionary<TextAssetRef, object> Cache = new(ReferenceEqualityComparer.Instance);
 
-    public static void ClearCache() => Cache.Clear();
+    // The desktop host checks the tables on one worker while another runs the game once headless.
+    public static void ClearCache() { lock (Cache) Cache.Clear(); }
 
     public static dataJsonLiftSpeed ParseLiftSpeed(TextAssetRef asset) =>
         Parse(asset, TableJsonContext.Default.dataJsonLiftSpeed, r => r.dataLiftSpeed, "dataLiftSpeed");
@@ -96,7 +97,7 @@ public static class TableParser
     private static T Parse<T, TRow>(TextAssetRef asset, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info,
         Func<T, TRow[]?> rows, string key) where T : class where TRow : class
     {
-        if (Cache.TryGetValue(asset, out var cached)) return (T)cached;
+        lock (Cache) if (Cache.TryGetValue(asset, out var cached)) return (T)cached;
         string text = asset.text; // a missing file throws a ContentException naming it
         T? root;
         try
@@ -116,7 +117,7 @@ public static class TableParser
         if (array == null || array.Length == 0) throw new ContentException($"{asset.Name}: \"{key}\" has no rows");
         for (int i = 0; i < array.Length; i++)
             if (array[i] == null) throw new ContentException($"{asset.Name}: row {i} of \"{key}\" is null");
-        Cache[asset] = root;
+        lock (Cache) Cache[asset] = root;
         return root;
     }
 

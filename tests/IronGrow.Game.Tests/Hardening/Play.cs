@@ -35,7 +35,9 @@ internal static class Play
             {
                 if (!TryTap(g, tab)) continue;
                 g.Step(2);
-                TryTap(g, "on_Touch_select");
+                // The highest cell of the grid (a locked one when there is one).
+                TryTap(g, "on_Touch_select_" + (tab == "onTab_Item" ? "item_59" : "skin_6"));
+                TryTap(g, "on_Touch_select_" + (tab == "onTab_Item" ? "item_1" : "skin_1"));
                 g.Step(1);
                 TryTap(g, "equipItem");
                 TryTap(g, "buyNewItem");
