@@ -48,13 +48,7 @@ public sealed class Enemy : Behaviour
             stopping_ball_enemy();
             return;
         }
-        var tweens = World.Current.Tweens;
-        float k = Controller.save_scale_item;
-        tweens.RotateBy(ball, new Vector3(rx, ry, rz), D).SetEase(Ease.Linear);
-        var seq = tweens.Sequence(ball);
-        seq.Append(tweens.StepMove(ball, new Vector3(0, 0.72f * k, -0.45f * k), D / 2).SetEase(Ease.InOutSine));
-        seq.Append(tweens.StepMove(ball, new Vector3(0, 0.12f * k, -0.45f * k), D / 2).SetEase(Ease.InOutSine));
-        seq.OnComplete(stopping_ball_enemy);
+        LiftSwing.Play(ball, D, Controller.save_scale_item, new Vector3(rx, ry, rz), stopping_ball_enemy);
     }
 
     private void stopping_ball_enemy()

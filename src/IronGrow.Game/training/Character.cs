@@ -47,14 +47,8 @@ public sealed class Character : Behaviour
         var rnd = World.Current.Random;
         int a = rnd.Range(0, 360), b = rnd.Range(0, 360), c = rnd.Range(0, 360);
         if (ball == null) return;
-        var tweens = World.Current.Tweens;
-        tweens.KillTarget(ball);
-        tweens.RotateBy(ball, new Vector3(a, b, c), L).SetEase(Ease.Linear);
-        float s = ctrl.save_scale_item;
-        var seq = tweens.Sequence(ball);
-        seq.Append(tweens.StepMove(ball, new Vector3(0, 0.72f * s, -0.45f * s), L / 2).SetEase(Ease.InOutSine));
-        seq.Append(tweens.StepMove(ball, new Vector3(0, 0.12f * s, -0.45f * s), L / 2).SetEase(Ease.InOutSine));
-        seq.OnComplete(() => stopping_ball(p));
+        World.Current.Tweens.KillTarget(ball);
+        LiftSwing.Play(ball, L, ctrl.save_scale_item, new Vector3(a, b, c), () => stopping_ball(p));
     }
 
     private void stopping_ball(float p)
