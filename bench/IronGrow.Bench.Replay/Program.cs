@@ -15,7 +15,7 @@ using Raylib_cs;
 string? file = null;
 long mainTs = Stopwatch.GetTimestamp();
 int frames = 600, warmup = 300, maxFrames = int.MaxValue;
-bool exitAfterFirst = false;
+bool exitAfterFirst = false, stats = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -24,12 +24,21 @@ for (int i = 0; i < args.Length; i++)
         case "--warmup": warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--max-frames": maxFrames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--exit-after-first-frame": exitAfterFirst = true; break;
+        case "--stats": stats = true; break;
         case "--skip": Player.Skip = args[++i]; break;
-        case "--help": Console.WriteLine("usage: IronGrow.Bench.Replay FILE [--frames N] [--warmup N] [--max-frames N] [--exit-after-first-frame] [--skip stage|canvas|text]"); return 0;
+        case "--help": Console.WriteLine("usage: IronGrow.Bench.Replay FILE [--frames N] [--warmup N] [--max-frames N] [--exit-after-first-frame] [--skip stage|canvas|text] [--stats]"); return 0;
         default: file = args[i]; break;
     }
 }
-if (file == null) { Console.Error.WriteLine("usage: IronGrow.Bench.Replay FILE [--frames N] [--warmup N] [--max-frames N] [--exit-after-first-frame] [--skip stage|canvas|text]"); return 2; }
+if (file == null) { Console.Error.WriteLine("usage: IronGrow.Bench.Replay FILE [--frames N] [--warmup N] [--max-frames N] [--exit-after-first-frame] [--skip stage|canvas|text] [--stats]"); return 2; }
+
+if (stats)
+{
+    // What the first recorded frame draws, without opening a window.
+    var r0 = Recording.Read(file, 1);
+    Console.WriteLine(Stats.Of(r0, r0.Frames[0]));
+    return 0;
+}
 
 // The recording is read while the window opens, as the game reads its save and rasterizes its glyphs.
 var reading = Task.Run(() => Recording.Read(file, maxFrames));
@@ -81,6 +90,72 @@ Console.WriteLine(string.Create(inv, $"bench gen0={GC.CollectionCount(0) - g0} g
 Console.WriteLine("bench peak-rss-kb=" + Native.PeakRssKb().ToString(inv));
 Raylib.CloseWindow();
 return 0;
+
+static class Stats
+{
+    public static string Of(Recording rec, Cmd[] cmds)
+    {
+        var count = new Dictionary<Op, int>();
+        long stageTris = 0, unlitParts = 0, canvasVerts = 0;
+        foreach (var c in cmds)
+        {
+            count[c.Op] = count.GetValueOrDefault(c.Op) + 1;
+            if (c.Op == Op.Part)
+            {
+                stageTris += rec.MeshData[c.I0].idx.Length / 3;
+                if (c.F0 > 0.5f) unlitParts++;
+            }
+            else if (c.Op == Op.Vertex) canvasVerts++;
+        }
+        var sb = new StringBuilder();
+        foreach (var (op, n) in count.OrderBy(kv => kv.Key)) sb.Append(op).Append('=').Append(n).Append(' ');
+        sb.Append("| stage triangles=").Append(stageTris).Append(" unlit parts=").Append(unlitParts);
+        sb.Append(" | canvas triangles=").Append(canvasVerts / 3);
+        var sizes = cmds.Where(c => c.Op == Op.TrisBegin).GroupBy(c => c.I0).OrderByDescending(g => g.Key * g.Count()).Take(25);
+        // How many parts a frustum test would drop, and how many are below a pixel on screen.
+        int outside = 0, tiny = 0, smallTris = 0; long outsideTris = 0;
+        StageArgs st = default;
+        Matrix4x4 vp = Matrix4x4.Identity;
+        foreach (var c in cmds)
+        {
+            if (c.Op == Op.StageBegin)
+            {
+                st = rec.Stage[c.X];
+                var mir = Matrix4x4.CreateScale(-1, 1, 1);
+                var eye = Vector3.Transform(st.Eye, mir); var fwd = Vector3.TransformNormal(st.Forward, mir); var up = Vector3.TransformNormal(st.Up, mir);
+                var view = Matrix4x4.CreateLookAt(eye, eye + fwd, up);
+                var proj = Matrix4x4.CreatePerspectiveFieldOfView(st.Fov * MathF.PI / 180f, st.Vw / (float)st.Vh, st.Near, st.Far);
+                vp = view * proj;
+            }
+            if (c.Op != Op.Part) continue;
+            var (pos, _, idx) = rec.MeshData[c.I0];
+            var mn = new Vector3(float.MaxValue); var mx = new Vector3(float.MinValue);
+            foreach (var v in pos) { mn = Vector3.Min(mn, v); mx = Vector3.Max(mx, v); }
+            var world = Matrix4x4.Transpose(rec.Matrices[c.X]);
+            var m = world * vp;
+            // clip-space box test on the 8 corners
+            bool allL = true, allR = true, allB = true, allT = true, allN = true, allF = true;
+            float sx0 = float.MaxValue, sx1 = float.MinValue, sy0 = float.MaxValue, sy1 = float.MinValue;
+            for (int k = 0; k < 8; k++)
+            {
+                var corner = new Vector3((k & 1) != 0 ? mx.X : mn.X, (k & 2) != 0 ? mx.Y : mn.Y, (k & 4) != 0 ? mx.Z : mn.Z);
+                var q = Vector4.Transform(new Vector4(corner, 1), m);
+                allL &= q.X < -q.W; allR &= q.X > q.W; allB &= q.Y < -q.W; allT &= q.Y > q.W; allN &= q.Z < -q.W; allF &= q.Z > q.W;
+                if (q.W > 0) { float px = q.X / q.W * st.Vw / 2, py = q.Y / q.W * st.Vh / 2; sx0 = MathF.Min(sx0, px); sx1 = MathF.Max(sx1, px); sy0 = MathF.Min(sy0, py); sy1 = MathF.Max(sy1, py); }
+                else { sx0 = float.MinValue; sx1 = float.MaxValue; }
+            }
+            if (allL || allR || allB || allT || allN || allF) { outside++; outsideTris += idx.Length / 3; }
+            else if (sx1 - sx0 < 2 && sy1 - sy0 < 2) tiny++;
+            else if (sx1 - sx0 < 8 && sy1 - sy0 < 8) smallTris++;
+        }
+        sb.Append("\n  parts outside the view=").Append(outside).Append(" (triangles ").Append(outsideTris).Append(") under 2 px=").Append(tiny).Append(" under 8 px=").Append(smallTris);
+        var heavy = cmds.Where(c => c.Op == Op.Part).GroupBy(c => c.I0).Select(g => (mesh: g.Key, n: g.Count(), tris: rec.MeshData[g.Key].idx.Length / 3))
+            .OrderByDescending(t => t.n * t.tris).Take(12);
+        foreach (var t in heavy) sb.Append("\n  mesh ").Append(t.mesh).Append(": ").Append(t.tris).Append(" triangles x").Append(t.n);
+        foreach (var g in sizes) sb.Append("\n  shape of ").Append(g.Key).Append(" vertices x").Append(g.Count());
+        return sb.ToString();
+    }
+}
 
 enum Op : byte
 {

@@ -169,9 +169,22 @@ public sealed class CanvasRenderer
 
     private Color Tinted(Color32 c, in Tinting t) => new((byte)(c.R * t.R), (byte)(c.G * t.G), (byte)(c.B * t.B), (byte)(c.A * t.A));
 
+    /// <summary>
+    /// True when a picture drawn in the rect (x, y, w, h) cannot reach the current clip: its shadow, fringe
+    /// and icon strokes stay within half its size plus a few pixels of the rect.
+    /// </summary>
+    private bool OutsideClip(float x, float y, float w, float h)
+    {
+        if (_clips.Count == 0) return false;
+        var c = _clips[^1];
+        float m = MathF.Max(w, h) / 2 + 4;
+        return x + w + m <= c.x || y + h + m <= c.y || x - m >= c.x + c.w || y - m >= c.y + c.h;
+    }
+
     private void DrawImage(ImageView iv, float x, float y, float w, float h, float unit)
     {
         if (w <= 0 || h <= 0) return;
+        if (OutsideClip(x, y, w, h)) return;
         var tint = _tint.Times(iv.color);
         if (tint.A <= 0.002f) return;
         var sprite = iv.sprite;

@@ -77,9 +77,19 @@ public static class Shapes
     private static Color Clear(Color c) => new(c.R, c.G, c.B, (byte)0);
 
     /// <summary>Segments for an arc of <paramref name="radians"/> at radius <paramref name="r"/> pixels.</summary>
+    /// <summary>How far (pixels) a chord may fall inside its arc: below what the fringe's fade shows.</summary>
+    public const float ArcTolerance = 0.3f;
+
+    /// <remarks>
+    /// Each segment's chord stays within <see cref="ArcTolerance"/> of the true arc (the angle per segment
+    /// is 2·acos(1 − e/r)), so big circles get more points than small ones but never more than they need:
+    /// every extra rim point is three more triangles for the software renderer to set up.
+    /// </remarks>
     public static int ArcSegments(float r, float radians)
     {
-        int full = Math.Clamp((int)MathF.Ceiling(2 * MathF.PI * MathF.Max(r, 0) / 5f), 16, 96);
+        r = MathF.Max(r, 0);
+        float step = r <= ArcTolerance * 2 ? MathF.PI / 4 : 2 * MathF.Acos(1 - ArcTolerance / r);
+        int full = Math.Clamp((int)MathF.Ceiling(2 * MathF.PI / step), 12, 96);
         return Math.Max(1, (int)MathF.Ceiling(full * radians / (2 * MathF.PI)));
     }
 

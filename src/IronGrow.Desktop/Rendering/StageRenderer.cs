@@ -13,56 +13,69 @@ namespace IronGrow.Desktop.Rendering;
 /// <para>The scene is left-handed as the game sees it (the camera looks along +z with +y up and +x on the
 /// right); OpenGL is right-handed, so the whole world (models and camera) is mirrored in x, which flips
 /// the triangle winding: front faces are the clockwise ones while the stage draws.</para>
-/// Each distinct <see cref="MeshData"/> is uploaded once and kept.
+/// Each distinct <see cref="MeshData"/> is uploaded once and kept, with its bounding box: a part whose box
+/// lies wholly outside the camera's view is not drawn (most of the scenery is off screen at any one time,
+/// and under a software renderer every draw call and vertex costs the main thread).
 /// </summary>
 public sealed unsafe class StageRenderer : IDisposable
 {
+    // The light is worked out per vertex: the models are low-poly with flat faces (each face has its own
+    // vertices and normal), so per-vertex light is the same as per-pixel light on them, and the software
+    // renderer shades every pixel on the CPU: a fragment shader that only passes the colour on is the
+    // cheapest there is.
     private const string VertexShader = @"#version 330
 in vec3 vertexPosition;
 in vec3 vertexNormal;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
-out vec3 fragPosition;
-out vec3 fragNormal;
-void main()
-{
-    fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
-}";
-
-    private const string FragmentShader = @"#version 330
-in vec3 fragPosition;
-in vec3 fragNormal;
 uniform vec4 colDiffuse;
 uniform vec3 lightDir;
 uniform vec3 viewPos;
 uniform float unlit;
+out vec4 fragColor;
+void main()
+{
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    if (unlit > 0.5) { fragColor = colDiffuse; return; }
+    vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    float diffuse = max(dot(n, -lightDir), 0.0);
+    vec3 ambient = mix(vec3(0.42, 0.40, 0.38), vec3(0.62, 0.66, 0.72), n.y * 0.5 + 0.5);
+    vec3 v = normalize(viewPos - position);
+    float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
+    fragColor = vec4(colDiffuse.rgb * (ambient + diffuse * vec3(0.62, 0.60, 0.56)) + vec3(rim), colDiffuse.a);
+}";
+
+    private const string FragmentShader = @"#version 330
+in vec4 fragColor;
 out vec4 finalColor;
 void main()
 {
-    if (unlit > 0.5) { finalColor = colDiffuse; return; }
-    vec3 n = normalize(fragNormal);
-    vec3 toLight = -lightDir;
-    float diffuse = max(dot(n, toLight), 0.0);
-    vec3 ambient = mix(vec3(0.42, 0.40, 0.38), vec3(0.62, 0.66, 0.72), n.y * 0.5 + 0.5);
-    vec3 v = normalize(viewPos - fragPosition);
-    float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
-    vec3 c = colDiffuse.rgb * (ambient + diffuse * vec3(0.62, 0.60, 0.56)) + vec3(rim);
-    finalColor = vec4(c, colDiffuse.a);
+    finalColor = fragColor;
 }";
 
     /// <summary>The mirror that turns the game's left-handed world into OpenGL's right-handed one.</summary>
     public static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
 
-    private readonly Dictionary<MeshData, Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshData, Uploaded> _meshes = new(ReferenceEqualityComparer.Instance);
+    private Matrix4x4 _viewProjection = Matrix4x4.Identity;
+
+    private readonly struct Uploaded
+    {
+        public readonly Mesh Mesh;
+        public readonly Vector3 Min, Max;
+        public Uploaded(Mesh mesh, Vector3 min, Vector3 max) { Mesh = mesh; Min = min; Max = max; }
+    }
     private Shader _shader;
     private Material _material;
     private int _locLightDir, _locViewPos, _locUnlit;
     private float _lastUnlit = -1;
 
     public int DrawnParts { get; private set; }
+
+    /// <summary>Parts of the last stage left out because they were outside the view.</summary>
+    public int CulledParts { get; private set; }
 
     public void Load()
     {
@@ -77,11 +90,15 @@ void main()
         Raylib.SetShaderValue(_shader, _locLightDir, light, ShaderUniformDataType.Vec3);
     }
 
-    private Mesh MeshFor(MeshData data)
+    private Uploaded MeshFor(MeshData data)
     {
-        if (_meshes.TryGetValue(data, out var mesh)) return mesh;
+        if (_meshes.TryGetValue(data, out var uploaded)) return uploaded;
         int vc = data.Positions.Length;
-        mesh = new Mesh { VertexCount = vc, TriangleCount = data.Indices.Length / 3 };
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in data.Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        if (vc == 0) min = max = Vector3.Zero;
+        var mesh = new Mesh { VertexCount = vc, TriangleCount = data.Indices.Length / 3 };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vc * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(vc * 3 * sizeof(float)));
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(data.Indices.Length * sizeof(ushort)));
@@ -89,8 +106,38 @@ void main()
         fixed (Vector3* n = data.Normals) Buffer.MemoryCopy(n, mesh.Normals, vc * 12, Math.Min(vc, data.Normals.Length) * 12);
         fixed (ushort* i = data.Indices) Buffer.MemoryCopy(i, mesh.Indices, data.Indices.Length * 2, data.Indices.Length * 2);
         Raylib.UploadMesh(ref mesh, false);
-        _meshes[data] = mesh;
-        return mesh;
+        uploaded = new Uploaded(mesh, min, max);
+        _meshes[data] = uploaded;
+        return uploaded;
+    }
+
+    /// <summary>
+    /// True when the box (in the space of <paramref name="toClip"/>, which takes it to clip space) lies
+    /// wholly outside one plane of the view volume. Conservative: a box that may show is kept.
+    /// </summary>
+    public static bool OutsideView(Vector3 min, Vector3 max, in Matrix4x4 toClip)
+    {
+        int left = 0, right = 0, below = 0, above = 0, near = 0, far = 0;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3((k & 1) != 0 ? max.X : min.X, (k & 2) != 0 ? max.Y : min.Y, (k & 4) != 0 ? max.Z : min.Z);
+            var q = Vector4.Transform(new Vector4(corner, 1), toClip);
+            if (q.X < -q.W) left++;
+            if (q.X > q.W) right++;
+            if (q.Y < -q.W) below++;
+            if (q.Y > q.W) above++;
+            if (q.Z < 0) near++;   // System.Numerics projections map the near plane to z = 0
+            if (q.Z > q.W) far++;
+        }
+        return left == 8 || right == 8 || below == 8 || above == 8 || near == 8 || far == 8;
+    }
+
+    /// <summary>The view and projection of a mirrored stage camera, as raylib builds them, for culling.</summary>
+    public static Matrix4x4 ViewProjection(Vector3 mirroredEye, Vector3 mirroredForward, Vector3 mirroredUp, float fov, float aspect, float near, float far)
+    {
+        var view = Matrix4x4.CreateLookAt(mirroredEye, mirroredEye + mirroredForward, mirroredUp);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, aspect, near, far);
+        return view * projection;
     }
 
     /// <summary>Finds the first active camera of the tree (not below a canvas).</summary>
@@ -117,7 +164,6 @@ void main()
         var forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, world));
         var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, world));
         BeginStage(eye, forward, up, camera.fieldOfView, camera.near, camera.far, x, screenHeight - y - h, w, h);
-        DrawnParts = 0;
         DrawTree(root, Matrix4x4.Identity, isRoot: true);
         EndStage(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
@@ -143,6 +189,9 @@ void main()
         Rlgl.SetCullFace(0); // cull the front (counter-clockwise after the mirror) = the game's back faces
         Raylib.SetShaderValue(_shader, _locViewPos, mEye, ShaderUniformDataType.Vec3);
         _lastUnlit = -1;
+        _viewProjection = ViewProjection(mEye, mFwd, mUp, fov, vw / (float)vh, near, far);
+        DrawnParts = 0;
+        CulledParts = 0;
     }
 
     public void EndStage(int renderWidth, int renderHeight)
@@ -173,7 +222,9 @@ void main()
 
     private void DrawPart(MeshPart part, in Matrix4x4 world)
     {
-        var mesh = MeshFor(part.mesh);
+        var uploaded = MeshFor(part.mesh);
+        var mirrored = world * Mirror;
+        if (OutsideView(uploaded.Min, uploaded.Max, mirrored * _viewProjection)) { CulledParts++; return; }
         float unlit = part.unlit ? 1f : 0f;
         if (unlit != _lastUnlit)
         {
@@ -182,15 +233,15 @@ void main()
         }
         _material.Maps[0].Color = Colors.Of(part.color);
         // System.Numerics is row-vector (v * M); raylib wants the column-vector matrix: transpose.
-        var m = Matrix4x4.Transpose(world * Mirror);
+        var m = Matrix4x4.Transpose(mirrored);
         if (FrameRecorder.On) FrameRecorder.Part(part.mesh, unlit, _material.Maps[0].Color, m);
-        Raylib.DrawMesh(mesh, _material, m);
+        Raylib.DrawMesh(uploaded.Mesh, _material, m);
         DrawnParts++;
     }
 
     public void Dispose()
     {
-        foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
+        foreach (var m in _meshes.Values) Raylib.UnloadMesh(m.Mesh);
         _meshes.Clear();
         if (_shader.Id != 0) Raylib.UnloadShader(_shader);
     }

@@ -49,12 +49,22 @@ public sealed class MeshBuilder
         Triangle(a, c, d);
     }
 
+    // Triangles that meet share their corners: a corner with the same position and normal is stored once
+    // (smooth solids then have about one vertex per two triangles instead of three), which is what the
+    // renderer's vertex stage costs.
+    private readonly Dictionary<(Vector3 p, Vector3 n), ushort> _shared = new();
+
     private void Add(Vector3 p, Vector3 n)
     {
-        if (_p.Count >= ushort.MaxValue) throw new InvalidOperationException("mesh too large");
-        _i.Add((ushort)_p.Count);
-        _p.Add(p);
-        _n.Add(n);
+        if (!_shared.TryGetValue((p, n), out var index))
+        {
+            if (_p.Count >= ushort.MaxValue) throw new InvalidOperationException("mesh too large");
+            index = (ushort)_p.Count;
+            _shared[(p, n)] = index;
+            _p.Add(p);
+            _n.Add(n);
+        }
+        _i.Add(index);
     }
 
     public MeshData Build(string name) => new(name, _p.ToArray(), _n.ToArray(), _i.ToArray());
