@@ -149,6 +149,19 @@ static class Stats
             else if (sx1 - sx0 < 8 && sy1 - sy0 < 8) smallTris++;
         }
         sb.Append("\n  parts outside the view=").Append(outside).Append(" (triangles ").Append(outsideTris).Append(") under 2 px=").Append(tiny).Append(" under 8 px=").Append(smallTris);
+        // Canvas batches: raylib starts a new draw whenever the texture changes.
+        int switches = 0, lastTex = -2;
+        var texUse = new Dictionary<int, int>();
+        foreach (var c in cmds)
+        {
+            int tex = c.Op == Op.TrisBegin ? -1 : c.Op == Op.TexturePro ? c.I0 : -3;
+            if (tex == -3) continue;
+            if (tex != lastTex) switches++;
+            lastTex = tex;
+            if (c.Op == Op.TexturePro) texUse[c.I0] = texUse.GetValueOrDefault(c.I0) + 1;
+        }
+        sb.Append("\n  canvas texture switches=").Append(switches).Append(" textured quads by texture: ")
+          .Append(string.Join(" ", texUse.OrderByDescending(kv => kv.Value).Select(kv => $"#{kv.Key}({rec.Images[kv.Key].Width}x{rec.Images[kv.Key].Height})={kv.Value}")));
         var heavy = cmds.Where(c => c.Op == Op.Part).GroupBy(c => c.I0).Select(g => (mesh: g.Key, n: g.Count(), tris: rec.MeshData[g.Key].idx.Length / 3))
             .OrderByDescending(t => t.n * t.tris).Take(12);
         foreach (var t in heavy) sb.Append("\n  mesh ").Append(t.mesh).Append(": ").Append(t.tris).Append(" triangles x").Append(t.n);

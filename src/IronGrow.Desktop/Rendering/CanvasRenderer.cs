@@ -31,10 +31,14 @@ public sealed class CanvasRenderer
 
     public int DrawnNodes { get; private set; }
 
+    private readonly PieceCache _pieces = new();
+    private readonly Action<PieceCache.Key, float, float> _drawPiece;
+
     public CanvasRenderer(TextRenderer text, ModelIcons icons)
     {
         _text = text;
         _icons = icons;
+        _drawPiece = DrawPieceInto;
     }
 
     public void Draw(SceneNode root, Viewport viewport, (int x, int y, int w, int h) area)
@@ -55,6 +59,7 @@ public sealed class CanvasRenderer
         PopClip();
         Gfx.DrawRenderBatchActive();
         Gfx.EnableBackfaceCulling();
+        _pieces.EndFrame();
     }
 
     private static void Collect(SceneNode n, List<Canvas> into)
@@ -202,7 +207,7 @@ public sealed class CanvasRenderer
             float radial = method == FillMethod.Radial360 ? amount : 1f;
             if (sprite == null)
                 Shapes.RadialRoundedRect(x, y, w, h, 0, radial, new Gradient(Tinted(Color32.White, tint)), 0, default);
-            else
+            else if (radial < 1 || !DrawPiece(sprite, x, y, w, h, unit, tint))
             {
                 if (sprite.HasShape) DrawShape(sprite, x, y, w, h, unit, tint, radial);
                 if (sprite.Model != null) DrawModel(sprite, x, y, w, h, tint);
@@ -211,6 +216,78 @@ public sealed class CanvasRenderer
         }
         if (scissor) PopClip();
     }
+
+    /// <summary>Draws the sprite's ready-made picture when there is one (see <see cref="PieceCache"/>).</summary>
+    private bool DrawPiece(SpriteRef sprite, float x, float y, float w, float h, float unit, in Tinting tint)
+    {
+        if (sprite.Model != null || !Cacheable(sprite)) return false;
+        int pw = (int)MathF.Round(w), ph = (int)MathF.Round(h);
+        int margin = PieceMargin(sprite, pw, ph, unit);
+        if (!_pieces.TryGet(new PieceCache.Key(sprite, pw, ph, unit, tint, margin), out var src)) return false;
+        // Whole pixels, centred where the piece is: the picture stays as sharp as it was made.
+        float px = MathF.Round(x + w / 2 - pw / 2f) - margin, py = MathF.Round(y + h / 2 - ph / 2f) - margin;
+        Gfx.DrawTexturePro(_pieces.Atlas, src, new Rectangle(px, py, src.Width, src.Height), Vector2.Zero, 0, Color.White);
+        return true;
+    }
+
+    private readonly Dictionary<VectorIcon, float> _iconReach = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>How many pixels a piece may reach beyond its rect: its shadow with its soft edge, and icon strokes.</summary>
+    private int PieceMargin(SpriteRef sprite, int w, int h, float unit)
+    {
+        float m = 3;
+        if (sprite.Shadow > 0) m = MathF.Max(m, sprite.Shadow * unit * 1.9f + 3);
+        if (sprite.Icon != null)
+        {
+            if (!_iconReach.TryGetValue(sprite.Icon, out float reach)) _iconReach[sprite.Icon] = reach = IconReach(sprite.Icon);
+            float s = MathF.Min(w, h);
+            m = MathF.Max(m, reach * s - s / 2 + 3);
+        }
+        return (int)MathF.Ceiling(m);
+    }
+
+    /// <summary>The farthest an icon's shapes reach from its centre, in icon sizes.</summary>
+    private static float IconReach(VectorIcon icon)
+    {
+        float r = 0.5f;
+        foreach (var sh in icon.Shapes)
+        {
+            float e = sh.Kind switch
+            {
+                IconShapeKind.Circle => MathF.Max(MathF.Abs(sh.A.X) + sh.B.X, MathF.Abs(sh.A.Y) + sh.B.Y),
+                IconShapeKind.Rect => MathF.Max(MathF.Abs(sh.A.X) + sh.B.X / 2, MathF.Abs(sh.A.Y) + sh.B.Y / 2),
+                IconShapeKind.Ring => MathF.Max(MathF.Abs(sh.A.X), MathF.Abs(sh.A.Y)) + sh.B.Y,
+                IconShapeKind.Line => MathF.Max(MathF.Max(MathF.Abs(sh.A.X), MathF.Abs(sh.A.Y)), MathF.Max(MathF.Abs(sh.B.X), MathF.Abs(sh.B.Y))) + sh.P / 2,
+                IconShapeKind.Poly => sh.Points == null ? 0 : sh.Points.Max(p => MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y))),
+                _ => 0,
+            };
+            r = MathF.Max(r, e);
+        }
+        return r;
+    }
+
+    /// <summary>Icons with words in them are drawn directly (their glyphs may still be on the way).</summary>
+    private static bool Cacheable(SpriteRef sprite)
+    {
+        if (!sprite.HasShape && sprite.Icon == null) return false;
+        if (sprite.Icon == null) return true;
+        var shapes = sprite.Icon.Shapes;
+        for (int i = 0; i < shapes.Count; i++) if (shapes[i].Kind == IconShapeKind.Text) return false;
+        return true;
+    }
+
+    /// <summary>Between frames: makes the pieces seen twice running (main thread, outside a frame).</summary>
+    public void BuildPieces() => _pieces.BuildPending(_drawPiece);
+
+    private void DrawPieceInto(PieceCache.Key key, float x, float y)
+    {
+        var sprite = key.Sprite;
+        var tint = key.Tinting;
+        if (sprite.HasShape) DrawShape(sprite, x, y, key.W, key.H, key.UnitValue, tint, 1);
+        if (sprite.Icon != null) DrawIcon(sprite.Icon, x, y, key.W, key.H, tint, 1);
+    }
+
+    public PieceCache Pieces => _pieces;
 
     private void DrawShape(SpriteRef s, float x, float y, float w, float h, float unit, in Tinting tint, float radial)
     {

@@ -13,7 +13,7 @@ public interface IOverlay
 /// <summary>
 /// Draws a frame of the world: the bars around the portrait canvas, the stage through the scene's
 /// camera (sky gradient behind it), every UI canvas, then the overlays. Work that may take a while
-/// (font atlases, model pictures) happens in <see cref="BetweenFrames"/>, never inside a frame.
+/// (font atlases, model pictures, ready-made UI pieces) happens in <see cref="BetweenFrames"/>, never inside a frame.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -40,11 +40,12 @@ public sealed class Renderer : IDisposable
         Text.Load(scale);
     }
 
-    /// <summary>Between two frames: swaps in finished font atlases, makes a few model pictures.</summary>
+    /// <summary>Between two frames: swaps in finished font atlases, makes a few model pictures and UI pieces.</summary>
     public void BetweenFrames(World world)
     {
         Text.Update(world.Viewport.Scale);
         Icons.BuildPending();
+        Canvas.BuildPieces();
     }
 
     /// <summary>The canvas area of the window in whole pixels.</summary>
@@ -74,6 +75,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         Icons.Dispose();
+        Canvas.Pieces.Dispose();
         Stage.Dispose();
         Text.Dispose();
     }
