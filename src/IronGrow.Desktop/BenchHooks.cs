@@ -73,7 +73,7 @@ public sealed class BenchHooks
         _t0 = Stopwatch.GetTimestamp();
         _c0 = ProcessCpuMs();
         _a0 = GC.GetAllocatedBytesForCurrentThread();
-        _flushes0 = world.Prefs.FlushCount;
+        _flushes0 = world.Prefs.SaveRequests;
         if (_frame == WarmUpFrames && _measure > 0)
         {
             _gen0 = GC.CollectionCount(0); _gen1 = GC.CollectionCount(1); _gen2 = GC.CollectionCount(2);
@@ -109,7 +109,7 @@ public sealed class BenchHooks
             _alloc[i] = GC.GetAllocatedBytesForCurrentThread() - _a0;
             _cpu[i] = ProcessCpuMs() - _c0;
             _wall[i] = Stopwatch.GetElapsedTime(_t0, now).TotalMilliseconds;
-            _saved[i] = world.Prefs.FlushCount != _flushes0;
+            _saved[i] = world.Prefs.SaveRequests != _flushes0;
         }
         _frame++;
         if (_options.RecordFrameFile != null && FrameRecorder.FrameCount == RecordedFrames && _measure == 0)

@@ -97,6 +97,8 @@ public sealed class DesktopHost
             Prefs = prefs,
         });
         _log.Info($"prefs: {loaded.Outcome}" + (world.Prefs.Notice != null ? $" ({world.Prefs.Notice})" : ""));
+        // Every change is still flushed on its own, but by a writer thread: a frame never waits for the disk.
+        prefs.WriteInBackground();
         world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         renderer.Load(world.Viewport.Scale);

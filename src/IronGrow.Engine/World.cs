@@ -114,6 +114,7 @@ public sealed class World
         }
         Scheduler.Tick();
         Tweens.Tick();
+        Prefs.DeliverSaveProblems();
         scene?.Compact();
         Input.NextFrame();
         if (_pendingScene != null)
@@ -142,6 +143,7 @@ public sealed class World
         ActiveScene?.Unload();
         ActiveScene = null;
         Prefs.Save();
+        Prefs.WaitForWrites();
         HasQuit = true;
     }
 }

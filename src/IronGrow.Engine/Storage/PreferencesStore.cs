@@ -81,8 +81,14 @@ public sealed class PreferencesStore
     /// <summary>Raised once when progress cannot be saved, and again after saving recovered and failed anew.</summary>
     public event Action<string>? SaveProblem;
 
-    public int FlushCount { get; private set; }
-    public bool LastFlushFailed { get; private set; }
+    private int _flushCount, _saveRequests;
+    private volatile bool _lastFlushFailed;
+
+    /// <summary>Flushes that reached the disk.</summary>
+    public int FlushCount => Volatile.Read(ref _flushCount);
+    /// <summary>Calls of <see cref="Save"/> that had something to write (each is flushed on its own).</summary>
+    public int SaveRequests => _saveRequests;
+    public bool LastFlushFailed { get => _lastFlushFailed; private set => _lastFlushFailed = value; }
     public int Count => _values.Count;
     public IEnumerable<string> Keys => _values.Keys;
 
@@ -355,11 +361,26 @@ public sealed class PreferencesStore
     /// <summary>The bytes a flush would write now (for tests and tools).</summary>
     public byte[] ToBytes() => Serialize().ToArray();
 
-    /// <summary>Writes everything to disk durably. Returns false (and keeps the values) when it could not.</summary>
+    /// <summary>
+    /// Writes everything to disk durably. Returns false (and keeps the values) when it could not.
+    /// With <see cref="WriteInBackground"/>, the bytes are taken now and flushed by the writer thread in
+    /// order, each save on its own; the result is then whether the saves so far have worked.
+    /// </summary>
     public bool Save()
     {
         if (FilePath == null) return true;
         var data = Serialize();
+        _saveRequests++;
+        if (_background != null)
+        {
+            _background.Enqueue(data);
+            return !LastFlushFailed;
+        }
+        return Flush(data);
+    }
+
+    private bool Flush(ReadOnlySpan<byte> data)
+    {
         try
         {
             // Never write a file that the next load would refuse to read.
@@ -367,7 +388,7 @@ public sealed class PreferencesStore
             // The folder may have been removed while the game ran; a retry puts it back.
             if (LastFlushFailed) _fs.CreateDirectory(Directory!);
             _fs.WriteDurable(TempPath, data);
-            _fs.Replace(TempPath, FilePath);
+            _fs.Replace(TempPath, FilePath!);
             _fs.FlushDirectory(Directory!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -380,8 +401,11 @@ public sealed class PreferencesStore
             if (!_saveProblemReported)
             {
                 _saveProblemReported = true;
-                Notice = "Progress cannot be saved right now (the disk may be full or read-only). It will be saved as soon as possible.";
-                SaveProblem?.Invoke(Notice);
+                const string text = "Progress cannot be saved right now (the disk may be full or read-only). It will be saved as soon as possible.";
+                Notice = text;
+                // The writer thread leaves the telling to the game's thread (DeliverSaveProblems).
+                if (_background != null) Volatile.Write(ref _problemToDeliver, text);
+                else SaveProblem?.Invoke(text);
             }
             return false;
         }
@@ -389,9 +413,100 @@ public sealed class PreferencesStore
         LastFlushFailed = false;
         _failedFlushes = 0;
         _saveProblemReported = false;
-        FlushCount++;
+        Interlocked.Increment(ref _flushCount);
         WriteBackups(data);
         return true;
+    }
+
+    // ---- the writer thread -----------------------------------------------------------------------
+
+    private BackgroundWriter? _background;
+    private string? _problemToDeliver;
+
+    /// <summary>True once saves are flushed by the writer thread.</summary>
+    public bool WritesInBackground => _background != null;
+
+    /// <summary>
+    /// From now on <see cref="Save"/> takes the bytes at once and a writer thread flushes them, so the
+    /// game's frame never waits for the disk. Every save is still flushed on its own, in order (none is
+    /// merged into a later one); when the disk falls behind by <see cref="BackgroundWriter.MaxWaiting"/>
+    /// saves, <see cref="Save"/> waits for room. Call <see cref="WaitForWrites"/> before the process ends.
+    /// </summary>
+    public void WriteInBackground()
+    {
+        if (FilePath == null || _background != null) return;
+        _background = new BackgroundWriter(this);
+    }
+
+    /// <summary>Blocks until every save handed to the writer thread is on disk (or has failed).</summary>
+    public void WaitForWrites() => _background?.WaitIdle();
+
+    /// <summary>On the game's thread, once a frame: raises <see cref="SaveProblem"/> for a failure the writer met.</summary>
+    public void DeliverSaveProblems()
+    {
+        if (_background == null || Volatile.Read(ref _problemToDeliver) == null) return;
+        var text = Interlocked.Exchange(ref _problemToDeliver, null);
+        if (text != null) SaveProblem?.Invoke(text);
+    }
+
+    /// <summary>One thread that flushes the saves handed to it, oldest first.</summary>
+    public sealed class BackgroundWriter
+    {
+        public const int MaxWaiting = 8;
+
+        private readonly PreferencesStore _store;
+        private readonly Queue<(byte[] bytes, int length)> _waiting = new();
+        private readonly Stack<byte[]> _spare = new();
+        private readonly object _lock = new();
+        private bool _busy;
+
+        internal BackgroundWriter(PreferencesStore store)
+        {
+            _store = store;
+            var thread = new Thread(Run) { IsBackground = true, Name = "prefs writer" };
+            thread.Start();
+        }
+
+        internal void Enqueue(ReadOnlySpan<byte> data)
+        {
+            lock (_lock)
+            {
+                while (_waiting.Count >= MaxWaiting) Monitor.Wait(_lock);
+                var bytes = _spare.Count > 0 && _spare.Peek().Length >= data.Length ? _spare.Pop() : new byte[Math.Max(data.Length, 4096)];
+                data.CopyTo(bytes);
+                _waiting.Enqueue((bytes, data.Length));
+                Monitor.PulseAll(_lock);
+            }
+        }
+
+        internal void WaitIdle()
+        {
+            lock (_lock)
+                while (_waiting.Count > 0 || _busy) Monitor.Wait(_lock);
+        }
+
+        private void Run()
+        {
+            while (true)
+            {
+                (byte[] bytes, int length) next;
+                lock (_lock)
+                {
+                    while (_waiting.Count == 0) Monitor.Wait(_lock);
+                    next = _waiting.Dequeue();
+                    _busy = true;
+                    Monitor.PulseAll(_lock);
+                }
+                try { _store.Flush(next.bytes.AsSpan(0, next.length)); }
+                catch (Exception e) { _store._log("prefs: the writer thread failed: " + e); }
+                lock (_lock)
+                {
+                    _busy = false;
+                    if (_spare.Count < 2) _spare.Push(next.bytes);
+                    Monitor.PulseAll(_lock);
+                }
+            }
+        }
     }
 
     private void WriteBackups(ReadOnlySpan<byte> data)
