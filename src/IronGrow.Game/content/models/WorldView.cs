@@ -59,6 +59,8 @@ public sealed class WorldView : Behaviour
     public override void Start()
     {
         stageCamera ??= FindCamera(node.Scene?.Root);
+        // Before the first picture: otherwise it would show (and the renderer upload) every prop of every layer.
+        Update();
     }
 
     // What the last update saw: while the world, the camera and the figure stay put, nothing changes.
