@@ -321,9 +321,10 @@ sealed unsafe class Player
             fixed (Vector3* n = nrm) Buffer.MemoryCopy(n, mesh.Normals, pos.Length * 12, pos.Length * 12);
             fixed (ushort* x = idx) Buffer.MemoryCopy(x, mesh.Indices, idx.Length * 2, idx.Length * 2);
             Raylib.UploadMesh(ref mesh, false);
-            // The renderer has its own copy now: the arrays raylib would keep for the mesh's lifetime are let go.
-            Raylib.MemFree(mesh.Vertices); Raylib.MemFree(mesh.Normals); Raylib.MemFree(mesh.Indices);
-            mesh.Vertices = null; mesh.Normals = null; mesh.Indices = null;
+            // The positions and normals live in the renderer's buffers now: raylib's copies are let go (the
+            // indices stay: raylib draws a mesh without them as a plain vertex list).
+            Raylib.MemFree(mesh.Vertices); Raylib.MemFree(mesh.Normals);
+            mesh.Vertices = null; mesh.Normals = null;
             _meshes[i] = mesh;
         }
         _shader = Raylib.LoadShaderFromMemory(rec.VertexShader, rec.FragmentShader);

@@ -30,6 +30,8 @@ public sealed class BenchHooks
     public static long MainTs;
     /// <summary>When the window was open.</summary>
     public static long WindowTs;
+    /// <summary>When the splash was presented (see Rendering.Splash).</summary>
+    public static long SplashTs;
     public const int RecordedFrames = 30;
 
     private readonly HostOptions _options;
@@ -95,7 +97,7 @@ public sealed class BenchHooks
         var inv = CultureInfo.InvariantCulture;
         if (_frame == 0)
         {
-            Console.WriteLine(string.Create(inv, $"bench main-ts={MainTs} window-open-ts={WindowTs} first-frame-ts={now}"));
+            Console.WriteLine(string.Create(inv, $"bench main-ts={MainTs} window-open-ts={WindowTs} splash-ts={SplashTs} first-frame-ts={now}"));
             if (_options.ExitAfterFirstFrame)
             {
                 if (_options.RecordFrameFile != null) FrameRecorder.Save(_options.RecordFrameFile, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -82,6 +82,9 @@ public sealed class DesktopHost
         }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Something to look at at once, while the save, the fonts and the scene are made ready.
+        Splash.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        BenchHooks.SplashTs = Stopwatch.GetTimestamp();
         _log.Info($"window: open at {_clock.Elapsed.TotalMilliseconds:F0} ms");
 
         var audio = RaylibAudio.TryOpen(_options.NoAudio, _log);

@@ -45,7 +45,7 @@ public sealed class HostOptions
         "                       output around every flush of the save (for the crash test)\n" +
         "\n" +
         "Measurement (used by bench/IronGrow.Bench; lines on standard output start with \"bench \"):\n" +
-        "  --exit-after-first-frame  print the time of the first presented frame, then quit\n" +
+        "  --exit-after-first-frame  print the times of the splash and of the scene's first frame, then quit\n" +
         "  --bench-scene NAME   set up training-busy (boosts and their count-downs, both offers, sales\n" +
         "                       with coins flying, floating numbers, the figure lifting) or battle\n" +
         "                       (a fight in progress), from a prepared save\n" +

@@ -106,9 +106,10 @@ void main()
         fixed (Vector3* n = data.Normals) Buffer.MemoryCopy(n, mesh.Normals, vc * 12, Math.Min(vc, data.Normals.Length) * 12);
         fixed (ushort* i = data.Indices) Buffer.MemoryCopy(i, mesh.Indices, data.Indices.Length * 2, data.Indices.Length * 2);
         Raylib.UploadMesh(ref mesh, false);
-        // The renderer has its own copy now: the arrays raylib would keep for the mesh's lifetime are let go.
-        Raylib.MemFree(mesh.Vertices); Raylib.MemFree(mesh.Normals); Raylib.MemFree(mesh.Indices);
-        mesh.Vertices = null; mesh.Normals = null; mesh.Indices = null;
+        // The positions and normals live in the renderer's buffers now: raylib's copies are let go (the
+        // indices stay: raylib draws a mesh without them as a plain vertex list).
+        Raylib.MemFree(mesh.Vertices); Raylib.MemFree(mesh.Normals);
+        mesh.Vertices = null; mesh.Normals = null;
         uploaded = new Uploaded(mesh, min, max);
         _meshes[data] = uploaded;
         return uploaded;
