@@ -28,7 +28,6 @@ public sealed class MeshBuilder
 {
     private readonly List<Vector3> _p = new();
     private readonly List<Vector3> _n = new();
-    private readonly List<ushort> _i = new();
 
     public void Triangle(Vector3 a, Vector3 b, Vector3 c)
     {
@@ -49,25 +48,59 @@ public sealed class MeshBuilder
         Triangle(a, c, d);
     }
 
-    // Triangles that meet share their corners: a corner with the same position and normal is stored once
-    // (smooth solids then have about one vertex per two triangles instead of three), which is what the
-    // renderer's vertex stage costs.
-    private readonly Dictionary<(Vector3 p, Vector3 n), ushort> _shared = new();
-
     private void Add(Vector3 p, Vector3 n)
     {
-        if (!_shared.TryGetValue((p, n), out var index))
-        {
-            if (_p.Count >= ushort.MaxValue) throw new InvalidOperationException("mesh too large");
-            index = (ushort)_p.Count;
-            _shared[(p, n)] = index;
-            _p.Add(p);
-            _n.Add(n);
-        }
-        _i.Add(index);
+        _p.Add(p);
+        _n.Add(n);
     }
 
-    public MeshData Build(string name) => new(name, _p.ToArray(), _n.ToArray(), _i.ToArray());
+    /// <summary>
+    /// The mesh, with the triangles that meet sharing their corners: a corner with the same position and
+    /// normal is stored once (smooth solids then have about one vertex per two triangles instead of
+    /// three), which is what the renderer's vertex stage costs.
+    /// </summary>
+    public MeshData Build(string name)
+    {
+        int count = _p.Count;
+        var shared = new Dictionary<Corner, ushort>(count, CornerComparer.Instance);
+        var positions = new List<Vector3>(count);
+        var normals = new List<Vector3>(count);
+        var indices = new ushort[count];
+        for (int k = 0; k < count; k++)
+        {
+            var corner = new Corner(_p[k], _n[k]);
+            if (!shared.TryGetValue(corner, out var index))
+            {
+                if (positions.Count >= ushort.MaxValue) throw new InvalidOperationException("mesh too large");
+                index = (ushort)positions.Count;
+                shared.Add(corner, index);
+                positions.Add(corner.P);
+                normals.Add(corner.N);
+            }
+            indices[k] = index;
+        }
+        return new MeshData(name, positions.ToArray(), normals.ToArray(), indices);
+    }
+
+    private readonly record struct Corner(Vector3 P, Vector3 N);
+
+    private sealed class CornerComparer : IEqualityComparer<Corner>
+    {
+        public static readonly CornerComparer Instance = new();
+        public bool Equals(Corner a, Corner b) => a.P == b.P && a.N == b.N;
+        public int GetHashCode(Corner c)
+        {
+            uint h = Bits(c.P.X) * 0x9E3779B1u;
+            h = (h ^ Bits(c.P.Y)) * 0x85EBCA77u;
+            h = (h ^ Bits(c.P.Z)) * 0xC2B2AE3Du;
+            h = (h ^ Bits(c.N.X)) * 0x27D4EB2Fu;
+            h = (h ^ Bits(c.N.Y)) * 0x165667B1u;
+            h = (h ^ Bits(c.N.Z)) * 0x9E3779B1u;
+            return (int)(h ^ (h >> 15));
+        }
+        // +0 and -0 compare equal: adding 0 folds them together before the bits are taken.
+        private static uint Bits(float f) => BitConverter.SingleToUInt32Bits(f + 0f);
+    }
 }
 
 /// <summary>The basic solids, each fitting the unit cube centred at the origin.</summary>
