@@ -12,7 +12,7 @@ namespace IronGrow.Desktop.Rendering;
 /// order of their components. A rect that clips its children scissors them (nested clips intersect).
 /// A pressed button draws its subtree at 95 % around its centre; a button that cannot be pressed is dimmed.
 /// </summary>
-public sealed class CanvasRenderer
+public sealed class CanvasRenderer : IDisposable
 {
     private const float PressedScale = 0.95f;
     private static readonly Tinting Dim = new(0.62f, 0.62f, 0.62f, 0.9f);
@@ -287,7 +287,7 @@ public sealed class CanvasRenderer
         if (sprite.Icon != null) DrawIcon(sprite.Icon, x, y, key.W, key.H, tint, 1);
     }
 
-    public PieceCache Pieces => _pieces;
+    public void Dispose() => _pieces.Dispose();
 
     private void DrawShape(SpriteRef s, float x, float y, float w, float h, float unit, in Tinting tint, float radial)
     {

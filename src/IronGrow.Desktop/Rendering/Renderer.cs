@@ -75,7 +75,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         Icons.Dispose();
-        Canvas.Pieces.Dispose();
+        Canvas.Dispose();
         Stage.Dispose();
         Text.Dispose();
     }

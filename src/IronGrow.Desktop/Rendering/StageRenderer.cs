@@ -19,10 +19,10 @@ namespace IronGrow.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class StageRenderer : IDisposable
 {
-    // The light is worked out per vertex: the models are low-poly with flat faces (each face has its own
-    // vertices and normal), so per-vertex light is the same as per-pixel light on them, and the software
-    // renderer shades every pixel on the CPU: a fragment shader that only passes the colour on is the
-    // cheapest there is.
+    // The light is worked out per vertex: on the flat faces of the low-poly models it is the same as
+    // per-pixel light, and on the smooth solids (a few hundred triangles each) the difference does not
+    // show; the software renderer shades every pixel on the CPU, so a fragment shader that only passes the
+    // colour on is the cheapest there is.
     private const string VertexShader = @"#version 330
 in vec3 vertexPosition;
 in vec3 vertexNormal;
@@ -73,9 +73,6 @@ void main()
     private float _lastUnlit = -1;
 
     public int DrawnParts { get; private set; }
-
-    /// <summary>Parts of the last stage left out because they were outside the view.</summary>
-    public int CulledParts { get; private set; }
 
     public void Load()
     {
@@ -195,7 +192,6 @@ void main()
         _lastUnlit = -1;
         _viewProjection = ViewProjection(mEye, mFwd, mUp, fov, vw / (float)vh, near, far);
         DrawnParts = 0;
-        CulledParts = 0;
     }
 
     public void EndStage(int renderWidth, int renderHeight)
@@ -228,7 +224,7 @@ void main()
     {
         var uploaded = MeshFor(part.mesh);
         var mirrored = world * Mirror;
-        if (OutsideView(uploaded.Min, uploaded.Max, mirrored * _viewProjection)) { CulledParts++; return; }
+        if (OutsideView(uploaded.Min, uploaded.Max, mirrored * _viewProjection)) return;
         float unlit = part.unlit ? 1f : 0f;
         if (unlit != _lastUnlit)
         {

@@ -48,13 +48,9 @@ public static partial class ItemModels
     // ---- helpers: a part at a position with a size, optionally turned (degrees) ----
 
     private static SceneNode P(SceneNode parent, MeshData mesh, uint rgb, float x, float y, float z, float sx, float sy, float sz,
-        float ex = 0, float ey = 0, float ez = 0, bool unlit = false)
-    {
-        var n = new SceneNode("part", parent) { localPosition = new Vector3(x, y, z), localScale = new Vector3(sx, sy, sz) };
-        if (ex != 0 || ey != 0 || ez != 0) n.localRotation = MathUtil.Euler(ex, ey, ez);
-        n.AddComponent(new MeshPart(mesh, Color32.Hex(rgb), unlit));
-        return n;
-    }
+        float ex = 0, float ey = 0, float ez = 0, bool unlit = false) =>
+        ModelLibrary.Part("part", parent, mesh, Color32.Hex(rgb), new Vector3(x, y, z), new Vector3(sx, sy, sz),
+            ex != 0 || ey != 0 || ez != 0 ? new Vector3(ex, ey, ez) : null, unlit);
 
     /// <summary>A cylinder lying along x (length l, diameter d).</summary>
     private static SceneNode XCyl(SceneNode p, uint c, float x, float y, float z, float d, float l, MeshData? m = null, bool unlit = false) =>

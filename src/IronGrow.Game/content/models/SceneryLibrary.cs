@@ -118,13 +118,9 @@ public static partial class SceneryLibrary
     }
 
     private static SceneNode P(SceneNode parent, MeshData mesh, uint rgb, float x, float y, float z, float sx, float sy, float sz,
-        float ex = 0, float ey = 0, float ez = 0, bool unlit = false)
-    {
-        var n = new SceneNode("part", parent) { localPosition = new Vector3(x, y, z), localScale = new Vector3(sx, sy, sz) };
-        if (ex != 0 || ey != 0 || ez != 0) n.localRotation = MathUtil.Euler(ex, ey, ez);
-        n.AddComponent(new MeshPart(mesh, Color32.Hex(rgb), unlit));
-        return n;
-    }
+        float ex = 0, float ey = 0, float ez = 0, bool unlit = false) =>
+        ModelLibrary.Part("part", parent, mesh, Color32.Hex(rgb), new Vector3(x, y, z), new Vector3(sx, sy, sz),
+            ex != 0 || ey != 0 || ez != 0 ? new Vector3(ex, ey, ez) : null, unlit);
 
     private static SceneNode Box(SceneNode p, uint c, float x, float y, float z, float sx, float sy, float sz, float ey = 0) =>
         P(p, Primitives.Cube, c, x, y, z, sx, sy, sz, 0, ey, 0);

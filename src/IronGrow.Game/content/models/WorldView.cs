@@ -58,7 +58,7 @@ public sealed class WorldView : Behaviour
 
     public override void Start()
     {
-        stageCamera ??= FindCamera(node.Scene?.Root);
+        stageCamera ??= node.Scene?.Root.GetComponentInChildren<StageCamera>();
         // Before the first picture: otherwise it would show (and the renderer upload) every prop of every layer.
         Update();
     }
@@ -142,19 +142,6 @@ public sealed class WorldView : Behaviour
         var last = Sky[^1];
         return (last.top, last.bottom);
     }
-
-    private static StageCamera? FindCamera(SceneNode? n)
-    {
-        if (n == null) return null;
-        var c = n.GetComponent<StageCamera>();
-        if (c != null) return c;
-        for (int i = 0; i < n.ChildCount; i++)
-        {
-            var f = FindCamera(n.GetChild(i));
-            if (f != null) return f;
-        }
-        return null;
-    }
 }
 
 /// <summary>The battle arena sets its own indoor backdrop colours while it is shown.</summary>
@@ -166,24 +153,11 @@ public sealed class ArenaSky : Behaviour
 
     public override void OnEnable()
     {
-        _camera ??= FindCamera(node.Scene?.Root);
+        _camera ??= node.Scene?.Root.GetComponentInChildren<StageCamera>();
         if (_camera == null) return;
         _camera.background = top;
         _camera.backgroundBottom = bottom;
     }
 
     public override void Update() => OnEnable();
-
-    private static StageCamera? FindCamera(SceneNode? n)
-    {
-        if (n == null) return null;
-        var c = n.GetComponent<StageCamera>();
-        if (c != null) return c;
-        for (int i = 0; i < n.ChildCount; i++)
-        {
-            var f = FindCamera(n.GetChild(i));
-            if (f != null) return f;
-        }
-        return null;
-    }
 }
