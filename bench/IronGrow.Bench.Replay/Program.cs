@@ -26,11 +26,11 @@ for (int i = 0; i < args.Length; i++)
         case "--exit-after-first-frame": exitAfterFirst = true; break;
         case "--stats": stats = true; break;
         case "--skip": Player.Skip = args[++i]; break;
-        case "--help": Console.WriteLine("usage: IronGrow.Bench.Replay FILE [--frames N] [--warmup N] [--max-frames N] [--exit-after-first-frame] [--skip stage|canvas|text] [--stats]"); return 0;
+        case "--help": Console.WriteLine("usage: IronGrow.Bench.Replay FILE [--frames N] [--warmup N] [--max-frames N] [--exit-after-first-frame] [--skip stage|canvas|text|tex:N] [--stats]"); return 0;
         default: file = args[i]; break;
     }
 }
-if (file == null) { Console.Error.WriteLine("usage: IronGrow.Bench.Replay FILE [--frames N] [--warmup N] [--max-frames N] [--exit-after-first-frame] [--skip stage|canvas|text] [--stats]"); return 2; }
+if (file == null) { Console.Error.WriteLine("usage: IronGrow.Bench.Replay FILE [--frames N] [--warmup N] [--max-frames N] [--exit-after-first-frame] [--skip stage|canvas|text|tex:N] [--stats]"); return 2; }
 
 if (stats)
 {
@@ -160,8 +160,24 @@ static class Stats
             lastTex = tex;
             if (c.Op == Op.TexturePro) texUse[c.I0] = texUse.GetValueOrDefault(c.I0) + 1;
         }
+        // Pixels covered (what the rasterizer fills and blends): textured quads by texture, shape triangles.
+        var texArea = new Dictionary<int, double>();
+        double shapeArea = 0;
+        var tri = new Vector2[3]; int nv = 0;
+        foreach (var c in cmds)
+        {
+            if (c.Op == Op.TexturePro) { var d = rec.Tex[c.X].Dst; texArea[c.I0] = texArea.GetValueOrDefault(c.I0) + Math.Abs(d.Width * d.Height); }
+            else if (c.Op == Op.TrisBegin) nv = 0;
+            else if (c.Op == Op.Vertex)
+            {
+                tri[nv++] = new Vector2(c.F0, c.F1);
+                if (nv == 3) { nv = 0; shapeArea += Math.Abs((tri[1].X - tri[0].X) * (tri[2].Y - tri[0].Y) - (tri[2].X - tri[0].X) * (tri[1].Y - tri[0].Y)) / 2; }
+            }
+        }
         sb.Append("\n  canvas texture switches=").Append(switches).Append(" textured quads by texture: ")
           .Append(string.Join(" ", texUse.OrderByDescending(kv => kv.Value).Select(kv => $"#{kv.Key}({rec.Images[kv.Key].Width}x{rec.Images[kv.Key].Height})={kv.Value}")));
+        sb.Append("\n  canvas pixels covered: shapes=").Append((shapeArea / 1000).ToString("F0", CultureInfo.InvariantCulture)).Append("k textures: ")
+          .Append(string.Join(" ", texArea.OrderByDescending(kv => kv.Value).Select(kv => $"#{kv.Key}={(kv.Value / 1000).ToString("F0", CultureInfo.InvariantCulture)}k")));
         var heavy = cmds.Where(c => c.Op == Op.Part).GroupBy(c => c.I0).Select(g => (mesh: g.Key, n: g.Count(), tris: rec.MeshData[g.Key].idx.Length / 3))
             .OrderByDescending(t => t.n * t.tris).Take(12);
         foreach (var t in heavy) sb.Append("\n  mesh ").Append(t.mesh).Append(": ").Append(t.tris).Append(" triangles x").Append(t.n);
@@ -336,12 +352,16 @@ sealed unsafe class Player
         Raylib.SetShaderValue(_shader, locLight, Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f)), ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>For finding where the cost is: "stage" leaves out the 3D stage, "canvas" the 2D shapes, "text" the textured quads.</summary>
+    /// <summary>
+    /// For finding where the cost is: "stage" leaves out the 3D stage, "canvas" the 2D shapes, "text" the
+    /// textured quads, "tex:N" the quads of texture N only.
+    /// </summary>
     public static string Skip = "";
 
     public void Play(Cmd[] cmds)
     {
         bool inStage = false, skipStage = Skip == "stage", skipCanvas = Skip == "canvas", skipText = Skip == "text";
+        int skipTex = Skip.StartsWith("tex:", StringComparison.Ordinal) ? int.Parse(Skip[4..], CultureInfo.InvariantCulture) : -1;
         for (int i = 0; i < cmds.Length; i++)
         {
             ref readonly var c = ref cmds[i];
@@ -349,7 +369,7 @@ sealed unsafe class Player
             else if (c.Op == Op.StageEnd) inStage = false;
             if (skipStage && (inStage || c.Op is Op.StageEnd or Op.GradientV)) continue;
             if (skipCanvas && c.Op is Op.TrisBegin or Op.Color or Op.Vertex or Op.TrisEnd) continue;
-            if (skipText && c.Op == Op.TexturePro) continue;
+            if (c.Op == Op.TexturePro && (skipText || c.I0 == skipTex)) continue;
             switch (c.Op)
             {
                 case Op.Vertex: Native.rlVertex2f(c.F0, c.F1); break;

@@ -132,6 +132,7 @@ public static class AllBench
         var bMean = new List<double>(); var bP99 = new List<double>(); var bWall = new List<double>(); var bWallMean = new List<double>();
         var alloc = new List<double>(); var rss = new List<double>(); var replayRss = new List<double>();
         var saveP99 = new List<double>(); var noSaveP99 = new List<double>();
+        var jit = new List<double>();
         long gen2 = 0;
         for (int i = 0; i < pairs; i++)
         {
@@ -140,6 +141,7 @@ public static class AllBench
             var cpu = a.Series("cpu-ms"); var wall = a.Series("wall-ms");
             gMean.Add(cpu.Average()); gP99.Add(Stats.Percentile(cpu, 99)); gWall.Add(Stats.Percentile(wall, 99)); gWallMean.Add(wall.Average());
             alloc.Add(a.Series("alloc-bytes").Average());
+            jit.Add(a.Series("jit-ms").Sum());
             rss.Add(a.Number("peak-rss-kb"));
             gen2 += (long)a.Number("gen2");
             var saved = a.Series("saved");
@@ -158,6 +160,8 @@ public static class AllBench
         table.Add($"2 {scene}: CPU per frame, p99", Stats.Median(gP99), Stats.Median(bP99), "ms", "<= 1.25x");
         table.Add($"2 {scene}: frame time, mean", Stats.Median(gWallMean), Stats.Median(bWallMean), "ms", "");
         table.Add($"2 {scene}: frame time, p99", Stats.Median(gWall), Stats.Median(bWall), "ms", "<= 16.7 ms");
+        // Methods still being optimized on the runtime's worker take a core from the renderer.
+        table.Add($"2 {scene}: JIT time within the {frames} timed frames", Stats.Median(jit), double.NaN, "ms", "");
         if (scene != "training-busy") return;
         if (saveP99.Count > 0)
             table.Add("3 frames that save: p99 frame time (vs frames that don't)", Stats.Median(saveP99), Stats.Median(noSaveP99), "ms", "<= 16.7 ms");

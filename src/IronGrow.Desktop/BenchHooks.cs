@@ -18,7 +18,8 @@ namespace IronGrow.Desktop;
 /// <item><c>--bench-scene NAME</c>: sets up a busy screen (<see cref="BenchScenes"/>).</item>
 /// <item><c>--bench-frames N</c>: uncapped frames at a fixed 1/60 s game step; after
 /// <see cref="WarmUpFrames"/> frames, N frames are timed (wall and whole-process CPU), their managed
-/// allocation counted, and the frames that flushed the store marked.</item>
+/// allocation counted, the frames that asked the store to save marked, the wall time split into phases
+/// (<see cref="PhaseNames"/>) and the JIT's compiling time during each frame reported.</item>
 /// <item><c>--record-frame FILE</c>: records <see cref="RecordedFrames"/> frames after the warm-up.</item>
 /// </list>
 /// </summary>
@@ -43,6 +44,15 @@ public sealed class BenchHooks
     private readonly double[] _wall, _cpu;
     private readonly long[] _alloc;
     private readonly bool[] _saved;
+    /// <summary>Where a timed frame's wall time went: the game step, the work between frames, drawing, presenting.</summary>
+    public static readonly string[] PhaseNames = { "step", "between", "stage", "canvas", "present" };
+    /// <summary>The hooks of this run, for the renderer's phase marks; null when not measuring.</summary>
+    public static BenchHooks? Current { get; private set; }
+    private readonly long[] _marks = new long[PhaseNames.Length];
+    private readonly double[][] _phases;
+    /// <summary>Time the JIT spent, on any thread, during each timed frame (first calls and methods being re-optimized).</summary>
+    private readonly double[] _jit;
+    private TimeSpan _jit0;
     private int _measured;
     private int _gen0, _gen1, _gen2;
 
@@ -54,10 +64,15 @@ public sealed class BenchHooks
         _cpu = new double[_measure];
         _alloc = new long[_measure];
         _saved = new bool[_measure];
+        _phases = PhaseNames.Select(_ => new double[_measure]).ToArray();
+        _jit = new double[_measure];
     }
 
+    /// <summary>The end of a phase of the frame (an index into <see cref="PhaseNames"/>); the last one ends at the present.</summary>
+    public void Mark(int phase) => _marks[phase] = Stopwatch.GetTimestamp();
+
     public static BenchHooks? Create(HostOptions o) =>
-        o.BenchFrames != null || o.BenchScene != null || o.RecordFrameFile != null || o.ExitAfterFirstFrame ? new BenchHooks(o) : null;
+        Current = o.BenchFrames != null || o.BenchScene != null || o.RecordFrameFile != null || o.ExitAfterFirstFrame ? new BenchHooks(o) : null;
 
     private bool Timed => _options.BenchFrames != null || _options.RecordFrameFile != null;
 
@@ -76,6 +91,7 @@ public sealed class BenchHooks
         _c0 = ProcessCpuMs();
         _a0 = GC.GetAllocatedBytesForCurrentThread();
         _flushes0 = world.Prefs.SaveRequests;
+        _jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: false);
         if (_frame == WarmUpFrames && _measure > 0)
         {
             _gen0 = GC.CollectionCount(0); _gen1 = GC.CollectionCount(1); _gen2 = GC.CollectionCount(2);
@@ -112,6 +128,10 @@ public sealed class BenchHooks
             _cpu[i] = ProcessCpuMs() - _c0;
             _wall[i] = Stopwatch.GetElapsedTime(_t0, now).TotalMilliseconds;
             _saved[i] = world.Prefs.SaveRequests != _flushes0;
+            _jit[i] = (System.Runtime.JitInfo.GetCompilationTime(currentThread: false) - _jit0).TotalMilliseconds;
+            _marks[^1] = now;
+            long from = _t0;
+            for (int k = 0; k < _marks.Length; k++) { _phases[k][i] = Stopwatch.GetElapsedTime(from, _marks[k]).TotalMilliseconds; from = _marks[k]; }
         }
         _frame++;
         if (_options.RecordFrameFile != null && FrameRecorder.FrameCount == RecordedFrames && _measure == 0)
@@ -136,6 +156,9 @@ public sealed class BenchHooks
         sb.Append("bench cpu-ms=").AppendJoin(',', _cpu.Select(v => v.ToString("F3", inv))).Append('\n');
         sb.Append("bench alloc-bytes=").AppendJoin(',', _alloc.Select(v => v.ToString(inv))).Append('\n');
         sb.Append("bench saved=").AppendJoin(',', _saved.Select(v => v ? "1" : "0")).Append('\n');
+        sb.Append("bench jit-ms=").AppendJoin(',', _jit.Select(v => v.ToString("F3", inv))).Append('\n');
+        for (int k = 0; k < PhaseNames.Length; k++)
+            sb.Append("bench phase-").Append(PhaseNames[k]).Append("-ms=").AppendJoin(',', _phases[k].Select(v => v.ToString("F3", inv))).Append('\n');
         sb.Append(inv, $"bench gen0={GC.CollectionCount(0) - _gen0} gen1={GC.CollectionCount(1) - _gen1} gen2={GC.CollectionCount(2) - _gen2}\n");
         if (FrameRecorder.FrameCount > 0 && _options.RecordFrameFile != null)
             FrameRecorder.Save(_options.RecordFrameFile, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -152,14 +152,17 @@ public sealed class DesktopHost
                 if (_options.Autoplay) Autoplay.Frame();
                 world.Step(bench?.FixedStep ?? Raylib.GetFrameTime());
                 if (world.HasQuit) break;
+                bench?.Mark(0);
                 Ads?.Tick(Raylib.GetFrameTime());
                 audio?.Update();
                 renderer.BetweenFrames(world);
+                bench?.Mark(1);
 
                 Raylib.BeginDrawing();
                 bench?.BeforeDraw();
                 if (!minimized) renderer.Draw(world);
                 bench?.AfterDraw();
+                bench?.Mark(3);
                 frameWork += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 Raylib.EndDrawing();
                 if (bench != null && bench.Presented(world)) _quitRequested = true;

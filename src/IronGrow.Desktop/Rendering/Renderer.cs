@@ -66,6 +66,7 @@ public sealed class Renderer : IDisposable
         {
             var camera = StageRenderer.FindCamera(scene.Root);
             if (camera != null) Stage.Draw(scene.Root, camera, area.x, area.y, area.w, area.h, Raylib.GetRenderHeight());
+            BenchHooks.Current?.Mark(2);
             Canvas.Draw(scene.Root, vp, area);
 
         }
