@@ -196,6 +196,7 @@ public static class AllBench
         double M(string key) => Stats.Median(runs.Select(r => r.Number(key)));
         table.Add("3 durable flush, median (vs bare recipe)", M("store-median-ms"), M("bare-median-ms"), "ms", "<= 1.2x");
         table.Add("3 durable flush, p99 (vs bare recipe)", M("store-p99-ms"), M("bare-p99-ms"), "ms", "<= 1.2x");
+        table.Add("3 flushes that also write a rolling backup, median", M("backup-median-ms"), M("bare-median-ms"), "ms", "");
         table.Add("3 first flush of a run (vs the store's median)", M("store-first-ms"), M("store-median-ms"), "ms", "~1x");
         table.Add("3 first flush of a run (vs bare recipe's first file)", M("store-first-ms"), M("bare-first-ms"), "ms", "~1x");
     }

@@ -47,7 +47,12 @@ public static class ChildBench
             BareFlush(Path.Combine(dir2, "bare.json"), bytes, fs, dir2);
             double bareFirst = sw.Elapsed.TotalMilliseconds;
 
-            var game = new double[n];
+            // A flush that also writes a rolling backup (in a fresh folder the 2nd to 4th, then one every
+            // five minutes of play) writes a second file: timed apart, as the bare recipe writes one.
+            var backups = new Dictionary<string, DateTime>();
+            BackupsChanged(dir, backups);
+            var game = new List<double>(n);
+            var withBackup = new List<double>();
             var bare = new double[n];
             string barePath = Path.Combine(dir, "bare.json");
             for (int i = 0; i < n; i++)
@@ -55,20 +60,35 @@ public static class ChildBench
                 store.SetString("save_total_weight", i.ToString(Inv));
                 sw.Restart();
                 store.Save();
-                game[i] = sw.Elapsed.TotalMilliseconds;
+                double t = sw.Elapsed.TotalMilliseconds;
+                (BackupsChanged(dir, backups) ? withBackup : game).Add(t);
 
                 sw.Restart();
                 BareFlush(barePath, bytes, fs, dir);
                 bare[i] = sw.Elapsed.TotalMilliseconds;
             }
             Console.WriteLine(string.Create(Inv,
-                $"bench bytes={bytes.Length} store-first-ms={first:F3} bare-first-ms={bareFirst:F3} store-median-ms={Stats.Median(game):F3} store-p99-ms={Stats.Percentile(game, 99):F3} bare-median-ms={Stats.Median(bare):F3} bare-p99-ms={Stats.Percentile(bare, 99):F3}"));
+                $"bench bytes={bytes.Length} store-first-ms={first:F3} bare-first-ms={bareFirst:F3} store-median-ms={Stats.Median(game):F3} store-p99-ms={Stats.Percentile(game.ToArray(), 99):F3} bare-median-ms={Stats.Median(bare):F3} bare-p99-ms={Stats.Percentile(bare, 99):F3} backup-flushes={withBackup.Count} backup-median-ms={(withBackup.Count > 0 ? Stats.Median(withBackup) : double.NaN):F3}"));
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
         return 0;
+    }
+
+    /// <summary>Whether a rolling backup beside the save was written since the last look (looked at outside the timing).</summary>
+    private static bool BackupsChanged(string dir, Dictionary<string, DateTime> seen)
+    {
+        bool changed = false;
+        foreach (var f in Directory.EnumerateFiles(dir, PreferencesStore.FileName + ".*"))
+        {
+            // ("prefs.json.*" also matches the save itself.)
+            if (f.EndsWith(".tmp", StringComparison.Ordinal) || Path.GetFileName(f) == PreferencesStore.FileName) continue;
+            var t = File.GetLastWriteTimeUtc(f);
+            if (!seen.TryGetValue(f, out var before) || before != t) { seen[f] = t; changed = true; }
+        }
+        return changed;
     }
 
     /// <summary>The bare recipe: temporary file, flush to disk, rename, folder flush.</summary>
