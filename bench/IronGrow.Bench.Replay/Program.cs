@@ -178,6 +178,19 @@ static class Stats
           .Append(string.Join(" ", texUse.OrderByDescending(kv => kv.Value).Select(kv => $"#{kv.Key}({rec.Images[kv.Key].Width}x{rec.Images[kv.Key].Height})={kv.Value}")));
         sb.Append("\n  canvas pixels covered: shapes=").Append((shapeArea / 1000).ToString("F0", CultureInfo.InvariantCulture)).Append("k textures: ")
           .Append(string.Join(" ", texArea.OrderByDescending(kv => kv.Value).Select(kv => $"#{kv.Key}={(kv.Value / 1000).ToString("F0", CultureInfo.InvariantCulture)}k")));
+        // Draw calls left if runs of consecutive small opaque parts (few vertices each) were drawn as one.
+        foreach (int limit in new[] { 24, 64, 128, 300 })
+        {
+            int calls = 0; bool inRun = false; float runUnlit = -1;
+            foreach (var c in cmds)
+            {
+                if (c.Op != Op.Part) continue;
+                bool small = rec.MeshData[c.I0].pos.Length <= limit && c.C0.A == 255;
+                if (small && inRun && c.F0 == runUnlit) continue;
+                calls++; inRun = small; runUnlit = c.F0;
+            }
+            sb.Append("\n  stage draws with runs of parts of <= ").Append(limit).Append(" vertices merged: ").Append(calls);
+        }
         var heavy = cmds.Where(c => c.Op == Op.Part).GroupBy(c => c.I0).Select(g => (mesh: g.Key, n: g.Count(), tris: rec.MeshData[g.Key].idx.Length / 3))
             .OrderByDescending(t => t.n * t.tris).Take(12);
         foreach (var t in heavy) sb.Append("\n  mesh ").Append(t.mesh).Append(": ").Append(t.tris).Append(" triangles x").Append(t.n);
