@@ -29,6 +29,8 @@ public sealed class BenchHooks
 
     /// <summary>When Main began (set first thing in Program), for the start-up figure's breakdown.</summary>
     public static long MainTs;
+    /// <summary>When the window was asked for.</summary>
+    public static long WindowAskedTs;
     /// <summary>When the window was open.</summary>
     public static long WindowTs;
     /// <summary>When the splash was presented (see Rendering.Splash).</summary>
@@ -113,7 +115,7 @@ public sealed class BenchHooks
         var inv = CultureInfo.InvariantCulture;
         if (_frame == 0)
         {
-            Console.WriteLine(string.Create(inv, $"bench main-ts={MainTs} window-open-ts={WindowTs} splash-ts={SplashTs} first-frame-ts={now}"));
+            Console.WriteLine(string.Create(inv, $"bench main-ts={MainTs} window-asked-ts={WindowAskedTs} window-open-ts={WindowTs} splash-ts={SplashTs} first-frame-ts={now}"));
             if (_options.ExitAfterFirstFrame)
             {
                 if (_options.RecordFrameFile != null) FrameRecorder.Save(_options.RecordFrameFile, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

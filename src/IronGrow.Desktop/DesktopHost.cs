@@ -39,58 +39,122 @@ public sealed class DesktopHost
         _log = log;
     }
 
-    public int Run()
+    /// <summary>
+    /// Starts the game. Raylib takes most of the start-up time to open the window, so the window is
+    /// asked for at once, on this thread, while a worker makes the log, the ad service and the host and
+    /// starts the host's work that needs no window (<see cref="StartBackgroundWork"/>).
+    /// </summary>
+    public static int Start(HostOptions options)
     {
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        // A thread of its own (not the pool's, which would be set up on this thread first).
+        DesktopHost? made = null;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failed = null;
+        var prepare = new Thread(() =>
+        {
+            try
+            {
+                var log = new FileLog(options.DataDir);
+                log.Info($"Iron Grow starting; data in {options.DataDir}");
+                var host = new DesktopHost(options, log) { Ads = new Ads.DesktopAds(options.DataDir, log) };
+                host.StartBackgroundWork();
+                made = host;
+            }
+            catch (Exception e) { failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+        }) { IsBackground = true, Name = "start-up" };
+        prepare.Start();
 
-        // While raylib opens the window (most of the start-up time), on workers: compile our code, run the
-        // game once headless, read the save, rasterize the glyphs.
-        var warm = Startup.WarmUp(typeof(DesktopHost).Assembly, typeof(World).Assembly, typeof(GameApp).Assembly);
-        // The tables are read before the save: when one is broken the game cannot start, and the save
-        // is neither read nor written (no stray file removed, no damaged file moved aside).
-        string? contentProblem = null;
-        var prefsLoad = Task.Run(() =>
+        string? noWindow;
+        bool open;
+        using (var display = new DisplayCheck())
         {
-            var p = new PreferencesStore(_options.DataDir, _options.ReportSaves ? new SaveReporter(_options.DataDir) : null, log: s => _log.Info(s));
-            if (!_options.Demo) contentProblem = Ultility.ContentCheck.Problem(GameOptions().ContentDirectory);
-            return (store: p, result: contentProblem == null ? p.Load() : new LoadResult(LoadOutcome.Fresh, null, null));
-        });
-        // After the tables are checked (both use the game's shared state), and only when they are good.
-        var dryRun = _options.Demo ? Task.CompletedTask : prefsLoad.ContinueWith(_ =>
+            noWindow = display.Problem;
+            open = noWindow == null && OpenWindow(options.Width, options.Height);
+        }
+        prepare.Join();
+        failed?.Throw();
+        var host = made!;
+        try { return host.Run(open ? null : noWindow ?? "the window library could not open one"); }
+        finally
         {
-            if (contentProblem == null) Startup.DryRun(GameOptions().ContentDirectory);
-        }, TaskScheduler.Default);
-        float expectedScale = MathF.Min(_options.Width / Canvas.Width, _options.Height / Canvas.Height);
-        var rendererMade = Task.Run(() =>
-        {
-            var r = new Renderer(_log);
-            r.Text.BeginLoad(expectedScale);
-            return r;
-        });
+            host.Ads?.Dispose();
+            host._log.Dispose();
+        }
+    }
 
+    /// <summary>Opens the window and presents the splash; false when no window could be opened.</summary>
+    private static bool OpenWindow(int width, int height)
+    {
         // Raylib's warnings are mostly about glyphs a little larger than the font size; errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        BenchHooks.WindowAskedTs = Stopwatch.GetTimestamp();
+        Raylib.InitWindow(width, height, Title);
         BenchHooks.WindowTs = Stopwatch.GetTimestamp();
-        if (!Raylib.IsWindowReady())
-        {
-            _log.Error("window: cannot open a window (is DISPLAY set?)");
-            return 1;
-        }
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         // Something to look at at once, while the save, the fonts and the scene are made ready.
         Splash.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         BenchHooks.SplashTs = Stopwatch.GetTimestamp();
-        _log.Info($"window: open at {_clock.Elapsed.TotalMilliseconds:F0} ms");
+        return true;
+    }
 
+    private PosixSignalRegistration? _term, _intr;
+    private Task _warm = Task.CompletedTask, _dryRun = Task.CompletedTask;
+    private Task<(PreferencesStore store, LoadResult result)>? _prefsLoad;
+    private Task<Renderer>? _rendererMade;
+    private string? _contentProblem;
+
+    /// <summary>
+    /// What needs no window, on workers, while the window opens: the signal handlers; compiling our code;
+    /// checking the tables and reading the save; a headless run of the first scene; rasterizing the glyphs.
+    /// </summary>
+    private void StartBackgroundWork()
+    {
+        _term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        _intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+
+        _warm = Startup.WarmUp(typeof(DesktopHost).Assembly, typeof(World).Assembly, typeof(GameApp).Assembly);
+        // The tables are read before the save: when one is broken the game cannot start, and the save
+        // is neither read nor written (no stray file removed, no damaged file moved aside).
+        _prefsLoad = Task.Run(() =>
+        {
+            var p = new PreferencesStore(_options.DataDir, _options.ReportSaves ? new SaveReporter(_options.DataDir) : null, log: s => _log.Info(s));
+            if (!_options.Demo) _contentProblem = Ultility.ContentCheck.Problem(GameOptions().ContentDirectory);
+            return (store: p, result: _contentProblem == null ? p.Load() : new LoadResult(LoadOutcome.Fresh, null, null));
+        });
+        // After the tables are checked (both use the game's shared state), and only when they are good.
+        _dryRun = _options.Demo ? Task.CompletedTask : _prefsLoad.ContinueWith(_ =>
+        {
+            if (_contentProblem == null) Startup.DryRun(GameOptions().ContentDirectory);
+        }, TaskScheduler.Default);
+        float expectedScale = MathF.Min(_options.Width / Canvas.Width, _options.Height / Canvas.Height);
+        _rendererMade = Task.Run(() =>
+        {
+            var r = new Renderer(_log);
+            r.Text.BeginLoad(expectedScale);
+            return r;
+        });
+    }
+
+    /// <summary>The game in the window <see cref="Start"/> opened; <paramref name="noWindow"/> says why none could be.</summary>
+    private int Run(string? noWindow)
+    {
+        using var term = _term;
+        using var intr = _intr;
+        if (noWindow != null)
+        {
+            Console.Error.WriteLine("iron-grow: cannot open a window: " + noWindow);
+            _log.Error("window: cannot open a window: " + noWindow);
+            return 1;
+        }
+        _log.Info($"window: open at {_clock.Elapsed.TotalMilliseconds:F0} ms");
+        var warm = _warm;
         var audio = RaylibAudio.TryOpen(_options.NoAudio, _log);
-        var renderer = rendererMade.Result;
-        var (prefs, loaded) = prefsLoad.Result;
-        dryRun.Wait(); // its world must be gone before the real one becomes the current world
+        var renderer = _rendererMade!.Result;
+        var (prefs, loaded) = _prefsLoad!.Result;
+        string? contentProblem = _contentProblem;
+        _dryRun.Wait(); // its world must be gone before the real one becomes the current world
         var world = new World(new WorldServices
         {
             Clock = new SystemClock(),

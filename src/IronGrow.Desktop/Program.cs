@@ -1,7 +1,6 @@
 using IronGrow.Desktop;
 
 BenchHooks.MainTs = System.Diagnostics.Stopwatch.GetTimestamp();
-Startup.WarmProcess();
 
 HostOptions options;
 try
@@ -20,8 +19,10 @@ if (options.Help)
     return 0;
 }
 
-using var log = new FileLog(options.DataDir);
-log.Info($"Iron Grow starting; data in {options.DataDir}");
-if (options.ExportAudioDir != null) return AudioExportHook.Run(options.ExportAudioDir, log);
-using var ads = new IronGrow.Desktop.Ads.DesktopAds(options.DataDir, log);
-return new DesktopHost(options, log) { Ads = ads }.Run();
+if (options.ExportAudioDir != null)
+{
+    using var log = new FileLog(options.DataDir);
+    log.Info($"Iron Grow starting; data in {options.DataDir}");
+    return AudioExportHook.Run(options.ExportAudioDir, log);
+}
+return DesktopHost.Start(options);

@@ -10,17 +10,6 @@ namespace IronGrow.Desktop;
 /// </summary>
 public static class Startup
 {
-    /// <summary>
-    /// First thing in Main, on a worker: what the first log line waits for (the local time zone, the
-    /// console) and the game's assembly, made ready while the options are read (about 15 ms otherwise).
-    /// </summary>
-    public static void WarmProcess() => ThreadPool.UnsafeQueueUserWorkItem(_ =>
-    {
-        _ = TimeZoneInfo.Local;
-        _ = Console.Out;
-        _ = typeof(GameApp).Assembly;
-    }, null);
-
     /// <summary>Compiles the non-generic methods of the given assemblies on a few background threads.</summary>
     public static Task WarmUp(params Assembly[] assemblies) => Task.Run(() => Compile(assemblies));
 

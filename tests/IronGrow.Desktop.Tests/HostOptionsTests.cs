@@ -48,4 +48,33 @@ public class HostOptionsTests
         Assert.Equal(exitCode, p.ExitCode);
         Assert.Contains(expected, await stdout + await stderr);
     }
+
+    [Theory]
+    [InlineData(null, "no display (DISPLAY is not set)")]
+    [InlineData(":87", "the display ':87' does not answer")]
+    public async Task Without_a_display_the_game_says_so_and_ends_without_touching_the_save(string? display, string expected)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "irongrow-nodisplay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add(GameWindow.GameDll());
+            foreach (var a in new[] { "--data-dir", dir, "--no-audio" }) psi.ArgumentList.Add(a);
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display == null) psi.Environment.Remove("DISPLAY"); else psi.Environment["DISPLAY"] = display;
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await p.WaitForExitAsync(limit.Token);
+            Assert.Equal(1, p.ExitCode);
+            Assert.Contains("cannot open a window: " + expected, await stderr);
+            Assert.False(File.Exists(Path.Combine(dir, "prefs.json")));
+            Assert.Contains("cannot open a window: " + expected, File.ReadAllText(Path.Combine(dir, FileLog.FileName)));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }
