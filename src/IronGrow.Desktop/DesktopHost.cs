@@ -149,11 +149,9 @@ public sealed class DesktopHost
             return 1;
         }
         _log.Info($"window: open at {_clock.Elapsed.TotalMilliseconds:F0} ms");
-        var warm = _warm;
         var audio = RaylibAudio.TryOpen(_options.NoAudio, _log);
         var renderer = _rendererMade!.Result;
         var (prefs, loaded) = _prefsLoad!.Result;
-        string? contentProblem = _contentProblem;
         _dryRun.Wait(); // its world must be gone before the real one becomes the current world
         var world = new World(new WorldServices
         {
@@ -171,12 +169,12 @@ public sealed class DesktopHost
         renderer.Load(world.Viewport.Scale);
         var input = new DesktopInput(Title, _log);
 
-        if (contentProblem != null) return ShowContentProblem(world, renderer, input, audio, contentProblem);
+        if (_contentProblem != null) return ShowContentProblem(world, renderer, input, audio, _contentProblem);
         var bench = BenchHooks.Create(_options);
         bench?.Prepare(world);
         if (_options.Demo) Demo.DemoScene.Boot(world);
         else GameApp.Boot(world, Ads?.Attach(world, GameOptions()) ?? GameOptions());
-        _log.Info($"window: scene booted at {_clock.Elapsed.TotalMilliseconds:F0} ms" + (warm.IsCompleted ? "" : " (code still compiling in the background)"));
+        _log.Info($"window: scene booted at {_clock.Elapsed.TotalMilliseconds:F0} ms" + (_warm.IsCompleted ? "" : " (code still compiling in the background)"));
 
         int fps = -2;
         bool minimized = false;

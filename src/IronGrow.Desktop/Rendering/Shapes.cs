@@ -76,10 +76,10 @@ public static class Shapes
 
     private static Color Clear(Color c) => new(c.R, c.G, c.B, (byte)0);
 
-    /// <summary>Segments for an arc of <paramref name="radians"/> at radius <paramref name="r"/> pixels.</summary>
     /// <summary>How far (pixels) a chord may fall inside its arc: below what the fringe's fade shows.</summary>
     public const float ArcTolerance = 0.3f;
 
+    /// <summary>Segments for an arc of <paramref name="radians"/> at radius <paramref name="r"/> pixels.</summary>
     /// <remarks>
     /// Each segment's chord stays within <see cref="ArcTolerance"/> of the true arc (the angle per segment
     /// is 2·acos(1 − e/r)), so big circles get more points than small ones but never more than they need:

@@ -423,9 +423,6 @@ public sealed class PreferencesStore
     private BackgroundWriter? _background;
     private string? _problemToDeliver;
 
-    /// <summary>True once saves are flushed by the writer thread.</summary>
-    public bool WritesInBackground => _background != null;
-
     /// <summary>
     /// From now on <see cref="Save"/> takes the bytes at once and a writer thread flushes them, so the
     /// game's frame never waits for the disk. Every save is still flushed on its own, in order (none is
