@@ -30,7 +30,9 @@ public sealed class HostOptions
         "\n" +
         "Options:\n" +
         "  --data-dir DIR       where the save, logs and screenshots live\n" +
-        "                       (default: $XDG_DATA_HOME/iron-grow, else ~/.local/share/iron-grow)\n" +
+        "                       (default: %APPDATA%\\Iron Grow on Windows, ~/Library/Application\n" +
+        "                       Support/Iron Grow on macOS, $XDG_DATA_HOME/iron-grow or\n" +
+        "                       ~/.local/share/iron-grow elsewhere)\n" +
         "  --ui-dump FILE       keep FILE updated with a JSON map of the visible controls and labels\n" +
         "  --no-audio           run silent (also when IRONGROW_NO_AUDIO is set)\n" +
         "  --export-audio DIR   write every sound and tune as a WAV file into DIR, then exit\n" +
@@ -56,14 +58,8 @@ public sealed class HostOptions
         "                       --exit-after-first-frame, the first frame\n" +
         "  --help               show this help and exit\n";
 
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "iron-grow");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home)) home = Environment.GetEnvironmentVariable("HOME") ?? ".";
-        return Path.Combine(home, ".local", "share", "iron-grow");
-    }
+    /// <summary>The system's folder for the game's data (see <see cref="DataFolders"/>).</summary>
+    public static string DefaultDataDir() => DataFolders.Default();
 
     /// <summary>Parses the arguments; throws <see cref="OptionsException"/> with a message for the user.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
