@@ -126,6 +126,18 @@ public sealed class HeadlessGame : IDisposable
         Start(prepare);
     }
 
+    /// <summary>
+    /// Ends this run as a crash or a kill would (no destroy callbacks, nothing flushed beyond the saves
+    /// already made) and starts a new one on what the store holds on disk. Needs a data folder.
+    /// </summary>
+    public void Kill(double secondsAway = 0, Action<PreferencesStore>? prepare = null)
+    {
+        if (_dataDir == null) throw new InvalidOperationException("a kill needs a store on disk (a data folder)");
+        Prefs.WaitForWrites();
+        Clock.Advance(secondsAway);
+        Start(prepare);
+    }
+
     private static void CopyInto(byte[] bytes, PreferencesStore p)
     {
         if (!PreferencesStore.TryParse(bytes, out var values, out _)) return;

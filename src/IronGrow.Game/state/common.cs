@@ -28,6 +28,11 @@ public static class common
     public const string DataKey_Tutorial = "Tutorial";
     public const string DataKey_Tutorial_level = "Tutorial_lvl";
     public const string DataKey_Time_Get_Free_Gold = "Time_get_free_gold";
+    /// <summary>
+    /// Decimal text of the Unix time in whole seconds of the last save of the totals, written with
+    /// every one of them: after a crash or a kill (no quit time written) the absence counts from it.
+    /// </summary>
+    public const string DataKey_Time_Last_Save = "time_last_save";
 
     public static dataJsonLiftSpeed data_LiftSpeed = new();
     public static dataJsonEarning data_Earning = new();

@@ -3,6 +3,7 @@ using System.Numerics;
 using IronGrow.Engine;
 using IronGrow.Engine.Core;
 using IronGrow.Engine.Platform;
+using IronGrow.Engine.Storage;
 using IronGrow.Game.Onboarding;
 using IronGrow.Game.Progression;
 using IronGrow.Game.Rewards;
@@ -62,11 +63,7 @@ public sealed partial class Controller_button
         ItemInFooter.Instance.SetMyItem();
 
         long now = World.Current.Clock.UnixSeconds;
-        string quitText = Prefs.GetString(common.DataKey_Time_Quit_Game, "");
-        long quit = 0;
-        if (quitText.Length > 0 && !long.TryParse(quitText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out quit))
-            quit = now; // an unreadable quit time pays nothing rather than a whole absence
-        long money = OfflineAmount(now - quit, common.vale_offlineIncome, common.value_liftSpeed, common.value_earning, lifting_weight);
+        long money = OfflineAmount(now - AbsenceStart(Prefs, now), common.vale_offlineIncome, common.value_liftSpeed, common.value_earning, lifting_weight);
 
         if (money >= 1 && Prefs.GetInt(common.DataKey_Tutorial, 0) != 0)
         {
@@ -91,6 +88,24 @@ public sealed partial class Controller_button
 
         calculate_rate_scale();
         isbuiltgameok = true;
+    }
+
+    /// <summary>
+    /// When the game was last seen running, in Unix seconds: the later of the quit time (written on a
+    /// clean close) and the time of the last save (written with every save of the totals). After a crash
+    /// or a kill the quit time is the one of an older run, and the last save tells when play stopped.
+    /// No stored time at all gives 0 (the absence is the whole Unix time, so the full cap is paid).
+    /// </summary>
+    public static long AbsenceStart(PreferencesStore prefs, long now)
+    {
+        string quitText = prefs.GetString(common.DataKey_Time_Quit_Game, "");
+        long quit = 0;
+        if (quitText.Length > 0 && !long.TryParse(quitText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out quit))
+            quit = now; // an unreadable quit time pays nothing rather than a whole absence
+        string savedText = prefs.GetString(common.DataKey_Time_Last_Save, "");
+        if (savedText.Length > 0 && long.TryParse(savedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long saved) && saved > quit)
+            return saved;
+        return quit;
     }
 
     /// <summary>

@@ -285,8 +285,17 @@ public sealed partial class Controller_button : Behaviour
         Prefs.SetString(common.DataKey_Total_Coin, common.total_coin.ToString(CultureInfo.InvariantCulture));
         Prefs.SetString(common.DataKey_Total_Weight, common.total_weight.ToString(CultureInfo.InvariantCulture));
         Prefs.SetString(common.DataKey_Total_Gold, common.total_gold.ToString(CultureInfo.InvariantCulture));
+        // When play was last seen: the next start after a crash counts the absence from here.
+        long now = World.Current.Clock.UnixSeconds;
+        if (now != _lastSaveSecond || !Prefs.HasKey(common.DataKey_Time_Last_Save))
+        {
+            _lastSaveSecond = now;
+            Prefs.SetString(common.DataKey_Time_Last_Save, now.ToString(CultureInfo.InvariantCulture));
+        }
         Prefs.Save();
     }
+
+    private long _lastSaveSecond = long.MinValue;
 
     /// <summary>Shows the shared totals on the top bar, copies them here and saves them.</summary>
     public void refresh_data_user()

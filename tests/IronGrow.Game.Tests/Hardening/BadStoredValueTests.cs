@@ -24,7 +24,7 @@ public class BadStoredValueTests
     private static readonly string[] TextKeys =
     {
         "save_nickname", "save_modern", "List_My_Skin", "save_total_coin", "save_total_gold", "save_total_weight", "time_quit_game",
-        "HighScore", "Time_get_free_gold",
+        "HighScore", "Time_get_free_gold", "time_last_save",
     };
 
     public static TheoryData<string, string> Cases()

@@ -7,9 +7,10 @@ namespace IronGrow.Game.Tests.Training;
 
 /// <summary>The weight paid at start for the time the game was closed.</summary>
 [Collection("world")]
-public class OfflineEarningsTests
+public class OfflineEarningsTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const long Now = 1_800_000_000;
+    private readonly Xunit.Abstractions.ITestOutputHelper _out = output;
 
     [Theory]
     // seconds away, offline minutes, lift speed, earning, item strength, amount
@@ -84,6 +85,49 @@ public class OfflineEarningsTests
         g.Restart(secondsAway: 1);
         g.Step(1);
         Assert.Equal(0, Controller_button.Instance.save_money_off);
+    }
+
+    [Fact]
+    public void A_restart_after_a_kill_pays_only_the_time_since_the_last_save()
+    {
+        using var dir = new IronGrow.Game.Tests.State.TempDir();
+        using var g = new HeadlessGame(startUnix: Now, dataDir: dir.Path, prepare: p =>
+        {
+            p.SetInt(common.DataKey_Tutorial, 1);
+            p.SetString(common.DataKey_Time_Quit_Game, Now.ToString(CultureInfo.InvariantCulture));
+        });
+        var paid = new List<long>();
+        for (int cycle = 0; cycle < 5; cycle++)
+        {
+            g.Run(300); // five minutes of play, saving at every lift, then killed and started 5 s later
+            g.Kill(secondsAway: 5);
+            g.Step(1);
+            paid.Add(Controller_button.Instance.save_money_off);
+        }
+        _out.WriteLine("paid after each kill: " + string.Join(", ", paid));
+        // At the first levels a lift is worth 1 every 2.5 s: the 5 s away and the last lift's cycle at most.
+        Assert.All(paid, p => Assert.InRange(p, 0, 3));
+
+        // A clean close after the kills: the quit time counts again (1000 s away: 400 lifts).
+        g.Run(60);
+        g.Restart(secondsAway: 1000);
+        g.Step(1);
+        Assert.Equal(400, Controller_button.Instance.save_money_off);
+    }
+
+    [Theory]
+    // quit time, last save (relative to now; null: none), what the absence is measured from
+    [InlineData(-1000L, -10L, -10L)]      // killed after a clean close: from the last save
+    [InlineData(-10L, -1000L, -10L)]      // closed cleanly after the last save: from the quit
+    [InlineData(null, -10L, -10L)]        // never closed cleanly
+    [InlineData(-1000L, null, -1000L)]    // a save from before the last save's time was kept
+    [InlineData(-1000L, +50L, +50L)]      // the clock went back since the last save: nothing is paid
+    public void The_absence_starts_at_the_later_of_the_quit_and_the_last_save(long? quit, long? lastSave, long from)
+    {
+        var prefs = new IronGrow.Engine.Storage.PreferencesStore(null);
+        if (quit is long q) prefs.SetString(common.DataKey_Time_Quit_Game, (Now + q).ToString(CultureInfo.InvariantCulture));
+        if (lastSave is long s) prefs.SetString(common.DataKey_Time_Last_Save, (Now + s).ToString(CultureInfo.InvariantCulture));
+        Assert.Equal(Now + from, Controller_button.AbsenceStart(prefs, Now));
     }
 
     /// <summary>
