@@ -85,7 +85,8 @@ public sealed class TextEntry
 /// sizes matched to the viewport scale. The atlases made at start hold Latin-1 and punctuation; any other
 /// character a label shows (Latin Extended, Greek, Cyrillic in a nickname) is added on a worker thread and
 /// the new atlases swapped in between frames. (Building every script up front made the large atlases
-/// 2048x2048: 18 MB more memory and a slower start.) Without a TTF file raylib's own font is used.
+/// 2048x2048: 18 MB more memory and a slower start.) <see cref="FontLookup"/> finds the files (the
+/// package's own copy first); without any, raylib's own pixel font is used.
 /// </summary>
 public sealed unsafe class TextRenderer : IDisposable
 {
@@ -94,6 +95,7 @@ public sealed unsafe class TextRenderer : IDisposable
 
     private readonly IGameLog _log;
     private readonly byte[]?[] _files = new byte[]?[2]; // regular, bold
+    private string? _fontPath;
     /// <summary>Fonts that lend the glyphs DejaVu Sans lacks (CJK, more symbols), where the system has them.</summary>
     private byte[][] _fallbacks = Array.Empty<byte[]>();
     private readonly HashSet<int> _wanted = new();
@@ -129,10 +131,11 @@ public sealed unsafe class TextRenderer : IDisposable
         var cps = Codepoints(FullRanges, null);
         _building = Task.Run(() =>
         {
-            _files[0] = ReadFont(FindFont(false));
-            _files[1] = ReadFont(FindFont(true)) ?? _files[0];
+            _fontPath = FontLookup.FindDejaVu(false);
+            _files[0] = FontLookup.Read(_fontPath);
+            _files[1] = FontLookup.Read(FontLookup.FindDejaVu(true)) ?? _files[0];
             if (_files[0] == null) return Array.Empty<PendingFace>();
-            _fallbacks = FallbackFonts.Select(ReadFont).Where(b => b != null).ToArray()!;
+            _fallbacks = FontLookup.ReadFallbacks();
             var fallbacks = _fallbacks;
             var r = new PendingFace[4];
             Parallel.For(0, 4, i => r[i] = BuildCpu(_files[i / 2]!, sizes[i % 2], cps, fallbacks));
@@ -164,7 +167,7 @@ public sealed unsafe class TextRenderer : IDisposable
         _pendingScale = scale;
         _scaleChangedAt = _clock.Elapsed.TotalSeconds;
         _needFull = false;
-        _log.Info($"text: fonts ready ({_sizes[0]} and {_sizes[1]} px), {sw.Elapsed.TotalMilliseconds:F0} ms on the main thread");
+        _log.Info($"text: fonts ready ({_sizes[0]} and {_sizes[1]} px) from {_fontPath}, {_fallbacks.Length} lending fonts, {sw.Elapsed.TotalMilliseconds:F0} ms on the main thread");
     }
 
     private static int[] SizesFor(float scale) => new[]
@@ -172,33 +175,6 @@ public sealed unsafe class TextRenderer : IDisposable
         Math.Clamp((int)MathF.Round(44 * scale), 10, 160),
         Math.Clamp((int)MathF.Round(110 * scale), 20, 320),
     };
-
-    private static byte[]? ReadFont(string? path)
-    {
-        if (path == null) return null;
-        try { return File.ReadAllBytes(path); } catch (IOException) { return null; } catch (UnauthorizedAccessException) { return null; }
-    }
-
-    private static string? FindFont(bool bold)
-    {
-        string file = bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf";
-        foreach (var dir in new[] { "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu", "/usr/share/fonts/dejavu-sans-fonts", "/usr/local/share/fonts" })
-        {
-            var p = Path.Combine(dir, file);
-            if (File.Exists(p)) return p;
-        }
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", bold ? "DejaVu Sans:bold" : "DejaVu Sans" })
-            { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            string path = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(3000);
-            return path.Length > 0 && File.Exists(path) && path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? path : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException) { return null; }
-    }
 
     private static int[] Codepoints((int from, int to)[] ranges, HashSet<int>? extra)
     {
@@ -218,17 +194,6 @@ public sealed unsafe class TextRenderer : IDisposable
         public Rectangle* Recs;
         public Image Atlas;
     }
-
-    /// <summary>System fonts asked, in order, for a glyph DejaVu Sans lacks (a player's nickname in any script).</summary>
-    private static readonly string[] FallbackFonts =
-    {
-        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
-        "/usr/share/fonts/truetype/droid/DroidSansFallback.ttf",
-        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
-        "/usr/share/fonts/truetype/noto/NotoSansSymbols2-Regular.ttf",
-        "/usr/share/fonts/truetype/ancient-scripts/Symbola_hint.ttf",
-        "/usr/share/fonts/TTF/DroidSansFallbackFull.ttf",
-    };
 
     /// <summary>Rasterizes glyphs and packs the atlas: CPU only, safe on a worker thread.</summary>
     private static PendingFace BuildCpu(byte[] file, int size, int[] cps, byte[][] fallbacks)
