@@ -45,7 +45,8 @@ public class BattleWindowTests
             w.Click("waittingFight");
             map = w.WaitForMap(m => m.Label("lb_content")?.Text == "Click to Start Battle!" && m.Control("Click_Lift") != null, "the fight to wait for a lift");
             Assert.Equal("0", map.Label("txt_total_weight_enemy")!.Text);
-            map = Fight(w, map.Control("Click_Lift")!, map.Label("txt_time_battle")!.Text);
+            Assert.Equal("60", map.Label("txt_time_battle")!.Text); // every fight waits with its whole length on the clock
+            map = Fight(w, map.Control("Click_Lift")!);
 
             long mine = Amount(map.Label("txt_total_weight_battle")!.Text), theirs = Amount(map.Label("txt_total_weight_enemy")!.Text);
             Assert.True(mine > 0 && theirs > 0, $"both sides lifted: {mine} against {theirs}");
@@ -80,16 +81,11 @@ public class BattleWindowTests
         Assert.Equal(0, saved % PerLift);
     }
 
-    /// <summary>
-    /// Clicks the lift button as fast as a keen player until the result panel is up; returns that map.
-    /// Until the fight's first tick the clock still shows <paramref name="waitingText"/> (the scene's "60",
-    /// or the last fight's "0" when a lost fight is fought again); from then on it only counts down.
-    /// </summary>
-    private static UiMapView Fight(GameWindow w, MapItem lift, string waitingText)
+    /// <summary>Clicks the lift button as fast as a keen player until the result panel is up; returns that map. The clock only counts down.</summary>
+    private static UiMapView Fight(GameWindow w, MapItem lift)
     {
         var sw = Stopwatch.StartNew();
-        int lastSeconds = 61;
-        bool ticking = false;
+        int lastSeconds = 60;
         bool shot = false;
         while (true)
         {
@@ -99,10 +95,8 @@ public class BattleWindowTests
             var map = w.ReadMapSafe();
             if (map == null) continue;
             if (map.Control("click_back_if_win") != null || map.Control("Click_Turn_Back") != null) return map;
-            if (map.Label("txt_time_battle") is { } t && (ticking || t.Text != waitingText) &&
-                int.TryParse(t.Text, NumberStyles.None, CultureInfo.InvariantCulture, out int s))
+            if (map.Label("txt_time_battle") is { } t && int.TryParse(t.Text, NumberStyles.None, CultureInfo.InvariantCulture, out int s))
             {
-                ticking = true;
                 Assert.True(s <= lastSeconds, $"the count-down went up from {lastSeconds} to {s}");
                 lastSeconds = s;
                 if (!shot && s <= 50) { Shot(w, "fight"); shot = true; }

@@ -187,6 +187,8 @@ public sealed partial class Controller_button
         AllowCameraRotation(true);
         txt_total_weight_battle.text = common.FormatMoneyK(0);
         txt_total_weight_enemy.text = common.FormatMoneyK(0);
+        // The clock shows the whole fight until its first tick (after a fight it would still read "0").
+        txt_time_battle.text = ((int)time_battle).ToString(CultureInfo.InvariantCulture);
 
         Stage.showMyItem();
         Stage.showEnemyItem();

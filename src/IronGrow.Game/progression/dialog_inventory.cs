@@ -290,8 +290,20 @@ public sealed class dialog_inventory : Behaviour, IDialog
 
     public override void Update()
     {
-        if (common.total_coin != _purseCoin) { _purseCoin = common.total_coin; _purseCoinText = common.FormatMoneyK(_purseCoin); }
-        if (common.total_gold != _purseGold) { _purseGold = common.total_gold; _purseGoldText = common.FormatMoneyK(_purseGold); }
+        if (common.total_coin != _purseCoin)
+        {
+            _purseCoin = common.total_coin;
+            _purseCoinText = common.FormatMoneyK(_purseCoin);
+            foreach (var child in content_inventory.Children)
+                if (child.GetComponent<item_inventory>() is { needBuy: true } cell) cell.ShowAffordable(_purseCoin);
+        }
+        if (common.total_gold != _purseGold)
+        {
+            _purseGold = common.total_gold;
+            _purseGoldText = common.FormatMoneyK(_purseGold);
+            foreach (var child in content_inventory_character.Children)
+                if (child.GetComponent<item_character>() is { needBuy: true } cell) cell.ShowAffordable(_purseGold);
+        }
         if (txt_purse_coin != null) txt_purse_coin.text = _purseCoinText;
         if (txt_purse_gold != null) txt_purse_gold.text = _purseGoldText;
         if (!content_inventory.activeSelf) return;

@@ -36,6 +36,11 @@ public sealed class item_character : Behaviour
     public List<SpriteRef> listIconGirl = new();
     public bool needBuy;
 
+    /// <summary>The image behind the gold price, and its looks when the purse covers the price or not.</summary>
+    public ImageView? price_bg;
+    public SpriteRef? s_can_pay;
+    public SpriteRef? s_cannot_pay;
+
     /// <summary>Colour of the ownership label for the equipped entry and for the others.</summary>
     public Color32 colorSelected = Color32.Hex(0x23a047);
     public Color32 colorOwner = Color32.Hex(0x4a4f78);
@@ -78,6 +83,7 @@ public sealed class item_character : Behaviour
         lb_cost.text = common.FormatMoneyK((float)price);
         info_item.SetActive(true);
         needBuy = true;
+        ShowAffordable(common.total_gold);
         if (price < 0)
         {
             video.SetActive(true);
@@ -89,6 +95,13 @@ public sealed class item_character : Behaviour
     public void set_active_item(bool active) => lock_item.SetActive(active);
 
     public void set_active_select(bool active) => select.SetActive(active);
+
+    /// <summary>Green price pill when <paramref name="gold"/> covers the skin's price, grey otherwise.</summary>
+    public void ShowAffordable(long gold)
+    {
+        var sprite = gold >= GetCostSkin(id_item) ? s_can_pay : s_cannot_pay;
+        if (price_bg != null && sprite != null) price_bg.sprite = sprite;
+    }
 
     /// <summary>The cell's tap: every skin can be selected.</summary>
     public void on_Touch_select()

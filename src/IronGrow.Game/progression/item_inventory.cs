@@ -29,6 +29,11 @@ public sealed class item_inventory : Behaviour
     public List<SpriteRef> listIcon = new();
     public bool needBuy;
 
+    /// <summary>The price shown on the pill (coins), and the pill's looks when the purse covers it or not.</summary>
+    public long price;
+    public SpriteRef? s_can_pay;
+    public SpriteRef? s_cannot_pay;
+
     /// <summary>Colour of the ownership label for the equipped entry and for the others.</summary>
     public Color32 colorSelected = Color32.Hex(0x23a047);
     public Color32 colorOwner = Color32.Hex(0x4a4f78);
@@ -73,8 +78,9 @@ public sealed class item_inventory : Behaviour
     {
         id_item = id;
         lb_name.text = name;
-        long price = long.TryParse(cost, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : 0;
+        price = long.TryParse(cost, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : 0;
         lb_cost.text = common.FormatMoneyK((float)price);
+        ShowAffordable(common.total_coin);
         lock_item.SetActive(false);
         owner.SetActive(false);
         info_item.SetActive(true);
@@ -82,6 +88,14 @@ public sealed class item_inventory : Behaviour
     }
 
     public void set_active_select(bool active) => select.SetActive(active);
+
+    /// <summary>Green price pill when <paramref name="coins"/> cover the price, grey otherwise.</summary>
+    public void ShowAffordable(long coins)
+    {
+        var image = info_item.GetComponent<ImageView>();
+        var sprite = coins >= price ? s_can_pay : s_cannot_pay;
+        if (image != null && sprite != null) image.sprite = sprite;
+    }
 
     /// <summary>The cell's tap: items beyond the next one on sale only make the button sound.</summary>
     public void on_Touch_select()

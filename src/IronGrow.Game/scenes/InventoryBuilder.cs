@@ -41,7 +41,7 @@ public static class InventoryBuilder
         Fill = Theme.Green, FillBottom = Theme.GreenDark, Circle = true, Border = Color32.White, BorderWidth = 4, Icon = PanelIcons.Check,
     };
     private static readonly SpriteRef PricePill = new("inventory_price_pill") { Fill = Theme.Green, FillBottom = Theme.GreenDark, CornerRadius = 20 };
-    private static readonly SpriteRef GoldPill = new("inventory_gold_pill") { Fill = Theme.Blue, FillBottom = Theme.BlueDark, CornerRadius = 20 };
+    private static readonly SpriteRef PricePillShort = new("inventory_price_pill_short") { Fill = Theme.Grey, FillBottom = Theme.GreyDark, CornerRadius = 20 };
     private static readonly SpriteRef VideoPill = new("inventory_video_pill") { Fill = Theme.Purple, FillBottom = Theme.PurpleDark, CornerRadius = 20 };
     private static readonly SpriteRef PicturePlate = new("inventory_picture_plate")
     {
@@ -176,6 +176,8 @@ public static class InventoryBuilder
         var cell = new item_inventory
         {
             listIcon = icons,
+            s_can_pay = PricePill,
+            s_cannot_pay = PricePillShort,
             icon = IconTemplate(120, 120),
             icon_add = Ui.Node("icon_add", n, 0, 24),
         };
@@ -209,6 +211,8 @@ public static class InventoryBuilder
         {
             listIconBoy = boy,
             listIconGirl = girl,
+            s_can_pay = PricePill,
+            s_cannot_pay = PricePillShort,
             // Model pictures are square; at the skin scale of 1.6 this one is 192 units wide.
             icon = IconTemplate(120, 120),
             icon_add = Ui.Node("icon_add", n, 0, 42),
@@ -217,7 +221,7 @@ public static class InventoryBuilder
         cell.lb_select = Ui.Text("lb_select", n, 0, -116, 200, 34, "", 27, Theme.GreenDark);
 
         cell.info_item = Ui.Node("info_item", n, 0, -116);
-        Ui.Image("price_bg", cell.info_item, 0, 0, 176, 40, GoldPill);
+        cell.price_bg = Ui.Image("price_bg", cell.info_item, 0, 0, 176, 40, PricePill);
         cell.icon_coin = Ui.Icon("icon_coin", cell.info_item, -58, 0, 34, Icons.Gem).node;
         cell.lb_cost = Ui.Text("lb_cost", cell.info_item, 12, 1, 112, 38, "", 28, Color32.White, outline: true);
         cell.video = Ui.Image("video", cell.info_item, 0, 0, 176, 40, VideoPill).node;

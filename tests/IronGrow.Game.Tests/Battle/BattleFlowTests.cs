@@ -220,7 +220,7 @@ public class BattleFlowTests
     {
         using var g = Start();
         ToWaiting(g);
-        Assert.Equal("60", Text(g, "txt_time_battle")); // the scene's text until the first tick
+        Assert.Equal("60", Text(g, "txt_time_battle")); // the whole fight until the first tick
         g.Tap("Click_Lift");
         var texts = new List<string>();
         double length = FightToEnd(g, () =>
@@ -236,10 +236,10 @@ public class BattleFlowTests
         Assert.Equal("59", texts[0]);
         Assert.Equal(Enumerable.Range(0, 60).Reverse().Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), texts.Distinct());
 
-        // The next battle's waiting phase still shows the last fight's final text.
+        // The next battle waits with the whole fight on its clock, not the last fight's "0".
         g.Tap("Click_Turn_Back");
         ToWaiting(g);
-        Assert.Equal("0", Text(g, "txt_time_battle"));
+        Assert.Equal("60", Text(g, "txt_time_battle"));
         Assert.Equal("0", Text(g, "txt_total_weight_enemy"));
     }
 

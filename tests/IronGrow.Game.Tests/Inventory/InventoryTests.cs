@@ -259,6 +259,34 @@ public class InventoryTests
         }
     }
 
+    [Theory]
+    // coins, gold; item 4 costs 310 coins, skin 5 300 gold, skin 1 500 gold
+    [InlineData(309, 299)]
+    [InlineData(310, 300)]
+    [InlineData(0, 500)]
+    public void Price_pills_are_green_only_while_the_purse_covers_the_price(long coins, long gold)
+    {
+        using var g = Open(p => { p.SetCoins(coins); p.SetGold(gold); });
+        static string Pill(bool can) => can ? "inventory_price_pill" : "inventory_price_pill_short";
+        void Check(long c, long au)
+        {
+            Assert.Equal(Pill(c >= 310), ItemCell(g, 4).Find("info_item")!.Sprite());
+            Assert.Equal(Pill(au >= 300), SkinCell(g, 5).Find("price_bg")!.Sprite());
+            Assert.Equal(Pill(au >= 500), SkinCell(g, 1).Find("price_bg")!.Sprite());
+        }
+        Check(coins, gold);
+
+        // The purse changes while the dialog is open (a sale, free gold): the pills follow it.
+        common.total_coin = coins + 310;
+        common.total_gold = gold + 500;
+        g.Step();
+        Check(coins + 310, gold + 500);
+        common.total_coin = 0;
+        common.total_gold = 0;
+        g.Step();
+        Check(0, 0);
+    }
+
     [Fact]
     public void Skins_unlock_in_order_and_the_list_keeps_that_order()
     {
