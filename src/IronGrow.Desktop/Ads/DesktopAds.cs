@@ -22,8 +22,8 @@ public sealed class DesktopAds : IDisposable
     {
         _log = log;
         Ads = new SimulatedAdService(settings);
-        Attribution = new FileAttributionService(dataDirectory);
-        Analytics = new FileAnalyticsService(dataDirectory);
+        Attribution = new FileAttributionService(dataDirectory, log: s => log.Warn("events: " + s));
+        Analytics = new FileAnalyticsService(dataDirectory, log: s => log.Warn("events: " + s));
     }
 
     public SimulatedAdService Ads { get; }

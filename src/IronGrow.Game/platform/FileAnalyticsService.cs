@@ -5,9 +5,9 @@ public sealed class FileAnalyticsService : IAnalyticsService, IDisposable
 {
     public const string FileName = "analytics.jsonl";
 
-    public FileAnalyticsService(string dataDirectory, long maxBytes = JsonLinesEventLog.DefaultMaxBytes, Func<long>? unixSeconds = null)
+    public FileAnalyticsService(string dataDirectory, long maxBytes = JsonLinesEventLog.DefaultMaxBytes, Func<long>? unixSeconds = null, Action<string>? log = null)
     {
-        File = new JsonLinesEventLog(Path.Combine(dataDirectory, FileName), maxBytes, unixSeconds);
+        File = new JsonLinesEventLog(Path.Combine(dataDirectory, FileName), maxBytes, unixSeconds, log);
     }
 
     public JsonLinesEventLog File { get; }

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using IronGrow.Engine.Storage;
 
 namespace IronGrow.Game.Platform;
 
@@ -10,22 +11,25 @@ namespace IronGrow.Game.Platform;
 /// written whole and flushed at once, in the order the events were sent, so a reader never misses or
 /// reorders an event of the run. When the file would grow past <see cref="MaxBytes"/> it is renamed
 /// to <c>FILE.1</c> (replacing the older one) and a fresh file is started. A failing disk drops the
-/// event (counted in <see cref="Dropped"/>); the game goes on.
+/// event (counted in <see cref="Dropped"/>); the game goes on. The file is never written through a
+/// link (<see cref="LinkSafeFile"/>); the rotation renames, which moves a link rather than following it.
 /// </summary>
 public sealed class JsonLinesEventLog : IDisposable
 {
     public const long DefaultMaxBytes = 1024 * 1024;
 
     private readonly Func<long> _unixSeconds;
+    private readonly Action<string>? _log;
     private readonly ArrayBufferWriterLite _buffer = new();
     private FileStream? _stream;
     private long _length;
     private long _seq;
     private bool _disposed;
 
-    public JsonLinesEventLog(string path, long maxBytes = DefaultMaxBytes, Func<long>? unixSeconds = null)
+    public JsonLinesEventLog(string path, long maxBytes = DefaultMaxBytes, Func<long>? unixSeconds = null, Action<string>? log = null)
     {
         Path = path;
+        _log = log;
         MaxBytes = maxBytes;
         _unixSeconds = unixSeconds ?? (() => DateTimeOffset.UtcNow.ToUnixTimeSeconds());
     }
@@ -98,7 +102,8 @@ public sealed class JsonLinesEventLog : IDisposable
         if (_stream != null) return _stream;
         string? dir = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // Never through a link planted at the path: it is moved aside and a fresh file is started.
+        _stream = LinkSafeFile.OpenAppend(Path, _log);
         _length = _stream.Length;
         return _stream;
     }

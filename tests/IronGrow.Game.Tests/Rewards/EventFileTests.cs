@@ -73,4 +73,52 @@ public sealed class EventFileTests : IDisposable
         }
         Assert.Equal(new long[] { 0, 1 }, JsonLinesEventLog.ReadAll(Path.Combine(_dir, "analytics.jsonl")).Select(e => e.Parameters[0].Number!.Value));
     }
+
+    [Theory]
+    // which of the files is a planted link, and whether its target exists
+    [InlineData("analytics.jsonl", true)]
+    [InlineData("analytics.jsonl", false)]      // a dangling link: following it would create the outside file
+    [InlineData("analytics.jsonl.1", true)]     // the rotation's file
+    [InlineData("attribution.jsonl", true)]
+    public void A_link_planted_at_an_event_file_is_moved_aside_and_never_written_through(string linked, bool targetExists)
+    {
+        Directory.CreateDirectory(_dir);
+        string outside = Path.Combine(_dir + "-outside", "victim.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+        try
+        {
+            if (targetExists) File.WriteAllText(outside, "precious\n");
+            File.CreateSymbolicLink(Path.Combine(_dir, linked), outside);
+
+            const long max = 300; // small, so the analytics file rotates onto its ".1" more than once
+            using (var analytics = new FileAnalyticsService(_dir, max, () => 0))
+            using (var attribution = new FileAttributionService(_dir, max, () => 0))
+            {
+                for (int i = 0; i < 20; i++)
+                {
+                    analytics.LogEvent("e", new[] { AnalyticsParameter.Of("i", (long)i) });
+                    attribution.SendEvent("a", new Dictionary<string, string> { ["i"] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+                }
+                Assert.Equal(0, analytics.File.Dropped);
+                Assert.Equal(0, attribution.File.Dropped);
+            }
+
+            Assert.Equal(targetExists, File.Exists(outside));
+            if (targetExists) Assert.Equal("precious\n", File.ReadAllText(outside));
+            foreach (var name in new[] { "analytics.jsonl", "analytics.jsonl.1", "attribution.jsonl" })
+            {
+                var f = new FileInfo(Path.Combine(_dir, name));
+                Assert.True(f.Exists && f.LinkTarget == null, name + " is a plain file");
+            }
+            Assert.Equal(19, JsonLinesEventLog.ReadAll(Path.Combine(_dir, "analytics.jsonl")).Last().Parameters[0].Number);
+            // The rotation renames over a link (it never opens it): then no link is left to keep.
+            var kept = Directory.GetFileSystemEntries(_dir, linked + ".link-*");
+            if (linked != "analytics.jsonl.1")
+            {
+                Assert.Single(kept);
+                Assert.Equal(outside, new FileInfo(kept[0]).LinkTarget);
+            }
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(outside)!, recursive: true); }
+    }
 }
