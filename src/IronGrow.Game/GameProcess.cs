@@ -19,7 +19,6 @@ public static class GameProcess
     {
         Options = options;
         common.Reset();
-        PlayerStats.Reset();
         Platform.GameServices.Reset(options);
         TableParser.ClearCache();
         IronGrow.Game.Battle.RandomNameAndCountryPicker.Reset();

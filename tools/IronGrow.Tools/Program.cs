@@ -9,7 +9,11 @@ static int Usage()
         "  crash [--kills N] [--seed S]   kill the real game (autoplay, under a private Xvfb) N times (300)\n" +
         "  soak [--hours H] [--seed S]    headless play of H hours of game time (24) with boosts, offers,\n" +
         "                                 battles and purchases; nodes, tweens, routines and memory stay flat\n" +
-        "  window-soak [--minutes M]      the real window on autoplay for M minutes (30); resident memory stays flat\n");
+        "  window-soak [--minutes M]      the real window on autoplay for M minutes (30); resident memory stays flat\n" +
+        "  package [--rid R,R] [--out DIR]  the players' builds: self-contained, for linux-x64 (a .tar.gz with the\n" +
+        "                                 desktop entry, icons, metainfo, install.sh), win-x64 and osx-arm64 (folders)\n" +
+        "                                 into DIR (artifacts)\n" +
+        "  icons DIR                      the game's icon in the hicolor sizes, into DIR/hicolor/NxN/apps/\n");
     return 2;
 }
 
@@ -39,6 +43,20 @@ switch (args[0])
         var r = new WindowSoak { Minutes = Real("--minutes", 30) }.Run();
         return r.Flat ? 0 : 1;
     }
+    case "package":
+    {
+        string root = IronGrow.Tools.Package.FindRoot();
+        string rids = Opt("--rid", string.Join(",", IronGrow.Tools.Package.DefaultRids));
+        return new IronGrow.Tools.Package
+        {
+            Root = root,
+            OutDir = Path.GetFullPath(Opt("--out", Path.Combine(root, "artifacts"))),
+            Rids = rids.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+        }.Run();
+    }
+    case "icons" when args.Length == 2:
+        IronGrow.Tools.Package.WriteIcons(Path.GetFullPath(args[1]));
+        return 0;
     default:
         return Usage();
 }

@@ -253,7 +253,7 @@ public sealed class PreferencesStore
                 {
                     if (reader.TokenType != JsonTokenType.String) { problem = "the check is not a text"; return false; }
                     string stored = reader.GetString() ?? "";
-                    string actual = Crc32.Hex(CheckedPart(bytes[..(int)keyStart]));
+                    string actual = Checksum.Hex(CheckedPart(bytes[..(int)keyStart]));
                     if (!string.Equals(stored, actual, StringComparison.Ordinal)) { problem = $"the check does not match ({stored} stored, {actual} read)"; return false; }
                     if (!reader.Read() || reader.TokenType != JsonTokenType.EndObject) { problem = "content after the check"; return false; }
                     break;
@@ -278,7 +278,7 @@ public sealed class PreferencesStore
             // A check whose name was damaged (a flipped bit) still closes the file with the right sum:
             // it is the check, not a key of the game.
             if (lastTextKey != null && lastTextKey != CheckKey && values.TryGetValue(lastTextKey, out var last) &&
-                last.Text!.Length == 8 && last.Text == Crc32.Hex(CheckedPart(bytes[..(int)lastTextStart])))
+                last.Text!.Length == 8 && last.Text == Checksum.Hex(CheckedPart(bytes[..(int)lastTextStart])))
                 values.Remove(lastTextKey);
         }
         catch (JsonException e)
@@ -352,7 +352,7 @@ public sealed class PreferencesStore
         _writer.Flush();
         // The writer puts the separator before the next member only when it writes it, so what it
         // holds now is exactly the part the check covers.
-        _writer.WriteString(CheckKey, Crc32.Hex(_buffer.WrittenSpan));
+        _writer.WriteString(CheckKey, Checksum.Hex(_buffer.WrittenSpan));
         _writer.WriteEndObject();
         _writer.Flush();
         return _buffer.WrittenSpan;
@@ -547,31 +547,10 @@ public sealed class PreferencesStore
     }
 }
 
-/// <summary>CRC-32 (IEEE 802.3, the one of zip and PNG).</summary>
-internal static class Crc32
+/// <summary>The file check: CRC-32 (IEEE 802.3, the one of zip and PNG) as eight lower-case hex digits.</summary>
+internal static class Checksum
 {
-    private static readonly uint[] Table = Build();
-
-    private static uint[] Build()
-    {
-        var t = new uint[256];
-        for (uint i = 0; i < 256; i++)
-        {
-            uint c = i;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[i] = c;
-        }
-        return t;
-    }
-
-    public static uint Compute(ReadOnlySpan<byte> data)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in data) c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
-    }
-
-    public static string Hex(ReadOnlySpan<byte> data) => Compute(data).ToString("x8", CultureInfo.InvariantCulture);
+    public static string Hex(ReadOnlySpan<byte> data) => System.IO.Hashing.Crc32.HashToUInt32(data).ToString("x8", CultureInfo.InvariantCulture);
 }
 
 public enum LoadOutcome

@@ -36,6 +36,12 @@ public static class Theme
         Fill = top, FillBottom = bottom, Circle = true, Border = Color32.Hex(0xffffff, 200), BorderWidth = 6, Shadow = 8, Icon = icon,
     };
 
+    /// <summary>The round LIFT button of the training screen, 160 units across; also the game's icon on the desktop.</summary>
+    public static readonly SpriteRef LiftButton = Round("button_lift", Muscle, Color32.Hex(0xe0502f), Content.Icons.Icons.Muscle);
+    public const float LiftButtonSize = 160;
+    /// <summary>The timer ring around the LIFT button (<see cref="RingBack"/>, <see cref="Ring"/>), in units across.</summary>
+    public const float LiftRingSize = 210;
+
     public static readonly SpriteRef GreenButton = Button("button_green", Green, GreenDark);
     public static readonly SpriteRef BlueButton = Button("button_blue", Blue, BlueDark);
     public static readonly SpriteRef GoldButton = Button("button_gold", Gold, GoldDark);

@@ -40,12 +40,12 @@ public static class TrainingScreenBuilder
         ctrl.midbar = mid;
 
         var lift = Ui.Node("lift", mid, -382, -492);
-        Ui.Image("ring_back", lift, 0, 0, 210, 210, Theme.RingBack);
-        var ring = Ui.Image("time_runner", lift, 0, 0, 210, 210, Theme.Ring);
+        Ui.Image("ring_back", lift, 0, 0, Theme.LiftRingSize, Theme.LiftRingSize, Theme.RingBack);
+        var ring = Ui.Image("time_runner", lift, 0, 0, Theme.LiftRingSize, Theme.LiftRingSize, Theme.Ring);
         ring.fillMethod = FillMethod.Radial360;
         ring.fillAmount = 0;
         ctrl.time_runner = ring;
-        Ui.Button("Click_Lift", lift, 0, 0, 160, 160, Theme.Round("button_lift", Theme.Muscle, Color32.Hex(0xe0502f), Icons.Muscle), ctrl.Click_Lift);
+        Ui.Button("Click_Lift", lift, 0, 0, Theme.LiftButtonSize, Theme.LiftButtonSize, Theme.LiftButton, ctrl.Click_Lift);
         Ui.Text("lift_caption", lift, 0, -108, 220, 50, "LIFT", 40, Color32.White, outline: true);
 
         var battle = Ui.Button("Click_Battle", mid, -430, 560, 150, 150, Theme.Round("button_battle", Theme.Red, Theme.RedDark, Icons.Swords), ctrl.Click_Battle);

@@ -95,7 +95,6 @@ public sealed partial class Controller_button : Behaviour
     public override void Update()
     {
         float dt = deltaTime;
-        PlayerStats.Played(unscaledDeltaTime);
 
         // 1. The lift timer circle.
         if (is_run_timer_circle)
@@ -151,8 +150,6 @@ public sealed partial class Controller_button : Behaviour
 
         onVibration();
         int gain = (int)(float)lifting_weight;
-        PlayerStats.Add(PlayerStats.Lifts, 1);
-        PlayerStats.Add(PlayerStats.MuscleLifted, gain);
         if (isFighting)
         {
             total_weight_battle += gain;
@@ -235,8 +232,6 @@ public sealed partial class Controller_button : Behaviour
     private void SellFor(int gain)
     {
         Analytics.analyticsLogEventSpendVirtualCurrency("coin", gain, "sell_weight");
-        PlayerStats.Add(PlayerStats.MuscleSold, total_weight);
-        PlayerStats.Add(PlayerStats.CoinsEarned, gain);
         total_weight = 0;
         common.total_weight = 0;
         total_coin += gain;
@@ -297,7 +292,6 @@ public sealed partial class Controller_button : Behaviour
             _lastSaveSecond = now;
             Prefs.SetString(common.DataKey_Time_Last_Save, now.ToString(CultureInfo.InvariantCulture));
         }
-        PlayerStats.BeforeSave();
         Prefs.Save();
     }
 

@@ -130,6 +130,21 @@ public class StoreCheckTests
         Assert.Equal(LoadOutcome.Loaded, new PreferencesStore(Dir, empty).Load().Outcome);
     }
 
+    [Fact]
+    public void A_save_written_by_an_earlier_version_loads_and_is_written_back_byte_for_byte()
+    {
+        // Written by the store before its check moved to System.IO.Hashing (check 3a2fa8a1).
+        var old = Convert.FromBase64String(
+            "ewogICJzYXZlX3RvdGFsX2NvaW4iOiAiNTAwMDAwMDAwMCIsCiAgInNhdmVfbmlja25hbWUiOiAiWm/DqyDlkI3liY0gXHVEODNDXHVERkNC77iPIiwKICAiSXRlbVNlbGVjdCI6IDEyLAogICJUdXRvcmlhbCI6IDEsCiAgIiNjaGVjayI6ICIzYTJmYThhMSIKfQ==");
+        var fs = new MemoryFileSystem();
+        fs.Put(Main, Encoding.UTF8.GetString(old));
+        var store = new PreferencesStore(Dir, fs, () => fs.Now);
+        Assert.Equal(LoadOutcome.Loaded, store.Load().Outcome);
+        Assert.Equal("Zoë 名前 🏋️", store.GetString("save_nickname"));
+        Assert.Equal(12, store.GetInt("ItemSelect"));
+        Assert.Equal(old, store.ToBytes());
+    }
+
     [Theory]
     // how far the clock jumps between two saves, in hours; whether the five-minute backup is renewed
     [InlineData(-48.0, true)]    // set back two days: the copy's time is in the future; renew it

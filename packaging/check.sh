@@ -1,0 +1,71 @@
+#!/usr/bin/env bash
+# Checks a Linux package as a player would meet it:  bash packaging/check.sh artifacts/iron-grow-V-linux-x64.tar.gz
+# The desktop entry and the metainfo pass their validators; the package unpacks and installs into an
+# empty home; the installed game, started the way the menu starts it with no dotnet anywhere on PATH
+# (and, where a private mount is allowed, with the machine's .NET hidden), opens its window under Xvfb
+# and draws its first frame; it quits cleanly on SIGTERM; uninstall.sh removes the game and keeps the save.
+# Needs desktop-file-validate, appstreamcli and Xvfb. Prints one line per step; exit 0 when all pass.
+set -uo pipefail
+tarball=$(readlink -f "${1:?usage: check.sh PACKAGE.tar.gz}")
+work=$(mktemp -d)
+xvfb=
+cleanup() { [ -n "$xvfb" ] && kill "$xvfb" 2>/dev/null; rm -rf "$work"; }
+trap cleanup EXIT
+fail() { echo "package check: FAILED: $*"; [ -f "$log" ] && tail -20 "$log" | sed 's/^/  log: /'; exit 1; }
+log=/dev/null
+
+tar -xzf "$tarball" -C "$work" || fail "cannot unpack $tarball"
+pkg=$(echo "$work"/iron-grow-*/)
+desktop-file-validate "$pkg/share/applications/iron-grow.desktop" || fail "desktop-file-validate"
+appstreamcli validate --no-net --explain "$pkg"/share/metainfo/*.metainfo.xml >"$work/as.txt" 2>&1 || { cat "$work/as.txt"; fail "appstreamcli validate"; }
+grep -q '^StartupWMClass=iron-grow$' "$pkg/share/applications/iron-grow.desktop" || fail "no StartupWMClass=iron-grow"
+echo "package check: desktop entry and metainfo valid"
+
+home=$work/home
+mkdir -p "$home"
+HOME=$home XDG_DATA_HOME= PATH=/usr/bin:/bin "$pkg/install.sh" >"$work/install.txt" 2>&1 || { cat "$work/install.txt"; fail "install.sh"; }
+for f in .local/bin/iron-grow .local/lib/iron-grow/iron-grow .local/share/applications/iron-grow.desktop \
+         .local/share/icons/hicolor/16x16/apps/iron-grow.png .local/share/icons/hicolor/512x512/apps/iron-grow.png; do
+  [ -e "$home/$f" ] || fail "install.sh left no $f"
+done
+desktop-file-validate "$home/.local/share/applications/iron-grow.desktop" || fail "the installed desktop entry is not valid"
+exe=$(sed -n 's/^Exec=//p' "$home/.local/share/applications/iron-grow.desktop")
+[ -x "$exe" ] || fail "the installed entry's Exec ($exe) is not an executable"
+echo "package check: installed into an empty home"
+
+# A display of our own.
+exec 8< <(Xvfb -displayfd 1 -screen 0 720x1280x24 -nolisten tcp 2>/dev/null & echo "pid $!"; wait)
+read -r _ xvfb <&8
+read -r display <&8 || fail "Xvfb did not start"
+nodotnet=$work/bin   # an empty PATH: no dotnet, no shell tools
+mkdir -p "$nodotnet"
+data=$home/.local/share/iron-grow
+log=$data/iron-grow.log
+run=(env -i HOME="$home" DISPLAY=":$display" PATH="$nodotnet" IRONGROW_NO_AUDIO=1 "$exe")
+# Hide the machine's .NET too, where a private mount namespace is allowed (root in CI).
+dotnet_root=$(dirname "$(readlink -f "$(command -v dotnet 2>/dev/null || echo /nonexistent)")")
+if [ -d "$dotnet_root" ] && unshare -m true 2>/dev/null; then
+  run=(unshare -m sh -c 'mount -t tmpfs none "$0" && exec "$@"' "$dotnet_root" "${run[@]}")
+  hidden=" (the machine's .NET hidden)"
+fi
+"${run[@]}" >"$work/game.out" 2>&1 &
+game=$!
+for _ in $(seq 1 600); do   # up to 60 s on a loaded machine
+  grep -q 'first frame' "$log" 2>/dev/null && break
+  kill -0 "$game" 2>/dev/null || break
+  sleep 0.1
+done
+grep -q 'first frame' "$log" 2>/dev/null || { cat "$work/game.out"; kill "$game" 2>/dev/null; fail "the installed game drew no first frame"; }
+kill -TERM "$game"
+wait "$game"; status=$?
+[ "$status" -eq 0 ] || { cat "$work/game.out"; fail "the installed game ended with exit code $status on SIGTERM"; }
+[ -f "$data/prefs.json" ] || fail "the installed game left no save"
+echo "package check: the installed game drew its first frame with no dotnet on PATH${hidden:-} and quit cleanly"
+
+HOME=$home XDG_DATA_HOME= PATH=/usr/bin:/bin "$home/.local/lib/iron-grow/uninstall.sh" >"$work/uninstall.txt" 2>&1 || { cat "$work/uninstall.txt"; fail "uninstall.sh"; }
+for f in .local/bin/iron-grow .local/lib/iron-grow .local/share/applications/iron-grow.desktop .local/share/icons/hicolor/16x16/apps/iron-grow.png; do
+  [ -e "$home/$f" ] && fail "uninstall.sh left $f"
+done
+ls "$home"/.local/share/metainfo/*.xml >/dev/null 2>&1 && fail "uninstall.sh left the metainfo"
+[ -f "$data/prefs.json" ] || fail "uninstall.sh removed the save"
+echo "package check: uninstalled; the save stays"

@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Formats.Tar;
+using System.IO.Compression;
+using System.Reflection;
+using System.Text.RegularExpressions;
+using IronGrow.Game.Content.Icons;
+
+namespace IronGrow.Tools;
+
+/// <summary>
+/// Builds the game for players: for each platform a self-contained release build (ReadyToRun, no .NET
+/// needed on the player's machine) with the tables and texts and the native raylib library. For Linux it
+/// adds the desktop entry, the icons in the hicolor sizes (painted from the game's own LIFT button), the
+/// AppStream metainfo and the install and uninstall scripts, and packs it all as
+/// artifacts/iron-grow-VERSION-linux-x64.tar.gz. The other platforms are left as folders
+/// (artifacts/iron-grow-VERSION-RID/).
+/// </summary>
+public sealed class Package
+{
+    public const string ProgramName = "iron-grow";
+    public static readonly string[] DefaultRids = ["linux-x64", "win-x64", "osx-arm64"];
+
+    public required string Root { get; init; }
+    public required string OutDir { get; init; }
+    public IReadOnlyList<string> Rids { get; init; } = DefaultRids;
+
+    public static string Version => typeof(Package).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+
+    private static string ReleaseDate => typeof(Package).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "ReleaseDate").Value!;
+
+    /// <summary>The repository around this tool (the folder with IronGrow.slnx).</summary>
+    public static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "IronGrow.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("not inside the Iron Grow repository (no IronGrow.slnx above " + AppContext.BaseDirectory + ")");
+    }
+
+    public int Run()
+    {
+        Directory.CreateDirectory(OutDir);
+        foreach (var rid in Rids)
+        {
+            var sw = Stopwatch.StartNew();
+            string name = $"iron-grow-{Version}-{rid}";
+            string folder = Path.Combine(OutDir, name);
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            if (rid.StartsWith("linux-", StringComparison.Ordinal))
+            {
+                string top = Path.Combine(folder, $"iron-grow-{Version}");
+                Publish(rid, Path.Combine(top, "game"));
+                AddDesktopFiles(top);
+                string tarball = Path.Combine(OutDir, name + ".tar.gz");
+                Pack(top, tarball);
+                Console.WriteLine($"package: {tarball} ({new FileInfo(tarball).Length / 1e6:F1} MB packed, {FolderBytes(top) / 1e6:F1} MB unpacked, {sw.Elapsed.TotalSeconds:F0} s)");
+            }
+            else
+            {
+                Publish(rid, folder);
+                File.WriteAllBytes(Path.Combine(folder, "iron-grow.png"), AppIcon.Png(256));
+                Console.WriteLine($"package: {folder}{Path.DirectorySeparatorChar} ({FolderBytes(folder) / 1e6:F1} MB, {sw.Elapsed.TotalSeconds:F0} s)");
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>Writes the icon in every hicolor size under <paramref name="dir"/> (hicolor/NxN/apps/iron-grow.png).</summary>
+    public static void WriteIcons(string dir)
+    {
+        foreach (int size in AppIcon.ThemeSizes)
+        {
+            string apps = Path.Combine(dir, "hicolor", $"{size}x{size}", "apps");
+            Directory.CreateDirectory(apps);
+            File.WriteAllBytes(Path.Combine(apps, ProgramName + ".png"), AppIcon.Png(size));
+        }
+    }
+
+    private void Publish(string rid, string output)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false };
+        foreach (var a in new[]
+        {
+            "publish", Path.Combine(Root, "src", "IronGrow.Desktop", "IronGrow.Desktop.csproj"),
+            "-c", "Release", "-r", rid, "--self-contained", "-p:PublishReadyToRun=true",
+            "-o", output, "-nologo", "-v", "q", "-clp:ErrorsOnly",
+        }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"dotnet publish for {rid} failed with exit code {p.ExitCode}");
+
+        // The game's program is called iron-grow on every platform (the launcher finds its
+        // IronGrow.Desktop.dll by the name built into it, not by its own file name).
+        string exe = rid.StartsWith("win-", StringComparison.Ordinal) ? ".exe" : "";
+        File.Move(Path.Combine(output, "IronGrow.Desktop" + exe), Path.Combine(output, ProgramName + exe));
+    }
+
+    private void AddDesktopFiles(string top)
+    {
+        string linux = Path.Combine(Root, "packaging", "linux");
+        string share = Path.Combine(top, "share");
+
+        string metainfo = Fill(File.ReadAllText(Path.Combine(linux, "iron-grow.metainfo.xml")));
+        string appId = Regex.Match(metainfo, "<id>([^<]+)</id>").Groups[1].Value;
+        Directory.CreateDirectory(Path.Combine(share, "metainfo"));
+        File.WriteAllText(Path.Combine(share, "metainfo", appId + ".metainfo.xml"), metainfo);
+
+        Directory.CreateDirectory(Path.Combine(share, "applications"));
+        File.Copy(Path.Combine(linux, "iron-grow.desktop"), Path.Combine(share, "applications", "iron-grow.desktop"));
+        WriteIcons(Path.Combine(share, "icons"));
+
+        File.WriteAllText(Path.Combine(top, "README.txt"), Fill(File.ReadAllText(Path.Combine(linux, "README.txt"))));
+        foreach (var script in new[] { "install.sh", "uninstall.sh" })
+        {
+            string path = Path.Combine(top, script);
+            File.WriteAllText(path, File.ReadAllText(Path.Combine(linux, script)).Replace("@APPID@", appId, StringComparison.Ordinal));
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, (UnixFileMode)0b111_101_101);
+        }
+    }
+
+    private static string Fill(string template) => template
+        .Replace("@VERSION@", Version, StringComparison.Ordinal)
+        .Replace("@DATE@", ReleaseDate, StringComparison.Ordinal);
+
+    /// <summary>A gzipped tar of the folder, the folder's name at the top, Unix permissions kept.</summary>
+    private static void Pack(string folder, string tarball)
+    {
+        string tmp = tarball + ".tmp";
+        using (var file = File.Create(tmp))
+        using (var gz = new GZipStream(file, CompressionLevel.SmallestSize))
+            TarFile.CreateFromDirectory(folder, gz, includeBaseDirectory: true);
+        File.Move(tmp, tarball, overwrite: true);
+    }
+
+    private static long FolderBytes(string dir) => new DirectoryInfo(dir).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length);
+}
