@@ -32,6 +32,8 @@ public static class GameApp
     public static void Boot(World world, GameOptions options, string? firstScene = null)
     {
         GameProcess.Reset(options);
+        // A stored nickname is held to the same rule as a typed one.
+        Onboarding.Nickname.BoundStored(world.Prefs, world.Log.Warn);
         GameScenes.Register(world, options);
         world.LoadScene(firstScene ?? options.FirstScene);
     }

@@ -320,7 +320,10 @@ public class PreferencesStoreTests
         store.SaveProblem += problems.Add;
         store.SetString("huge", new string('y', (int)PreferencesStore.MaxFileBytes));
         Assert.False(store.Save());
-        Assert.Single(problems);
+        Assert.False(store.Save());
+        // Told once, and as what it is: not a disk that is full or read-only.
+        Assert.Equal(new[] { PreferencesStore.TooLargeText }, problems);
+        Assert.DoesNotContain("disk", problems[0], StringComparison.Ordinal);
         Assert.Equal(good, fs.Text(PrefsPath));
         store.DeleteKey("huge");
         Assert.True(store.Save());

@@ -370,6 +370,8 @@ public sealed class PreferencesStore
     {
         if (FilePath == null) return true;
         var data = Serialize();
+        if (data.Length > MaxFileBytes) return RefuseTooLarge(data.Length);
+        _tooLargeReported = false;
         _saveRequests++;
         if (_background != null)
         {
@@ -383,7 +385,7 @@ public sealed class PreferencesStore
     {
         try
         {
-            // Never write a file that the next load would refuse to read.
+            // Never write a file that the next load would refuse to read (Save refuses it first).
             if (data.Length > MaxFileBytes) throw new IOException($"{data.Length} bytes is more than a store may hold");
             // The folder may have been removed while the game ran; a retry puts it back.
             if (LastFlushFailed) _fs.CreateDirectory(Directory!);
@@ -416,6 +418,31 @@ public sealed class PreferencesStore
         Interlocked.Increment(ref _flushCount);
         WriteBackups(data);
         return true;
+    }
+
+    /// <summary>The text told to the player when a save is refused for its size.</summary>
+    public const string TooLargeText = "Progress cannot be saved: the save has grown too large. Your last save is kept.";
+
+    private bool _tooLargeReported;
+
+    /// <summary>
+    /// On the caller's thread: a save larger than a store may hold is not written (the last good file
+    /// stays), the log names the key with the longest text, and the player is told once per run of
+    /// refusals, truthfully, rather than as a disk problem.
+    /// </summary>
+    private bool RefuseTooLarge(int length)
+    {
+        if (_tooLargeReported) return false;
+        _tooLargeReported = true;
+        string? key = null;
+        int longest = -1;
+        foreach (var kv in _values)
+            if (!kv.Value.IsInt && kv.Value.Text!.Length > longest) { longest = kv.Value.Text.Length; key = kv.Key; }
+        _log($"prefs: not saved: the save would be {length} bytes, more than the {MaxFileBytes} a save may hold" +
+             (key != null ? $" (the longest value is under \"{key}\", {longest} characters)" : "") + "; the last good file is kept");
+        Notice = TooLargeText;
+        SaveProblem?.Invoke(TooLargeText);
+        return false;
     }
 
     // ---- the writer thread -----------------------------------------------------------------------

@@ -7,8 +7,15 @@ public sealed class TextInput : Component
 {
     public string text = "";
     public string placeholder = "";
-    /// <summary>Longest text accepted, in characters (text elements).</summary>
+    /// <summary>Longest text accepted, in characters (text elements); 0: no limit.</summary>
     public int maxLength = 16;
+    /// <summary>Longest text accepted, in UTF-8 bytes; 0: no limit.</summary>
+    public int maxBytes = 64;
+    /// <summary>
+    /// Most code points one character (text element) may hold; a longer one (a letter under a pile of
+    /// combining marks) keeps its first ones. 0: no limit.
+    /// </summary>
+    public int maxCodePointsPerElement = 12;
     public bool focused;
     /// <summary>Caret position as an index into <see cref="text"/>.</summary>
     public int caret;

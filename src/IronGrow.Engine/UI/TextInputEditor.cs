@@ -11,7 +11,9 @@ namespace IronGrow.Engine.UI;
 /// the caret, Backspace and Delete remove the text element before or after it, Left / Right / Home / End
 /// move it, Enter calls <see cref="onSubmit"/>. Lengths are counted in text elements
 /// (<see cref="StringInfo"/>), so an accented letter, a CJK character or an emoji with its modifiers is
-/// one character, is never cut in half, and the caret always sits between whole elements.
+/// one character, is never cut in half, and the caret always sits between whole elements. The text is
+/// also bounded in UTF-8 bytes and in code points per element (<see cref="TextInput.maxBytes"/>,
+/// <see cref="TextInput.maxCodePointsPerElement"/>), so no paste can make it large.
 /// <para>The field draws itself through an optional <see cref="display"/> label: the text with a caret
 /// mark while focused, or the placeholder in its own colour while empty.</para>
 /// </summary>
@@ -104,9 +106,11 @@ public sealed class TextInputEditor : Behaviour
     public static int Length(string s) => new StringInfo(s).LengthInTextElements;
 
     /// <summary>
-    /// Inserts <paramref name="s"/> at the caret, keeping the limit: whole text elements of the insert are
-    /// taken while the result stays within <see cref="TextInput.maxLength"/>. Line breaks and tabs turn
-    /// into spaces (a one-line field); other control characters are dropped.
+    /// Inserts <paramref name="s"/> at the caret, keeping the limits of <see cref="TextInput"/>: whole
+    /// text elements of the insert are taken while the result stays within the length in characters,
+    /// the length in UTF-8 bytes and the code points per character (a character over that keeps its first
+    /// ones). Line breaks and tabs turn into spaces (a one-line field); other control characters are
+    /// dropped. The work is bounded by the limits, not by the insert: a pasted megabyte costs one pass.
     /// </summary>
     public static void Insert(TextInput t, string s)
     {
@@ -114,24 +118,78 @@ public sealed class TextInputEditor : Behaviour
         if (s.Length == 0) return;
         int caret = ClampCaret(t.text, t.caret);
         string before = t.text[..caret], after = t.text[caret..];
-        string candidate = before + s + after;
-        if (t.maxLength > 0 && Length(candidate) > t.maxLength)
+        // The insert alone, cut to what could ever fit: its own elements within the limits.
+        var pieces = Pieces(s, t);
+        if (pieces.Count == 0) return;
+        // Take the pieces one by one while the whole still fits; a piece that merges with its neighbour
+        // (a combining mark after a letter) is judged on the result.
+        string taken = "";
+        foreach (var piece in pieces)
         {
-            // Take the insert's elements one by one while the whole still fits; an element that would
-            // merge with its neighbour (a combining mark) is judged on the result.
-            string taken = "";
-            var e = StringInfo.GetTextElementEnumerator(s);
-            while (e.MoveNext())
-            {
-                string next = taken + (string)e.Current;
-                if (Length(before + next + after) > t.maxLength) break;
-                taken = next;
-            }
-            s = taken;
-            if (s.Length == 0) return;
+            string next = taken + piece;
+            if (!Fits(before + next + after, t)) break;
+            taken = next;
         }
-        t.text = before + s + after;
-        t.caret = ClampCaret(t.text, caret + s.Length);
+        if (taken.Length == 0) return;
+        t.text = before + taken + after;
+        t.caret = ClampCaret(t.text, caret + taken.Length);
+    }
+
+    /// <summary>The elements of <paramref name="s"/>, each cut to the code points a character may hold, while they alone fit the limits.</summary>
+    private static List<string> Pieces(string s, TextInput t)
+    {
+        var list = new List<string>();
+        int bytes = 0;
+        var e = StringInfo.GetTextElementEnumerator(s);
+        while (e.MoveNext())
+        {
+            string element = CutElement((string)e.Current, t.maxCodePointsPerElement);
+            if (element.Length == 0) continue;
+            bytes += Encoding.UTF8.GetByteCount(element);
+            if (t.maxLength > 0 && list.Count >= t.maxLength) break;
+            if (t.maxBytes > 0 && bytes > t.maxBytes) break;
+            list.Add(element);
+        }
+        return list;
+    }
+
+    /// <summary>The first <paramref name="max"/> code points of an element (a joiner left dangling at the cut goes too).</summary>
+    private static string CutElement(string element, int max)
+    {
+        if (max <= 0 || element.Length <= max) return element;
+        int i = 0, points = 0;
+        while (i < element.Length && points < max)
+        {
+            i += char.IsHighSurrogate(element[i]) && i + 1 < element.Length ? 2 : 1;
+            points++;
+        }
+        if (i >= element.Length) return element;
+        string cut = element[..i];
+        while (cut.Length > 0 && cut[^1] == '\u200D') cut = cut[..^1];
+        return cut;
+    }
+
+    /// <summary>Whether <paramref name="s"/> keeps every limit of <paramref name="t"/>.</summary>
+    public static bool Fits(string s, TextInput t)
+    {
+        if (t.maxBytes > 0 && Encoding.UTF8.GetByteCount(s) > t.maxBytes) return false;
+        if (t.maxLength <= 0 && t.maxCodePointsPerElement <= 0) return true;
+        int elements = 0;
+        var e = StringInfo.GetTextElementEnumerator(s);
+        while (e.MoveNext())
+        {
+            if (t.maxLength > 0 && ++elements > t.maxLength) return false;
+            if (t.maxCodePointsPerElement > 0 && CodePoints((string)e.Current) > t.maxCodePointsPerElement) return false;
+        }
+        return true;
+    }
+
+    private static int CodePoints(string s)
+    {
+        int n = 0;
+        for (int i = 0; i < s.Length; i++, n++)
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+        return n;
     }
 
     /// <summary>Removes the text element before the caret.</summary>
@@ -158,7 +216,7 @@ public sealed class TextInputEditor : Behaviour
 
     public static void MoveRight(TextInput t) => t.caret = NextBoundary(t.text, ClampCaret(t.text, t.caret));
 
-    /// <summary>Puts the text in (cut to the limit in whole elements) with the caret at its end.</summary>
+    /// <summary>Puts the text in (cut to the limits in whole elements) with the caret at its end.</summary>
     public static void SetText(TextInput t, string s)
     {
         t.text = "";

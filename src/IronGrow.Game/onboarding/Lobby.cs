@@ -156,7 +156,7 @@ public sealed class Lobby : Behaviour
 
     public void createModern()
     {
-        string nick = input_nick.text;
+        string nick = Nickname.Bound(input_nick.text);
         if (nick == "")
         {
             Sound_Manager.Instance?.playSoundAlert();

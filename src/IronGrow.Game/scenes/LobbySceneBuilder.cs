@@ -16,8 +16,8 @@ namespace IronGrow.Game.Scenes;
 /// </summary>
 public static class LobbySceneBuilder
 {
-    /// <summary>Longest nickname, in characters (text elements).</summary>
-    public const int NicknameLimit = 16;
+    /// <summary>Longest nickname, in characters (text elements); the whole rule is <see cref="Onboarding.Nickname"/>.</summary>
+    public const int NicknameLimit = Onboarding.Nickname.MaxCharacters;
 
     /// <summary>Stage units between the two models of the row.</summary>
     public const float RowSpacing = 0.95f;
@@ -122,10 +122,13 @@ public static class LobbySceneBuilder
         {
             Fill = Color32.White, CornerRadius = 34, Border = Theme.Blue, BorderWidth = 5,
         }, blocks: true).node;
+        var nickname = Onboarding.Nickname.Field();
         var input = field.AddComponent(new TextInput
         {
             placeholder = "Tap here to type",
-            maxLength = NicknameLimit,
+            maxLength = nickname.maxLength,
+            maxBytes = nickname.maxBytes,
+            maxCodePointsPerElement = nickname.maxCodePointsPerElement,
             fontSize = 60,
             color = Theme.Ink,
             placeholderColor = Theme.GreyDark,

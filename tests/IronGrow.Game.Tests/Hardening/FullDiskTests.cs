@@ -31,8 +31,9 @@ public class FullDiskTests
         {
             p.SetInt(common.DataKey_Tutorial, 1);
             p.SetString(common.DataKey_Time_Quit_Game, "1800000000");
-            // A long nickname makes each save a few kilobytes: a full disk refuses it.
-            p.SetString(common.Save_NickName, new string('N', 6000));
+            // A long text (under a key the game does not know, which the store keeps) makes each save a
+            // few kilobytes: a full disk refuses it.
+            p.SetString("padding", new string('N', 6000));
         });
         g.Run(10);
         Assert.False(g.IsShown("MessageBox"));
@@ -76,6 +77,6 @@ public class FullDiskTests
         g.Step(1);
         Assert.Null(g.Prefs.Notice);
         Assert.False(g.IsShown("MessageBox"));
-        Assert.Equal(new string('N', 6000), g.Prefs.GetString(common.Save_NickName));
+        Assert.Equal(new string('N', 6000), g.Prefs.GetString("padding"));
     }
 }
