@@ -76,12 +76,23 @@ public sealed class dialog_shop : Behaviour, IDialog
         if (txt_free != null) txt_free.text = is_can_get_free_gold ? "FREE" : WaitText();
     }
 
-    /// <summary>The stored claim time, or null when there is none (or it cannot be read).</summary>
+    /// <summary>
+    /// The stored claim time, or null when there is none (or it cannot be read). A claim time later than
+    /// now can only come from a clock set back (by a minute or by a year): the claim is then counted from
+    /// now and stored so, so the wait is never longer than the cooldown and its count-down runs.
+    /// </summary>
     private static long? LastClaim()
     {
-        string s = World.Current.Prefs.GetString(common.DataKey_Time_Get_Free_Gold, "");
+        var prefs = World.Current.Prefs;
+        string s = prefs.GetString(common.DataKey_Time_Get_Free_Gold, "");
         if (s.Length == 0) return null;
-        return long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var t) ? t : null;
+        if (!long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var t)) return null;
+        long now = World.Current.Clock.UnixSeconds;
+        if (t <= now) return t;
+        World.Current.Log.Warn($"free gold: the last claim ({t}) is {t - (Int128)now} s after now: the clock was set back; the wait is counted from now");
+        prefs.SetString(common.DataKey_Time_Get_Free_Gold, now.ToString(CultureInfo.InvariantCulture));
+        prefs.Save();
+        return now;
     }
 
     /// <summary>Time left until the next claim as h:mm:ss, counted from the stored claim.</summary>

@@ -63,6 +63,31 @@ public class ShopTests
         if (after == 28799) Assert.Equal("0:00:01", g.Text("txt_free"));
     }
 
+    [Theory]
+    // how far the stored claim lies after now (the clock was set back by as much)
+    [InlineData(60L)]
+    [InlineData(86_400L)]
+    [InlineData(31_536_000L)]
+    [InlineData(long.MaxValue / 2)]
+    public void A_claim_time_later_than_now_waits_the_cooldown_from_now_and_counts_down(long ahead)
+    {
+        using var g = ClaimedAt(T + ahead);
+        g.Clock.Seconds = T;
+        OpenShop(g);
+        Assert.False(dialog_shop.Instance.is_can_get_free_gold);
+        Assert.Equal("8:00:00", g.Text("txt_free"));
+        Assert.Equal(T.ToString(CultureInfo.InvariantCulture), g.Prefs.GetString(common.DataKey_Time_Get_Free_Gold, ""));
+
+        g.Clock.Seconds = T + 600;
+        g.Step();
+        Assert.Equal("7:50:00", g.Text("txt_free"));
+        g.Tap("onClose_dialog");
+        g.Clock.Seconds = T + 28800;
+        OpenShop(g);
+        Assert.True(dialog_shop.Instance.is_can_get_free_gold);
+        Assert.Equal("FREE", g.Text("txt_free"));
+    }
+
     [Fact]
     public void A_claim_while_unavailable_does_nothing_and_an_open_shop_keeps_its_look()
     {
