@@ -6,12 +6,12 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 
-// The frame-cost baseline: replays frames recorded by the game (IronGrow.Desktop --record-frame FILE)
+// The frame-cost baseline: replays frames recorded by the game (bench/IronGrow.Bench.Game --record-frame FILE)
 // with direct raylib calls: the same triangles, textured quads, scissors, meshes and shader, without the
 // game, the engine or the renderer's walk over the scene. The recorded frames are replayed in a loop,
 // uncapped; after the warm-up, per-frame wall and whole-process CPU times, managed allocations and the
 // peak resident memory are printed on lines starting with "bench " (the same lines as the game's).
-// The recording format is described in src/IronGrow.Desktop/Rendering/FrameRecorder.cs.
+// The recording format is described in bench/IronGrow.Bench.Game/FrameRecorder.cs.
 string? file = null;
 long mainTs = Stopwatch.GetTimestamp();
 int frames = 600, warmup = 300, maxFrames = int.MaxValue;

@@ -59,7 +59,7 @@ public static class AllBench
             Console.Error.WriteLine($"bench: Xvfb {x.Display}, LP_NUM_THREADS={threads}, {Environment.ProcessorCount} cores");
             string rendererInfo = Startup(runner, paths, work, startupPairs, table, out double barePeakKb);
             FrameCost(runner, paths, work, "training-busy", pairs, frames, table, barePeakKb, longRun);
-            if (IronGrow.Desktop.BenchScenes.Has("battle")) FrameCost(runner, paths, work, "battle", pairs, frames, table, null, false);
+            if (IronGrow.Bench.Game.BenchScenes.Has("battle")) FrameCost(runner, paths, work, "battle", pairs, frames, table, null, false);
             Saving(runner, paths, table);
             Headless(runner, paths, table);
 
@@ -234,7 +234,7 @@ public static class AllBench
             string Exe(string project, string name) => Path.Combine(dir.FullName, project, "bin", config, tfm, name);
             var p = new Paths
             {
-                Game = Exe("src/IronGrow.Desktop", "IronGrow.Desktop"),
+                Game = Exe("bench/IronGrow.Bench.Game", "IronGrow.Bench.Game"),
                 Bare = Exe("bench/IronGrow.Bench.BareWindow", "IronGrow.Bench.BareWindow"),
                 Replay = Exe("bench/IronGrow.Bench.Replay", "IronGrow.Bench.Replay"),
             };

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using IronGrow.Desktop;
+using IronGrow.Bench.Game;
 using IronGrow.Engine;
 using IronGrow.Engine.Storage;
 using IronGrow.Game;

@@ -9,6 +9,7 @@ using IronGrow.Engine.Platform;
 using IronGrow.Engine.Storage;
 using IronGrow.Engine.UI;
 using IronGrow.Game;
+using IronGrow.Game.Scenes;
 using Raylib_cs;
 
 namespace IronGrow.Desktop;
@@ -24,18 +25,20 @@ public sealed class DesktopHost
     public const int MinWidth = 270, MinHeight = 480;
 
     private readonly HostOptions _options;
+    private readonly HostSetup _setup;
+    private readonly IHostObserver? _observer;
     private readonly FileLog _log;
     private volatile bool _quitRequested;
-    private string? _lastMapContent;
-    private double _lastMapCheck = double.NegativeInfinity;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 
     /// <summary>The simulated ad service with its video overlay, and the event files; none in the demo.</summary>
     public Ads.DesktopAds? Ads { get; init; }
 
-    public DesktopHost(HostOptions options, FileLog log)
+    public DesktopHost(HostOptions options, FileLog log, HostSetup? setup = null)
     {
         _options = options;
+        _setup = setup ?? new HostSetup();
+        _observer = _setup.Observer;
         _log = log;
     }
 
@@ -44,8 +47,9 @@ public sealed class DesktopHost
     /// asked for at once, on this thread, while a worker makes the log, the ad service and the host and
     /// starts the host's work that needs no window (<see cref="StartBackgroundWork"/>).
     /// </summary>
-    public static int Start(HostOptions options)
+    public static int Start(HostOptions options, HostSetup? setup = null)
     {
+        setup ??= new HostSetup();
         // A thread of its own (not the pool's, which would be set up on this thread first).
         DesktopHost? made = null;
         System.Runtime.ExceptionServices.ExceptionDispatchInfo? failed = null;
@@ -55,7 +59,7 @@ public sealed class DesktopHost
             {
                 var log = new FileLog(options.DataDir);
                 log.Info($"Iron Grow starting; data in {options.DataDir}");
-                var host = new DesktopHost(options, log) { Ads = new Ads.DesktopAds(options.DataDir, log) };
+                var host = new DesktopHost(options, log, setup) { Ads = setup.Scene == null ? new Ads.DesktopAds(options.DataDir, log) : null };
                 host.StartBackgroundWork();
                 made = host;
             }
@@ -68,7 +72,7 @@ public sealed class DesktopHost
         using (var display = new DisplayCheck())
         {
             noWindow = display.Problem;
-            open = noWindow == null && OpenWindow(options.Width, options.Height);
+            open = noWindow == null && OpenWindow(options.Width, options.Height, setup.Observer);
         }
         prepare.Join();
         failed?.Throw();
@@ -82,20 +86,20 @@ public sealed class DesktopHost
     }
 
     /// <summary>Opens the window and presents the splash; false when no window could be opened.</summary>
-    private static bool OpenWindow(int width, int height)
+    private static bool OpenWindow(int width, int height, IHostObserver? observer)
     {
         // Raylib's warnings are mostly about glyphs a little larger than the font size; errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        BenchHooks.WindowAskedTs = Stopwatch.GetTimestamp();
+        observer?.Startup(StartupMark.WindowAsked, Stopwatch.GetTimestamp());
         Raylib.InitWindow(width, height, Title);
-        BenchHooks.WindowTs = Stopwatch.GetTimestamp();
+        observer?.Startup(StartupMark.WindowOpen, Stopwatch.GetTimestamp());
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         // Something to look at at once, while the save, the fonts and the scene are made ready.
         Splash.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        BenchHooks.SplashTs = Stopwatch.GetTimestamp();
+        observer?.Startup(StartupMark.SplashShown, Stopwatch.GetTimestamp());
         return true;
     }
 
@@ -119,12 +123,12 @@ public sealed class DesktopHost
         // is neither read nor written (no stray file removed, no damaged file moved aside).
         _prefsLoad = Task.Run(() =>
         {
-            var p = new PreferencesStore(_options.DataDir, _options.ReportSaves ? new SaveReporter(_options.DataDir) : null, log: s => _log.Info(s));
-            if (!_options.Demo) _contentProblem = Ultility.ContentCheck.Problem(GameOptions().ContentDirectory);
+            var p = new PreferencesStore(_options.DataDir, _setup.StoreFiles?.Invoke(_options.DataDir), log: s => _log.Info(s));
+            if (_setup.Scene == null) _contentProblem = Ultility.ContentCheck.Problem(GameOptions().ContentDirectory);
             return (store: p, result: _contentProblem == null ? p.Load() : new LoadResult(LoadOutcome.Fresh, null, null));
         });
         // After the tables are checked (both use the game's shared state), and only when they are good.
-        _dryRun = _options.Demo ? Task.CompletedTask : _prefsLoad.ContinueWith(_ =>
+        _dryRun = _setup.Scene != null ? Task.CompletedTask : _prefsLoad.ContinueWith(_ =>
         {
             if (_contentProblem == null) Startup.DryRun(GameOptions().ContentDirectory);
         }, TaskScheduler.Default);
@@ -151,6 +155,8 @@ public sealed class DesktopHost
         _log.Info($"window: open at {_clock.Elapsed.TotalMilliseconds:F0} ms");
         var audio = RaylibAudio.TryOpen(_options.NoAudio, _log);
         var renderer = _rendererMade!.Result;
+        renderer.Observer = _observer;
+        Gfx.Tap = _observer?.DrawTap;
         var (prefs, loaded) = _prefsLoad!.Result;
         _dryRun.Wait(); // its world must be gone before the real one becomes the current world
         var world = new World(new WorldServices
@@ -170,9 +176,8 @@ public sealed class DesktopHost
         var input = new DesktopInput(Title, _log);
 
         if (_contentProblem != null) return ShowContentProblem(world, renderer, input, audio, _contentProblem);
-        var bench = BenchHooks.Create(_options);
-        bench?.Prepare(world);
-        if (_options.Demo) Demo.DemoScene.Boot(world);
+        _observer?.Booting(world);
+        if (_setup.Scene != null) _setup.Scene(world);
         else GameApp.Boot(world, Ads?.Attach(world, GameOptions()) ?? GameOptions());
         _log.Info($"window: scene booted at {_clock.Elapsed.TotalMilliseconds:F0} ms" + (_warm.IsCompleted ? "" : " (code still compiling in the background)"));
 
@@ -187,8 +192,9 @@ public sealed class DesktopHost
             while (!_quitRequested && !Raylib.WindowShouldClose())
             {
                 long t0 = Stopwatch.GetTimestamp();
-                bench?.FrameStart(world);
-                int want = _options.Fps ?? world.Loop.targetFrameRate;
+                _observer?.FrameBegin(world);
+                float? fixedStep = _observer?.FixedStep;
+                int want = fixedStep != null ? 0 : _options.Fps ?? world.Loop.targetFrameRate;
                 if (want != fps) { fps = want; Raylib.SetTargetFPS(fps <= 0 ? 0 : fps); }
 
                 bool nowMin = Raylib.IsWindowMinimized();
@@ -211,23 +217,22 @@ public sealed class DesktopHost
                 if (Raylib.IsWindowResized()) KeepMinimumSize();
                 world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 input.Collect(world.Input);
-                if (_options.Autoplay) Autoplay.Frame();
-                world.Step(bench?.FixedStep ?? Raylib.GetFrameTime());
+                world.Step(fixedStep ?? Raylib.GetFrameTime());
                 if (world.HasQuit) break;
-                bench?.Mark(0);
+                _observer?.PhaseEnded(FramePhase.Step);
                 Ads?.Tick(Raylib.GetFrameTime());
                 audio?.Update();
                 renderer.BetweenFrames(world);
-                bench?.Mark(1);
+                _observer?.PhaseEnded(FramePhase.Between);
 
                 Raylib.BeginDrawing();
-                bench?.BeforeDraw();
                 if (!minimized) renderer.Draw(world);
-                bench?.AfterDraw();
-                bench?.Mark(3);
+                _observer?.PhaseEnded(FramePhase.Canvas);
                 frameWork += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 Raylib.EndDrawing();
-                if (bench != null && bench.Presented(world)) _quitRequested = true;
+                _observer?.PhaseEnded(FramePhase.Present);
+                _observer?.FrameEnd(world, frames);
+                if (_observer?.QuitRequested == true) _quitRequested = true;
 
                 if (frames == 0)
                 {
@@ -238,7 +243,6 @@ public sealed class DesktopHost
                 if (frames == 180) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                 frames++;
                 if (input.ScreenshotRequested) Screenshot();
-                if (_options.UiDumpFile != null) MaybeWriteMap(world);
             }
         }
         catch (Exception e)
@@ -254,8 +258,8 @@ public sealed class DesktopHost
                 string alloc = frames > 181 ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (frames - 181)} bytes allocated per frame after the start" : "";
                 _log.Info($"window: closing after {frames} frames, {frameWork / frames:F2} ms of work per frame, {perFrame:F2} ms per frame{alloc}");
             }
+            _observer?.Closing(world);
             world.Quit();
-            if (_options.UiDumpFile != null) TryDelete(_options.UiDumpFile + ".tmp");
             input.Dispose();
             renderer.Dispose();
             audio?.Dispose();
@@ -265,7 +269,7 @@ public sealed class DesktopHost
         return 0;
     }
 
-    private GameOptions GameOptions() => _options.ContentDir != null ? new GameOptions { ContentDirectory = _options.ContentDir } : new GameOptions();
+    private GameOptions GameOptions() => _setup.ContentDirectory != null ? new GameOptions { ContentDirectory = _setup.ContentDirectory } : new GameOptions();
 
     /// <summary>
     /// The game cannot start: says why on standard error, in the log and in the window (a plain screen
@@ -276,10 +280,12 @@ public sealed class DesktopHost
         Console.Error.WriteLine("iron-grow: the game cannot start: " + problem);
         _log.Error("content: the game cannot start: " + problem);
         MessageScreen.Show(world, "Iron Grow cannot start", "A file of the game is damaged:\n" + problem + "\n\nReinstalling the game should fix it. Your progress is safe: the save was not touched.");
+        long frames = 0;
         try
         {
             while (!_quitRequested && !Raylib.WindowShouldClose())
             {
+                _observer?.FrameBegin(world);
                 world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 input.Collect(world.Input);
                 bool dismissed = MessageScreen.Dismissed(world.Input);
@@ -288,14 +294,14 @@ public sealed class DesktopHost
                 Raylib.BeginDrawing();
                 renderer.Draw(world);
                 Raylib.EndDrawing();
-                if (_options.UiDumpFile != null) MaybeWriteMap(world);
+                _observer?.FrameEnd(world, frames++);
                 if (dismissed) break;
             }
         }
         finally
         {
             // No world.Quit(): it would flush the store, and the save stays untouched.
-            if (_options.UiDumpFile != null) TryDelete(_options.UiDumpFile + ".tmp");
+            _observer?.Closing(world);
             input.Dispose();
             renderer.Dispose();
             audio?.Dispose();
@@ -318,30 +324,6 @@ public sealed class DesktopHost
         _quitRequested = true;
     }
 
-    /// <summary>Rewrites the UI map when what it shows changed (checked at most ten times a second), atomically.</summary>
-    private void MaybeWriteMap(World world)
-    {
-        double now = _clock.Elapsed.TotalSeconds;
-        if (now - _lastMapCheck < 0.1) return;
-        _lastMapCheck = now;
-        string content = UiMap.BuildJson(world, includeFrame: false);
-        if (content == _lastMapContent) return;
-        _lastMapContent = content;
-        string path = _options.UiDumpFile!;
-        string tmp = path + ".tmp";
-        try
-        {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(tmp, UiMap.BuildJson(world));
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warn($"ui map: cannot write {path}: {e.Message}");
-        }
-    }
-
     private void Screenshot()
     {
         string dir = Path.Combine(_options.DataDir, "screenshots");
@@ -358,10 +340,5 @@ public sealed class DesktopHost
         {
             _log.Warn($"screenshot: {e.Message}");
         }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { if (File.Exists(path)) File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,7 +1,5 @@
 using IronGrow.Desktop;
 
-BenchHooks.MainTs = System.Diagnostics.Stopwatch.GetTimestamp();
-
 HostOptions options;
 try
 {
@@ -17,12 +15,5 @@ if (options.Help)
 {
     Console.Write(HostOptions.Usage);
     return 0;
-}
-
-if (options.ExportAudioDir != null)
-{
-    using var log = new FileLog(options.DataDir);
-    log.Info($"Iron Grow starting; data in {options.DataDir}");
-    return AudioExportHook.Run(options.ExportAudioDir, log);
 }
 return DesktopHost.Start(options);

@@ -87,20 +87,28 @@ public sealed class GameWindow : IDisposable
         _game = game;
     }
 
-    /// <summary>The built desktop game (the build of the same configuration as these tests).</summary>
-    public static string GameDll()
+    /// <summary>The built desktop game, as a player gets it (the build of the same configuration as these tests).</summary>
+    public static string GameDll() => Built("src", "IronGrow.Desktop");
+
+    /// <summary>
+    /// The built game with its developer options (tools/IronGrow.DevGame: the UI map, autoplay, save
+    /// reports, another content folder, the demo), which the window tests start: the same host and game.
+    /// </summary>
+    public static string DevGameDll() => Built("tools", "IronGrow.DevGame");
+
+    private static string Built(string folder, string name)
     {
         string here = AppContext.BaseDirectory;
         string config = here.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
         for (var dir = new DirectoryInfo(here); dir != null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "IronGrow.slnx"))) continue;
-            var dll = Path.Combine(dir.FullName, "src", "IronGrow.Desktop", "bin", config, "net10.0", "IronGrow.Desktop.dll");
+            var dll = Path.Combine(dir.FullName, folder, name, "bin", config, "net10.0", name + ".dll");
             if (File.Exists(dll)) return dll;
         }
-        var local = Path.Combine(here, "IronGrow.Desktop.dll");
-        if (File.Exists(local) && File.Exists(Path.Combine(here, "IronGrow.Desktop.runtimeconfig.json"))) return local;
-        throw new FileNotFoundException("IronGrow.Desktop.dll is not built");
+        var local = Path.Combine(here, name + ".dll");
+        if (File.Exists(local) && File.Exists(Path.Combine(here, name + ".runtimeconfig.json"))) return local;
+        throw new FileNotFoundException(name + ".dll is not built");
     }
 
     public static GameWindow Start(params string[] extraArgs) => StartWithSave(null, extraArgs);
@@ -118,7 +126,7 @@ public sealed class GameWindow : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(GameDll());
+        psi.ArgumentList.Add(DevGameDll());
         foreach (var a in new[] { "--data-dir", dataDir, "--ui-dump", Path.Combine(dataDir, "ui.json"), "--no-audio" }) psi.ArgumentList.Add(a);
         foreach (var a in extraArgs) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;

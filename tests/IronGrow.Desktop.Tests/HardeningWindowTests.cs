@@ -1,4 +1,6 @@
 using System.Text.Json;
+using IronGrow.DevGame;
+using IronGrow.Game.Scenes;
 using IronGrow.Tools;
 
 namespace IronGrow.Desktop.Tests;
@@ -212,17 +214,21 @@ public class NicknameWindowTests
 public class HardeningOptionsTests
 {
     [Fact]
-    public void The_developer_options_for_crash_and_soak_runs_are_read_and_documented()
+    public void The_developer_options_are_read_beside_the_players_and_documented_apart()
     {
-        var o = HostOptions.Parse(new[] { "--autoplay", "--report-saves", "--content-dir", "/tmp/c" });
-        Assert.True(o.Autoplay);
-        Assert.True(o.ReportSaves);
-        Assert.Equal("/tmp/c", o.ContentDir);
-        var d = HostOptions.Parse(Array.Empty<string>());
-        Assert.False(d.Autoplay || d.ReportSaves);
+        var o = DevOptions.Parse(new[] { "--autoplay", "--report-saves", "--content-dir", "/tmp/c", "--ui-dump=/tmp/u.json", "--demo", "--width", "300" });
+        Assert.True(o.Autoplay && o.ReportSaves && o.Demo);
+        Assert.Equal(("/tmp/c", "/tmp/u.json", 300), (o.ContentDir, o.UiDumpFile, o.Host.Width));
+        var d = DevOptions.Parse(Array.Empty<string>());
+        Assert.False(d.Autoplay || d.ReportSaves || d.Demo);
         Assert.Null(d.ContentDir);
-        foreach (var opt in new[] { "--autoplay", "--report-saves", "--content-dir DIR" }) Assert.Contains(opt, HostOptions.Usage);
-        Assert.Throws<OptionsException>(() => HostOptions.Parse(new[] { "--autoplay=yes" }));
+        foreach (var opt in new[] { "--autoplay", "--report-saves", "--content-dir DIR", "--ui-dump FILE", "--demo", "--export-audio DIR" })
+        {
+            Assert.Contains(opt, DevOptions.Usage);
+            Assert.DoesNotContain(opt, HostOptions.Usage);
+            Assert.Throws<OptionsException>(() => HostOptions.Parse(new[] { opt.Split(' ')[0] }));
+        }
+        Assert.Throws<OptionsException>(() => DevOptions.Parse(new[] { "--autoplay=yes" }));
     }
 
     [Theory]

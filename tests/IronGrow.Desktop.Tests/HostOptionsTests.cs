@@ -7,11 +7,9 @@ public class HostOptionsTests
     [Fact]
     public void Options_are_read_with_spaces_or_equals()
     {
-        var o = HostOptions.Parse(new[] { "--data-dir", "/tmp/d", "--ui-dump=/tmp/u.json", "--no-audio", "--width", "300", "--height=600", "--fps", "30", "--demo" });
+        var o = HostOptions.Parse(new[] { "--data-dir", "/tmp/d", "--no-audio", "--width", "300", "--height=600", "--fps", "30" });
         Assert.Equal("/tmp/d", o.DataDir);
-        Assert.Equal("/tmp/u.json", o.UiDumpFile);
         Assert.True(o.NoAudio);
-        Assert.True(o.Demo);
         Assert.Equal((300, 600, 30), (o.Width, o.Height, o.Fps));
         var d = HostOptions.Parse(Array.Empty<string>());
         Assert.Equal((540, 960, (int?)null, false), (d.Width, d.Height, d.Fps, d.NoAudio));
@@ -32,7 +30,7 @@ public class HostOptionsTests
     }
 
     [Theory]
-    [InlineData(0, "--help", "--export-audio DIR")]
+    [InlineData(0, "--help", "--data-dir DIR")]
     [InlineData(2, "--frobnicate", "unknown option '--frobnicate'")]
     public async Task The_executable_answers_help_and_bad_options_without_a_window(int exitCode, string arg, string expected)
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using IronGrow.Desktop.Ads;
 using IronGrow.Engine.UI;
 using IronGrow.Game;
 using IronGrow.Game.Platform;

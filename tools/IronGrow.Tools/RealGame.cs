@@ -60,7 +60,7 @@ public sealed class RealGame : IDisposable
         File.WriteAllText(Path.Combine(dataDir, "prefs.json"), JsonSerializer.Serialize(prefs));
     }
 
-    /// <summary>The desktop game of the same build configuration as this tool.</summary>
+    /// <summary>The desktop game with its developer options (tools/IronGrow.DevGame), of the same build configuration as this tool.</summary>
     public static string GameDll()
     {
         string here = AppContext.BaseDirectory;
@@ -68,10 +68,10 @@ public sealed class RealGame : IDisposable
         for (var dir = new DirectoryInfo(here); dir != null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "IronGrow.slnx"))) continue;
-            var dll = Path.Combine(dir.FullName, "src", "IronGrow.Desktop", "bin", config, "net10.0", "IronGrow.Desktop.dll");
+            var dll = Path.Combine(dir.FullName, "tools", "IronGrow.DevGame", "bin", config, "net10.0", "IronGrow.DevGame.dll");
             if (File.Exists(dll)) return dll;
         }
-        throw new FileNotFoundException("IronGrow.Desktop.dll is not built");
+        throw new FileNotFoundException("IronGrow.DevGame.dll is not built");
     }
 
     public RealGame(string display, string dataDir, params string[] args)

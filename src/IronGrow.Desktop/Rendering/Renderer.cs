@@ -32,6 +32,8 @@ public sealed class Renderer : IDisposable
     public ModelIcons Icons { get; }
     public CanvasRenderer Canvas { get; }
     public List<IOverlay> Overlays { get; } = new();
+    /// <summary>The host's watcher, told when the stage is drawn.</summary>
+    public IHostObserver? Observer { get; set; }
 
     /// <summary>Loads the shader and the first font atlases (main thread, after the window opens).</summary>
     public void Load(float scale)
@@ -66,9 +68,8 @@ public sealed class Renderer : IDisposable
         {
             var camera = StageRenderer.FindCamera(scene.Root);
             if (camera != null) Stage.Draw(scene.Root, camera, area.x, area.y, area.w, area.h, Raylib.GetRenderHeight());
-            BenchHooks.Current?.Mark(2);
+            Observer?.PhaseEnded(FramePhase.Stage);
             Canvas.Draw(scene.Root, vp, area);
-
         }
         for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(world, this);
     }

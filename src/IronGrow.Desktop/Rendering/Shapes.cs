@@ -52,16 +52,16 @@ public static class Shapes
     private static extern void rlColor4ubNative(byte r, byte g, byte b, byte a);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void rlVertex2f(float x, float y) { if (FrameRecorder.On) FrameRecorder.Vertex(x, y); rlVertex2fNative(x, y); }
+    private static void rlVertex2f(float x, float y) { Gfx.Tap?.Vertex(x, y); rlVertex2fNative(x, y); }
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void rlColor4ub(byte r, byte g, byte b, byte a) { if (FrameRecorder.On) FrameRecorder.Color4(r, g, b, a); rlColor4ubNative(r, g, b, a); }
+    private static void rlColor4ub(byte r, byte g, byte b, byte a) { Gfx.Tap?.Color4(r, g, b, a); rlColor4ubNative(r, g, b, a); }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void V(Vector2 p, Color c) { rlColor4ub(c.R, c.G, c.B, c.A); rlVertex2f(p.X, p.Y); }
 
     private static void Begin(int vertexCount)
     {
-        if (FrameRecorder.On) FrameRecorder.TrisBegin(vertexCount);
+        Gfx.Tap?.TrisBegin(vertexCount);
         Rlgl.CheckRenderBatchLimit(vertexCount);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
@@ -69,7 +69,7 @@ public static class Shapes
 
     private static void End()
     {
-        if (FrameRecorder.On) FrameRecorder.TrisEnd();
+        Gfx.Tap?.TrisEnd();
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

@@ -172,7 +172,7 @@ void main()
     /// <summary>Sets up a mirrored perspective camera on a viewport (GL coordinates, origin bottom-left).</summary>
     public void BeginStage(Vector3 eye, Vector3 forward, Vector3 up, float fov, float near, float far, int vx, int vy, int vw, int vh)
     {
-        if (FrameRecorder.On) FrameRecorder.StageBegin(eye, forward, up, fov, near, far, vx, vy, vw, vh);
+        Gfx.Tap?.StageBegin(eye, forward, up, fov, near, far, vx, vy, vw, vh);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
         var mEye = Vector3.Transform(eye, Mirror);
@@ -196,7 +196,7 @@ void main()
 
     public void EndStage(int renderWidth, int renderHeight)
     {
-        if (FrameRecorder.On) FrameRecorder.StageEnd(renderWidth, renderHeight);
+        Gfx.Tap?.StageEnd(renderWidth, renderHeight);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -234,7 +234,7 @@ void main()
         _material.Maps[0].Color = Colors.Of(part.color);
         // System.Numerics is row-vector (v * M); raylib wants the column-vector matrix: transpose.
         var m = Matrix4x4.Transpose(mirrored);
-        if (FrameRecorder.On) FrameRecorder.Part(part.mesh, unlit, _material.Maps[0].Color, m);
+        Gfx.Tap?.Part(part.mesh, unlit, _material.Maps[0].Color, m);
         Raylib.DrawMesh(uploaded.Mesh, _material, m);
         DrawnParts++;
     }

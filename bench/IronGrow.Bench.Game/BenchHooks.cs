@@ -2,15 +2,58 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using IronGrow.Desktop;
 using IronGrow.Desktop.Rendering;
 using IronGrow.Engine;
 using Raylib_cs;
 
-namespace IronGrow.Desktop;
+namespace IronGrow.Bench.Game;
+
+/// <summary>The measurement options, read after the player's from the same command line.</summary>
+public sealed class BenchOptions
+{
+    public HostOptions Host { get; private set; } = null!;
+    public int? BenchFrames { get; private set; }
+    public string? BenchScene { get; private set; }
+    public string? RecordFrameFile { get; private set; }
+    public bool ExitAfterFirstFrame { get; private set; }
+
+    public const string Usage =
+        "\n" +
+        "Measurement (lines on standard output start with \"bench \"):\n" +
+        "  --exit-after-first-frame  print the times of the splash and of the scene's first frame, then quit\n" +
+        "  --bench-scene NAME   set up training-busy (boosts and their count-downs, both offers, sales\n" +
+        "                       with coins flying, floating numbers, the figure lifting) or battle\n" +
+        "                       (a fight in progress), from a prepared save\n" +
+        "  --bench-frames N     after 300 warm-up frames, run N frames uncapped at a fixed 1/60 s step,\n" +
+        "                       print per-frame wall and CPU times, allocations and peak memory, quit\n" +
+        "  --record-frame FILE  record the draw calls of 30 frames after the warm-up into FILE\n" +
+        "                       (for bench/IronGrow.Bench.Replay), then quit; with\n" +
+        "                       --exit-after-first-frame, the first frame\n";
+
+    public static BenchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new BenchOptions();
+        o.Host = HostOptions.Parse(args, r =>
+        {
+            switch (r.Name)
+            {
+                case "--exit-after-first-frame": r.NoValue(); o.ExitAfterFirstFrame = true; return true;
+                case "--bench-scene":
+                    o.BenchScene = r.Value();
+                    if (!BenchScenes.Has(o.BenchScene)) throw new OptionsException($"option {r.Name} needs training-busy or battle, not '{o.BenchScene}'");
+                    return true;
+                case "--bench-frames": o.BenchFrames = r.Number(1, 10_000_000); return true;
+                case "--record-frame": o.RecordFrameFile = r.FullPath(); return true;
+                default: return false;
+            }
+        });
+        return o;
+    }
+}
 
 /// <summary>
-/// Measurement hooks for bench/IronGrow.Bench, off unless one of their options is given (then the host
-/// holds one of these; otherwise null and the frame loop is unchanged). Results go to standard output on
+/// Measurement hooks for bench/IronGrow.Bench: the desktop host's watcher in this program. Results go to standard output on
 /// lines starting with "bench " as key=value pairs; times are <see cref="Stopwatch"/> ticks, which on
 /// Linux are CLOCK_MONOTONIC nanoseconds and so comparable with the runner's own clock.
 /// <list type="bullet">
@@ -23,21 +66,17 @@ namespace IronGrow.Desktop;
 /// <item><c>--record-frame FILE</c>: records <see cref="RecordedFrames"/> frames after the warm-up.</item>
 /// </list>
 /// </summary>
-public sealed class BenchHooks
+public sealed class BenchHooks : IHostObserver
 {
     public const int WarmUpFrames = 300;
 
-    /// <summary>When Main began (set first thing in Program), for the start-up figure's breakdown.</summary>
-    public static long MainTs;
-    /// <summary>When the window was asked for.</summary>
-    public static long WindowAskedTs;
-    /// <summary>When the window was open.</summary>
-    public static long WindowTs;
-    /// <summary>When the splash was presented (see Rendering.Splash).</summary>
-    public static long SplashTs;
+    /// <summary>When Main began, for the start-up figure's breakdown.</summary>
+    private readonly long _mainTs;
+    private long _windowAskedTs, _windowTs, _splashTs;
+    private readonly FrameRecorder? _recorder;
     public const int RecordedFrames = 30;
 
-    private readonly HostOptions _options;
+    private readonly BenchOptions _options;
     private long _frame;
     private long _t0, _a0;
     private double _c0;
@@ -48,8 +87,6 @@ public sealed class BenchHooks
     private readonly bool[] _saved;
     /// <summary>Where a timed frame's wall time went: the game step, the work between frames, drawing, presenting.</summary>
     public static readonly string[] PhaseNames = { "step", "between", "stage", "canvas", "present" };
-    /// <summary>The hooks of this run, for the renderer's phase marks; null when not measuring.</summary>
-    public static BenchHooks? Current { get; private set; }
     private readonly long[] _marks = new long[PhaseNames.Length];
     private readonly double[][] _phases;
     /// <summary>Time the JIT spent, on any thread, during each timed frame (first calls and methods being re-optimized).</summary>
@@ -58,9 +95,11 @@ public sealed class BenchHooks
     private int _measured;
     private int _gen0, _gen1, _gen2;
 
-    private BenchHooks(HostOptions options)
+    public BenchHooks(BenchOptions options, long mainTs)
     {
         _options = options;
+        _mainTs = mainTs;
+        if (options.RecordFrameFile != null) _recorder = new FrameRecorder();
         _measure = options.BenchFrames ?? 0;
         _wall = new double[_measure];
         _cpu = new double[_measure];
@@ -70,11 +109,27 @@ public sealed class BenchHooks
         _jit = new double[_measure];
     }
 
-    /// <summary>The end of a phase of the frame (an index into <see cref="PhaseNames"/>); the last one ends at the present.</summary>
-    public void Mark(int phase) => _marks[phase] = Stopwatch.GetTimestamp();
+    public void Startup(StartupMark mark, long timestamp)
+    {
+        switch (mark)
+        {
+            case StartupMark.WindowAsked: _windowAskedTs = timestamp; break;
+            case StartupMark.WindowOpen: _windowTs = timestamp; break;
+            case StartupMark.SplashShown: _splashTs = timestamp; break;
+        }
+    }
 
-    public static BenchHooks? Create(HostOptions o) =>
-        Current = o.BenchFrames != null || o.BenchScene != null || o.RecordFrameFile != null || o.ExitAfterFirstFrame ? new BenchHooks(o) : null;
+    /// <summary>The end of a part of the frame; the last one (the present) is taken in <see cref="FrameEnd"/>.</summary>
+    public void PhaseEnded(FramePhase phase)
+    {
+        if (phase != FramePhase.Present) _marks[(int)phase] = Stopwatch.GetTimestamp();
+        if (phase == FramePhase.Between && Recording) _recorder!.BeginFrame();
+        if (phase == FramePhase.Canvas && _recorder is { On: true }) _recorder.EndFrame();
+    }
+
+    public IDrawTap? DrawTap => _recorder;
+
+    public bool QuitRequested { get; private set; }
 
     private bool Timed => _options.BenchFrames != null || _options.RecordFrameFile != null;
 
@@ -82,12 +137,12 @@ public sealed class BenchHooks
     public float? FixedStep => Timed ? 1f / 60f : null;
 
     /// <summary>Before the game boots: the prepared save and the screen set-up.</summary>
-    public void Prepare(World world)
+    public void Booting(World world)
     {
         if (_options.BenchScene != null) BenchScenes.Prepare(world, _options.BenchScene);
     }
 
-    public void FrameStart(World world)
+    public void FrameBegin(World world)
     {
         _t0 = Stopwatch.GetTimestamp();
         _c0 = ProcessCpuMs();
@@ -104,21 +159,22 @@ public sealed class BenchHooks
     private bool Recording => _options.RecordFrameFile != null &&
         (_options.ExitAfterFirstFrame ? _frame == 0 : _frame >= WarmUpFrames && _frame < WarmUpFrames + RecordedFrames);
 
-    public void BeforeDraw() { if (Recording) FrameRecorder.BeginFrame(); }
+    /// <summary>After EndDrawing: the frame's figures; says when the host should quit.</summary>
+    public void FrameEnd(World world, long frame)
+    {
+        if (Presented(world)) QuitRequested = true;
+    }
 
-    public void AfterDraw() { if (FrameRecorder.On) FrameRecorder.EndFrame(); }
-
-    /// <summary>After EndDrawing; true when the host should quit.</summary>
-    public bool Presented(World world)
+    private bool Presented(World world)
     {
         long now = Stopwatch.GetTimestamp();
         var inv = CultureInfo.InvariantCulture;
         if (_frame == 0)
         {
-            Console.WriteLine(string.Create(inv, $"bench main-ts={MainTs} window-asked-ts={WindowAskedTs} window-open-ts={WindowTs} splash-ts={SplashTs} first-frame-ts={now}"));
+            Console.WriteLine(string.Create(inv, $"bench main-ts={_mainTs} window-asked-ts={_windowAskedTs} window-open-ts={_windowTs} splash-ts={_splashTs} first-frame-ts={now}"));
             if (_options.ExitAfterFirstFrame)
             {
-                if (_options.RecordFrameFile != null) FrameRecorder.Save(_options.RecordFrameFile, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (_options.RecordFrameFile != null) _recorder!.Save(_options.RecordFrameFile, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Console.WriteLine("bench peak-rss-kb=" + PeakRssKb().ToString(inv));
                 return true;
             }
@@ -136,9 +192,9 @@ public sealed class BenchHooks
             for (int k = 0; k < _marks.Length; k++) { _phases[k][i] = Stopwatch.GetElapsedTime(from, _marks[k]).TotalMilliseconds; from = _marks[k]; }
         }
         _frame++;
-        if (_options.RecordFrameFile != null && FrameRecorder.FrameCount == RecordedFrames && _measure == 0)
+        if (_options.RecordFrameFile != null && _recorder!.FrameCount == RecordedFrames && _measure == 0)
         {
-            FrameRecorder.Save(_options.RecordFrameFile, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _recorder!.Save(_options.RecordFrameFile, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Console.WriteLine($"bench recorded={RecordedFrames} file={_options.RecordFrameFile}");
             return true;
         }
@@ -162,8 +218,8 @@ public sealed class BenchHooks
         for (int k = 0; k < PhaseNames.Length; k++)
             sb.Append("bench phase-").Append(PhaseNames[k]).Append("-ms=").AppendJoin(',', _phases[k].Select(v => v.ToString("F3", inv))).Append('\n');
         sb.Append(inv, $"bench gen0={GC.CollectionCount(0) - _gen0} gen1={GC.CollectionCount(1) - _gen1} gen2={GC.CollectionCount(2) - _gen2}\n");
-        if (FrameRecorder.FrameCount > 0 && _options.RecordFrameFile != null)
-            FrameRecorder.Save(_options.RecordFrameFile, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_recorder is { FrameCount: > 0 })
+            _recorder.Save(_options.RecordFrameFile!, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var gc = GC.GetGCMemoryInfo();
         sb.Append(inv, $"bench gc-heap-kb={gc.HeapSizeBytes / 1024} gc-committed-kb={gc.TotalCommittedBytes / 1024} gc-total-kb={GC.GetTotalMemory(false) / 1024}\n");
         sb.Append("bench peak-rss-kb=").Append(PeakRssKb().ToString(inv)).Append('\n');

@@ -1,20 +1,20 @@
 using IronGrow.Game.Training;
 
-namespace IronGrow.Desktop;
+namespace IronGrow.DevGame;
 
 /// <summary>
-/// <c>--autoplay</c>: a developer option that keeps the training screen lifting as fast as the game
-/// allows, as the x5 auto-click boost does, and sells every few dozen lifts, so the game saves without
-/// pause (crash and soak runs).
+/// <c>--autoplay</c>: keeps the training screen lifting as fast as the game allows, as the x5
+/// auto-click boost does, and sells every few dozen lifts, so the game saves without pause (crash and
+/// soak runs).
 /// </summary>
-public static class Autoplay
+public sealed class Autoplay
 {
     public const int SellEvery = 40;
-    private static int _lifts;
-    private static long _lastWeight;
+    private int _lifts;
+    private long _lastWeight;
 
     /// <summary>Called once per frame before the world steps.</summary>
-    public static void Frame()
+    public void Frame()
     {
         var c = Controller_button.Instance;
         if (c == null || c.node == null || c.node.IsDestroyed || !c.isbuiltgameok || c.isJoinBattle || c.isWaitingFight || c.isFighting) return;

@@ -4,19 +4,22 @@ using System.Text;
 using IronGrow.Engine.Stage;
 using Raylib_cs;
 
-namespace IronGrow.Desktop.Rendering;
+using IronGrow.Desktop.Rendering;
+
+namespace IronGrow.Bench.Game;
 
 /// <summary>
 /// Records the raylib draw calls of a few frames into a file (<c>--record-frame FILE</c>), so that
 /// bench/IronGrow.Bench.Replay can replay the very same calls with direct raylib calls and show what
-/// the frame costs without the game and the renderer's walk over the scene. Off (one static flag)
-/// unless a frame is being recorded.
+/// the frame costs without the game and the renderer's walk over the scene. The host hands it every
+/// draw call (<see cref="IDrawTap"/>); it writes them down between <see cref="BeginFrame"/> and
+/// <see cref="EndFrame"/>.
 /// <para>File (little-endian, <see cref="BinaryWriter"/> strings): "IGFR", version 1, the screen width
 /// and height, the stage shader's vertex and fragment source, the textures (raylib id, width, height,
 /// mipmaps, pixel format, pixel bytes), the meshes (vertex count, positions, normals, index count,
 /// indices), then the frames: an op count and ops, each a byte code (<see cref="Op"/>) and its arguments.</para>
 /// </summary>
-public static class FrameRecorder
+public sealed class FrameRecorder : IDrawTap
 {
     public const int Version = 1;
 
@@ -40,20 +43,22 @@ public static class FrameRecorder
         StageEnd = 15,      // render width, height
     }
 
-    /// <summary>True while a frame is being recorded: the hooks write what they are called with.</summary>
-    public static bool On;
+    /// <summary>True while a frame is being recorded: the calls are written down.</summary>
+    public bool On { get; private set; }
 
-    private static readonly MemoryStream FrameBytes = new();
-    private static readonly BinaryWriter W = new(FrameBytes);
-    private static int _ops;
-    private static readonly List<byte[]> Frames = new();
-    private static readonly List<int> FrameOps = new();
-    private static readonly Dictionary<uint, int> TextureIndex = new();
-    private static readonly List<(Texture2D tex, byte[]? pixels)> Textures = new();
-    private static readonly Dictionary<MeshData, int> MeshIndex = new(ReferenceEqualityComparer.Instance);
-    private static readonly List<MeshData> Meshes = new();
+    private readonly MemoryStream FrameBytes = new();
+    private readonly BinaryWriter W;
+    private int _ops;
+    private readonly List<byte[]> Frames = new();
+    private readonly List<int> FrameOps = new();
+    private readonly Dictionary<uint, int> TextureIndex = new();
+    private readonly List<(Texture2D tex, byte[]? pixels)> Textures = new();
+    private readonly Dictionary<MeshData, int> MeshIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshData> Meshes = new();
 
-    public static void BeginFrame()
+    public FrameRecorder() { W = new BinaryWriter(FrameBytes); }
+
+    public void BeginFrame()
     {
         FrameBytes.SetLength(0);
         _ops = 0;
@@ -61,7 +66,7 @@ public static class FrameRecorder
     }
 
     /// <summary>Ends the frame (still inside BeginDrawing / EndDrawing) and reads the pixels of textures first seen in it.</summary>
-    public static void EndFrame()
+    public void EndFrame()
     {
         On = false;
         W.Flush();
@@ -80,10 +85,10 @@ public static class FrameRecorder
         }
     }
 
-    public static int FrameCount => Frames.Count;
+    public int FrameCount => Frames.Count;
 
     /// <summary>Writes everything recorded so far to <paramref name="path"/>.</summary>
-    public static void Save(string path, int screenWidth, int screenHeight)
+    public void Save(string path, int screenWidth, int screenHeight)
     {
         using var f = new BinaryWriter(File.Create(path), Encoding.UTF8);
         f.Write(Encoding.ASCII.GetBytes("IGFR"));
@@ -125,30 +130,32 @@ public static class FrameRecorder
     private static string ShaderSource(string name) =>
         typeof(StageRenderer).GetField(name, BindingFlags.NonPublic | BindingFlags.Static)?.GetRawConstantValue() as string ?? "";
 
-    private static void Code(Op op) { W.Write((byte)op); _ops++; }
-    private static void Rgba(Color c) { W.Write(c.R); W.Write(c.G); W.Write(c.B); W.Write(c.A); }
-    private static void Rect(Rectangle r) { W.Write(r.X); W.Write(r.Y); W.Write(r.Width); W.Write(r.Height); }
-    private static void V3(Vector3 v) { W.Write(v.X); W.Write(v.Y); W.Write(v.Z); }
+    private void Code(Op op) { W.Write((byte)op); _ops++; }
+    private void Rgba(Color c) { W.Write(c.R); W.Write(c.G); W.Write(c.B); W.Write(c.A); }
+    private void Rect(Rectangle r) { W.Write(r.X); W.Write(r.Y); W.Write(r.Width); W.Write(r.Height); }
+    private void V3(Vector3 v) { W.Write(v.X); W.Write(v.Y); W.Write(v.Z); }
 
-    // ---- the hooks (called only while On) --------------------------------------------------------
+    // ---- the draw calls (written down only while On) ---------------------------------------------
 
-    public static void TrisBegin(int vertexCount) { Code(Op.TrisBegin); W.Write(vertexCount); }
-    public static void TrisEnd() => Code(Op.TrisEnd);
-    public static void Color4(byte r, byte g, byte b, byte a) { Code(Op.Color); W.Write(r); W.Write(g); W.Write(b); W.Write(a); }
-    public static void Vertex(float x, float y) { Code(Op.Vertex); W.Write(x); W.Write(y); }
+    public void TrisBegin(int vertexCount) { if (!On) return; Code(Op.TrisBegin); W.Write(vertexCount); }
+    public void TrisEnd() { if (On) Code(Op.TrisEnd); }
+    public void Color4(byte r, byte g, byte b, byte a) { if (!On) return; Code(Op.Color); W.Write(r); W.Write(g); W.Write(b); W.Write(a); }
+    public void Vertex(float x, float y) { if (!On) return; Code(Op.Vertex); W.Write(x); W.Write(y); }
 
-    public static void StageBegin(Vector3 eye, Vector3 forward, Vector3 up, float fov, float near, float far, int vx, int vy, int vw, int vh)
+    public void StageBegin(Vector3 eye, Vector3 forward, Vector3 up, float fov, float near, float far, int vx, int vy, int vw, int vh)
     {
+        if (!On) return;
         Code(Op.StageBegin);
         V3(eye); V3(forward); V3(up);
         W.Write(fov); W.Write(near); W.Write(far);
         W.Write(vx); W.Write(vy); W.Write(vw); W.Write(vh);
     }
 
-    public static void StageEnd(int renderWidth, int renderHeight) { Code(Op.StageEnd); W.Write(renderWidth); W.Write(renderHeight); }
+    public void StageEnd(int renderWidth, int renderHeight) { if (!On) return; Code(Op.StageEnd); W.Write(renderWidth); W.Write(renderHeight); }
 
-    public static void Part(MeshData mesh, float unlit, Color color, in Matrix4x4 m)
+    public void Part(MeshData mesh, float unlit, Color color, in Matrix4x4 m)
     {
+        if (!On) return;
         if (!MeshIndex.TryGetValue(mesh, out int index))
         {
             index = Meshes.Count;
@@ -163,8 +170,9 @@ public static class FrameRecorder
         W.Write(m.M41); W.Write(m.M42); W.Write(m.M43); W.Write(m.M44);
     }
 
-    internal static void TexturePro(Texture2D tex, Rectangle src, Rectangle dst, Vector2 origin, float rotation, Color tint)
+    public void TexturePro(Texture2D tex, Rectangle src, Rectangle dst, Vector2 origin, float rotation, Color tint)
     {
+        if (!On) return;
         if (!TextureIndex.TryGetValue(tex.Id, out int index))
         {
             index = Textures.Count;
@@ -175,66 +183,14 @@ public static class FrameRecorder
         W.Write(index); Rect(src); Rect(dst); W.Write(origin.X); W.Write(origin.Y); W.Write(rotation); Rgba(tint);
     }
 
-    internal static void Scissor(int x, int y, int w, int h) { Code(Op.Scissor); W.Write(x); W.Write(y); W.Write(w); W.Write(h); }
-    internal static void Simple(Op op) => Code(op);
-    internal static void Clear(Color c) { Code(Op.Clear); Rgba(c); }
-    internal static void GradientV(int x, int y, int w, int h, Color top, Color bottom)
+    public void Scissor(int x, int y, int w, int h) { if (!On) return; Code(Op.Scissor); W.Write(x); W.Write(y); W.Write(w); W.Write(h); }
+    public void EndScissor() { if (On) Code(Op.EndScissor); }
+    public void Flush() { if (On) Code(Op.Flush); }
+    public void Culling(bool on) { if (On) Code(on ? Op.CullOn : Op.CullOff); }
+    public void Clear(Color c) { if (!On) return; Code(Op.Clear); Rgba(c); }
+    public void GradientV(int x, int y, int w, int h, Color top, Color bottom)
     {
+        if (!On) return;
         Code(Op.GradientV); W.Write(x); W.Write(y); W.Write(w); W.Write(h); Rgba(top); Rgba(bottom);
-    }
-}
-
-/// <summary>
-/// The raylib calls of the renderer that a recording needs to see, passed straight through (and
-/// written down while <see cref="FrameRecorder.On"/>).
-/// </summary>
-public static class Gfx
-{
-    public static void DrawTexturePro(Texture2D tex, Rectangle src, Rectangle dst, Vector2 origin, float rotation, Color tint)
-    {
-        if (FrameRecorder.On) FrameRecorder.TexturePro(tex, src, dst, origin, rotation, tint);
-        Raylib.DrawTexturePro(tex, src, dst, origin, rotation, tint);
-    }
-
-    public static void BeginScissorMode(int x, int y, int w, int h)
-    {
-        if (FrameRecorder.On) FrameRecorder.Scissor(x, y, w, h);
-        Raylib.BeginScissorMode(x, y, w, h);
-    }
-
-    public static void EndScissorMode()
-    {
-        if (FrameRecorder.On) FrameRecorder.Simple(FrameRecorder.Op.EndScissor);
-        Raylib.EndScissorMode();
-    }
-
-    public static void DrawRenderBatchActive()
-    {
-        if (FrameRecorder.On) FrameRecorder.Simple(FrameRecorder.Op.Flush);
-        Rlgl.DrawRenderBatchActive();
-    }
-
-    public static void DisableBackfaceCulling()
-    {
-        if (FrameRecorder.On) FrameRecorder.Simple(FrameRecorder.Op.CullOff);
-        Rlgl.DisableBackfaceCulling();
-    }
-
-    public static void EnableBackfaceCulling()
-    {
-        if (FrameRecorder.On) FrameRecorder.Simple(FrameRecorder.Op.CullOn);
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    public static void ClearBackground(Color c)
-    {
-        if (FrameRecorder.On) FrameRecorder.Clear(c);
-        Raylib.ClearBackground(c);
-    }
-
-    public static void DrawRectangleGradientV(int x, int y, int w, int h, Color top, Color bottom)
-    {
-        if (FrameRecorder.On) FrameRecorder.GradientV(x, y, w, h, top, bottom);
-        Raylib.DrawRectangleGradientV(x, y, w, h, top, bottom);
     }
 }

@@ -5,7 +5,7 @@ using IronGrow.Engine.Core;
 using IronGrow.Engine.Input;
 using IronGrow.Engine.UI;
 
-namespace IronGrow.Desktop;
+namespace IronGrow.Game.Scenes;
 
 /// <summary>
 /// A plain screen with one message, drawn by the game's own renderer: shown when the game cannot

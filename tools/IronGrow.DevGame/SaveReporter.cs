@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using IronGrow.Engine.Storage;
 
-namespace IronGrow.Desktop;
+namespace IronGrow.DevGame;
 
 /// <summary>
 /// <c>--report-saves</c>: the real disk, with one line on standard output when a flush of the save

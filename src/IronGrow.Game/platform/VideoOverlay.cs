@@ -4,10 +4,9 @@ using IronGrow.Engine.Core;
 using IronGrow.Engine.UI;
 using IronGrow.Game.Content.Icons;
 using IronGrow.Game.Content.Models;
-using IronGrow.Game.Platform;
 using IronGrow.Game.Scenes;
 
-namespace IronGrow.Desktop.Ads;
+namespace IronGrow.Game.Platform;
 
 /// <summary>
 /// The simulated service's rewarded video, on a canvas above every other one: a full-window panel that

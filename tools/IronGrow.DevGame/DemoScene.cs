@@ -5,7 +5,7 @@ using IronGrow.Engine.Input;
 using IronGrow.Engine.Stage;
 using IronGrow.Engine.UI;
 
-namespace IronGrow.Desktop.Demo;
+namespace IronGrow.DevGame;
 
 /// <summary>
 /// A scene that shows every drawable the renderer knows (<c>--demo</c>): a lit stage with the primitive

@@ -1,10 +1,10 @@
 using IronGrow.Engine.Platform;
 using IronGrow.Game.Content.Audio;
 
-namespace IronGrow.Desktop;
+namespace IronGrow.DevGame;
 
-/// <summary>The one place the desktop calls the game's audio export (<c>--export-audio DIR</c>).</summary>
-public static class AudioExportHook
+/// <summary><c>--export-audio DIR</c>: the game's audio export.</summary>
+public static class AudioExportCommand
 {
     /// <summary>Writes every clip as a WAV file into <paramref name="dir"/>; returns the process exit code.</summary>
     public static int Run(string dir, IGameLog log)

@@ -4,7 +4,7 @@ using IronGrow.Game.Rewards;
 using IronGrow.Game.Training;
 using Ultility;
 
-namespace IronGrow.Desktop;
+namespace IronGrow.Bench.Game;
 
 /// <summary>
 /// The busiest screens for the frame-cost figures (<c>--bench-scene</c>): a prepared save (tutorial done,
