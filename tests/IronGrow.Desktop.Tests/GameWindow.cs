@@ -268,6 +268,14 @@ public sealed class GameWindow : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);
 
+    /// <summary>Waits for the game to end by itself (no signal sent); returns its exit code.</summary>
+    public int WaitForExit()
+    {
+        if (!_game.WaitForExit((int)Patience.TotalMilliseconds)) throw new TimeoutException($"the game did not end within {Patience.TotalSeconds:F0} s\n" + Output);
+        _game.WaitForExit();
+        return _game.ExitCode;
+    }
+
     /// <summary>Sends SIGTERM and waits for the game to end; returns its exit code.</summary>
     public int Terminate()
     {

@@ -49,12 +49,13 @@ public class HardeningWindowTests
                 Assert.Contains(fragments[0], w.LogText());
 
                 w.Keys("space");
-                Assert.True(WaitForExit(w), "the message closes on a key");
+                // The game ends by itself: a signal sent as it ends would race its exit code.
+                Assert.Equal(3, w.WaitForExit());
+                Assert.Contains("quit: the game could not start", w.LogText());
                 Assert.Contains("the game cannot start: " + fragments[0], w.Output);
                 Assert.Equal(before, File.ReadAllBytes(prefs));
                 Assert.True(File.Exists(prefs + ".tmp"));
                 Assert.DoesNotContain(Directory.GetFiles(w.DataDir), f => Path.GetFileName(f).StartsWith("prefs.json.unreadable", StringComparison.Ordinal) || f.Contains(".bak-", StringComparison.Ordinal));
-                Assert.Equal(3, w.Terminate());
             }
             finally { Directory.Delete(content, recursive: true); }
         }
@@ -103,17 +104,6 @@ public class HardeningWindowTests
         Assert.Equal(SaveReporter.Hash(bytes), done[^1]);
         using var doc = JsonDocument.Parse(bytes);
         Assert.True(long.Parse(doc.RootElement.GetProperty("save_total_weight").GetString()!) > 0);
-    }
-
-    private static bool WaitForExit(GameWindow w)
-    {
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < until)
-        {
-            if (w.LogText().Contains("quit: the game could not start", StringComparison.Ordinal)) return true;
-            Thread.Sleep(50);
-        }
-        return false;
     }
 
     private static string CopyOfShippedContent()

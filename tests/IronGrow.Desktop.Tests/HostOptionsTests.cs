@@ -47,9 +47,16 @@ public class HostOptionsTests
         Assert.Contains(expected, await stdout + await stderr);
     }
 
+    /// <summary>A display number no X server here listens on (other tests' servers pick theirs freely).</summary>
+    private static string UnusedDisplay()
+    {
+        for (int n = 987; ; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return ":" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     [Theory]
     [InlineData(null, "no display (DISPLAY is not set)")]
-    [InlineData(":87", "the display ':87' does not answer")]
+    [InlineData(":unused", "the display ':unused' does not answer")]
     public async Task Without_a_display_the_game_says_so_and_ends_without_touching_the_save(string? display, string expected)
     {
         string dir = Path.Combine(Path.GetTempPath(), "irongrow-nodisplay-" + Guid.NewGuid().ToString("N"));
@@ -59,6 +66,7 @@ public class HostOptionsTests
             psi.ArgumentList.Add(GameWindow.GameDll());
             foreach (var a in new[] { "--data-dir", dir, "--no-audio" }) psi.ArgumentList.Add(a);
             psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display == ":unused") { display = UnusedDisplay(); expected = $"the display '{display}' does not answer"; }
             if (display == null) psi.Environment.Remove("DISPLAY"); else psi.Environment["DISPLAY"] = display;
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
