@@ -19,6 +19,7 @@ public static class GameProcess
     {
         Options = options;
         common.Reset();
+        PlayerStats.Reset();
         Platform.GameServices.Reset(options);
         TableParser.ClearCache();
         IronGrow.Game.Battle.RandomNameAndCountryPicker.Reset();

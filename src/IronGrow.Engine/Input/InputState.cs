@@ -10,7 +10,7 @@ public readonly record struct TouchEvent(TouchPhase Phase, Vector2 Position);
 /// <summary>Keys the game reacts to.</summary>
 public enum Key
 {
-    Space, S, U, I, B, Escape, Backspace, Delete, Left, Right, Home, End, Enter, V, C, A, F12,
+    Space, S, U, I, B, Escape, Backspace, Delete, Left, Right, Home, End, Enter, V, C, A, F12, T,
 }
 
 /// <summary>

@@ -259,6 +259,8 @@ public sealed partial class Controller_button
 
         common.value_win_battle = common.value_earning * (float)total_weight_battle;
         txt_money_end_battle.text = common.FormatMoneyK(common.value_win_battle);
+        PlayerStats.Max(PlayerStats.BestBattle, total_weight_battle);
+        PlayerStats.Add(total_weight_battle < total_weight_enemy ? PlayerStats.BattlesLost : PlayerStats.BattlesWon, 1);
         if (total_weight_battle < total_weight_enemy)
         {
             Sound.playSoundLose();

@@ -91,6 +91,7 @@ public sealed class ItemInFooter : Behaviour
             return;
         }
         common.total_coin -= cost;
+        PlayerStats.Add(PlayerStats.CoinsSpent, cost);
         Controller_button.Instance.refresh_data_user();
         adsManager.Instance?.analyticsLogEventSpendVirtualCurrency("coin", cost, "item");
         UnlockNextItem();

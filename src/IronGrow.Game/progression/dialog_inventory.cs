@@ -434,6 +434,7 @@ public sealed class dialog_inventory : Behaviour, IDialog
             if (common.total_gold >= price)
             {
                 common.total_gold -= price;
+                PlayerStats.Add(PlayerStats.GoldSpent, price);
                 OpenNewSkin();
                 Controller_button.Instance.refresh_data_user();
                 adsManager.Instance?.analyticsLogEventSpendVirtualCurrency("gold", price, "skin");
@@ -448,6 +449,7 @@ public sealed class dialog_inventory : Behaviour, IDialog
             if (common.total_coin >= cost)
             {
                 common.total_coin -= cost;
+                PlayerStats.Add(PlayerStats.CoinsSpent, cost);
                 OpenNewItem();
                 Controller_button.Instance.refresh_data_user();
                 adsManager.Instance?.analyticsLogEventSpendVirtualCurrency("coin", cost, "item");

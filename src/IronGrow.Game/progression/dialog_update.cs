@@ -97,6 +97,7 @@ public sealed class dialog_update : Behaviour, IDialog
             return false;
         }
         common.total_coin -= cost;
+        PlayerStats.Add(PlayerStats.CoinsSpent, cost);
         Prefs.SetInt(key, i + 1);
         Controller_button.Instance.refresh_data_user();
         onShowData();

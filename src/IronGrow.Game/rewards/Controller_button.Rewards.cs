@@ -97,6 +97,7 @@ public sealed partial class Controller_button
             case FREE_GOLD:
                 total_gold += 50;
                 common.total_gold = total_gold;
+                PlayerStats.Add(PlayerStats.GoldEarned, 50);
                 refresh_data_user();
                 effect_gold_fly();
                 break;

@@ -48,6 +48,7 @@ public static class GameSceneBuilder
         ctrl.dialog_inventory = InventoryBuilder.Build(dialogs, ctrl, content);
         ctrl.dialog_setting = SettingsBuilder.Build(dialogs, ctrl, content);
         ctrl.dialog_shop_go = ShopBuilder.Build(dialogs, ctrl, content);
+        StatisticsBuilder.Build(dialogs);
         PopupsBuilder.Build(canvasNode, ctrl, content);
 
         ToastBuilder.Build(canvasNode);

@@ -10,7 +10,7 @@ namespace IronGrow.Game.Scenes;
 
 /// <summary>
 /// Keys of the game scene. Esc closes the top-most open dialog (never quits the game); I opens or
-/// closes the inventory; U opens the upgrades; S sells; Space lifts on the training screen (in a
+/// closes the inventory; U opens the upgrades; S sells; T opens or closes the statistics; Space lifts on the training screen (in a
 /// battle the battle's own keys lift, see <see cref="IronGrow.Game.Battle.BattleKeys"/>). A key does
 /// what a tap on the visible control would do: keys that open or sell do nothing while a dialog
 /// covers the screen or the control is hidden. In Debug builds Ctrl+End opens the reward test dialog
@@ -31,6 +31,7 @@ public sealed class KeyboardShortcuts : Behaviour
         if (input.WasPressed(Key.U) && TopDialog() == null) TapVisible("Click_open_dialog_update_go");
         if (input.WasPressed(Key.S) && TopDialog() == null) TapVisible("Click_sell_strength");
         if (input.WasPressed(Key.Space)) Lift();
+        if (input.WasPressed(Key.T)) ToggleStatistics();
 #if DEBUG
         if (input.Control && input.WasPressed(Key.End) && TopDialog() == null) dialog_test_reward.Instance?.show_reward();
 #endif
@@ -53,6 +54,15 @@ public sealed class KeyboardShortcuts : Behaviour
         var inventory = dialog_inventory.Instance;
         if (top == null) TapVisible("Click_open_dialog_inventory");
         else if (inventory != null && top == inventory.node_show) CloseTopDialog();
+    }
+
+    private void ToggleStatistics()
+    {
+        var stats = IronGrow.Game.Records.dialog_statistics.Instance;
+        if (stats == null) return;
+        var top = TopDialog();
+        if (top == null) stats.show_dialog();
+        else if (top == stats.node) CloseTopDialog();
     }
 
     private void Lift()

@@ -2,6 +2,7 @@ using IronGrow.Engine.Core;
 using IronGrow.Engine.UI;
 using IronGrow.Game.Content.Icons;
 using IronGrow.Game.Onboarding;
+using IronGrow.Game.Records;
 using IronGrow.Game.Training;
 
 namespace IronGrow.Game.Scenes;
@@ -31,15 +32,19 @@ public static class SettingsBuilder
             sp_btn_on = ToggleOn, sp_btn_off = ToggleOff,
         };
         Ui.Dimmer("dim", node);
-        var panel = Ui.Image("bg", node, 0, 40, 820, 940, Theme.Panel).node;
-        Ui.Text("title", panel, 0, 380, 600, 100, "SETTINGS", 76, Theme.Ink);
-        Ui.Button("onClose_dialog", panel, 360, 420, 110, 110, Theme.RedButton, dlg.onClose_dialog, icon: Icons.Close);
+        var panel = Ui.Image("bg", node, 0, 40, 820, 1140, Theme.Panel).node;
+        Ui.Text("title", panel, 0, 480, 600, 100, "SETTINGS", 76, Theme.Ink);
+        Ui.Button("onClose_dialog", panel, 360, 520, 110, 110, Theme.RedButton, dlg.onClose_dialog, icon: Icons.Close);
 
-        (dlg.btn_sound, dlg.ic_sound, dlg.txt_sound) = Toggle(panel, 180, "SOUND", "toggle_change_sound", dlg.toggle_change_sound, ToggleOn, SoundOn, "ON");
-        (dlg.btn_vibra, dlg.ic_vibra, dlg.txt_vibra) = Toggle(panel, -20, "VIBRATION", "toggle_change_vibration", dlg.toggle_change_vibration, ToggleOff, VibraOff, "OFF");
+        (dlg.btn_sound, dlg.ic_sound, dlg.txt_sound) = Toggle(panel, 280, "SOUND", "toggle_change_sound", dlg.toggle_change_sound, ToggleOn, SoundOn, "ON");
+        (dlg.btn_vibra, dlg.ic_vibra, dlg.txt_vibra) = Toggle(panel, 80, "VIBRATION", "toggle_change_vibration", dlg.toggle_change_vibration, ToggleOff, VibraOff, "OFF");
 
-        Ui.Button("OpenStore", panel, 0, -250, 560, 150, Theme.GoldButton, dlg.OpenStore, "SHOP", 64, Icons.Cart);
-        Ui.Text("hint", panel, 0, -370, 700, 50, "Free gold every 8 hours", 34, Theme.InkSoft, bold: false);
+        // The player's records: the statistics panel (over this dialog) and a copy of the save to carry.
+        Ui.Button("Click_statistics", panel, -185, -110, 350, 130, Theme.BlueButton, () => dialog_statistics.Instance?.show_dialog(), "STATISTICS", 42);
+        Ui.Button("Click_export_save", panel, 185, -110, 350, 130, Theme.PurpleButton, () => { }, "EXPORT SAVE", 42);
+
+        Ui.Button("OpenStore", panel, 0, -330, 560, 150, Theme.GoldButton, dlg.OpenStore, "SHOP", 64, Icons.Cart);
+        Ui.Text("hint", panel, 0, -450, 700, 50, "Free gold every 8 hours", 34, Theme.InkSoft, bold: false);
 
         node.AddComponent(dlg);
         node.SetActive(false);

@@ -89,6 +89,7 @@ public sealed class adsManager : Behaviour
         AttributionLogEventRewardCompleted();
         if (TYPE_REWARD == NO_PENDING_REWARD) return;
         TYPE_REWARD = NO_PENDING_REWARD; // paid once: a repeated rewarded event finds nothing pending
+        PlayerStats.Add(PlayerStats.VideosWatched, 1);
         Controller_button.Instance.ReceiveReward();
     }
 

@@ -37,6 +37,7 @@ public sealed partial class Controller_button
         node_camera.localRotation = MathUtil.Euler(5, 0, 0);
         node_camera.localPosition = new Vector3(0, 0, -3);
         LoadTotals();
+        PlayerStats.MarkFirstPlayed(World.Current.Clock.UnixSeconds);
 
         // A save file that could not be read was replaced by a backup or the defaults: say so once.
         // Later, a disk that refuses to save is reported the same way.

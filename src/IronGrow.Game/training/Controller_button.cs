@@ -95,6 +95,7 @@ public sealed partial class Controller_button : Behaviour
     public override void Update()
     {
         float dt = deltaTime;
+        PlayerStats.Played(unscaledDeltaTime);
 
         // 1. The lift timer circle.
         if (is_run_timer_circle)
@@ -150,6 +151,8 @@ public sealed partial class Controller_button : Behaviour
 
         onVibration();
         int gain = (int)(float)lifting_weight;
+        PlayerStats.Add(PlayerStats.Lifts, 1);
+        PlayerStats.Add(PlayerStats.MuscleLifted, gain);
         if (isFighting)
         {
             total_weight_battle += gain;
@@ -232,6 +235,8 @@ public sealed partial class Controller_button : Behaviour
     private void SellFor(int gain)
     {
         Analytics.analyticsLogEventSpendVirtualCurrency("coin", gain, "sell_weight");
+        PlayerStats.Add(PlayerStats.MuscleSold, total_weight);
+        PlayerStats.Add(PlayerStats.CoinsEarned, gain);
         total_weight = 0;
         common.total_weight = 0;
         total_coin += gain;
@@ -292,6 +297,7 @@ public sealed partial class Controller_button : Behaviour
             _lastSaveSecond = now;
             Prefs.SetString(common.DataKey_Time_Last_Save, now.ToString(CultureInfo.InvariantCulture));
         }
+        PlayerStats.BeforeSave();
         Prefs.Save();
     }
 

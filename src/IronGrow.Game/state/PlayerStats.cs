@@ -1,0 +1,93 @@
+using System.Globalization;
+using IronGrow.Engine;
+using IronGrow.Engine.Storage;
+
+namespace Ultility;
+
+/// <summary>
+/// The player's records: counters kept in the store under keys of their own, each the decimal text of a
+/// signed 64-bit number. A counter is written to the store when it changes and reaches the disk with
+/// the next save of the totals (every operation that counts ends with one). A stored value that is not
+/// a decimal number, or is negative, reads as 0.
+/// </summary>
+public static class PlayerStats
+{
+    public const string Lifts = "stat_lifts";
+    public const string MuscleLifted = "stat_muscle_lifted";
+    public const string MuscleSold = "stat_muscle_sold";
+    public const string CoinsEarned = "stat_coins_earned";
+    public const string CoinsSpent = "stat_coins_spent";
+    public const string GoldEarned = "stat_gold_earned";
+    public const string GoldSpent = "stat_gold_spent";
+    public const string BattlesWon = "stat_battles_won";
+    public const string BattlesLost = "stat_battles_lost";
+    public const string BestBattle = "stat_best_battle";
+    public const string VideosWatched = "stat_videos_watched";
+    /// <summary>Whole seconds the game scene has run (with the window open), paused videos included.</summary>
+    public const string SecondsPlayed = "stat_seconds_played";
+    /// <summary>Unix seconds of the first start that kept records.</summary>
+    public const string FirstPlayed = "stat_first_played";
+
+    /// <summary>Every key this class writes.</summary>
+    public static readonly string[] Keys =
+    {
+        Lifts, MuscleLifted, MuscleSold, CoinsEarned, CoinsSpent, GoldEarned, GoldSpent,
+        BattlesWon, BattlesLost, BestBattle, VideosWatched, SecondsPlayed, FirstPlayed,
+    };
+
+    private static PreferencesStore Prefs => World.Current.Prefs;
+
+    /// <summary>Played time not yet written: written as whole seconds with the next save.</summary>
+    private static double _unsavedSeconds;
+
+    /// <summary>Back to a fresh process (time not yet written is dropped, as a crash would).</summary>
+    public static void Reset() => _unsavedSeconds = 0;
+
+    /// <summary>A counter as stored; absent, unreadable or negative values read as 0.</summary>
+    public static long Get(PreferencesStore prefs, string key)
+    {
+        string s = prefs.GetString(key, "0");
+        return long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= 0 ? v : 0;
+    }
+
+    public static long Get(string key) => Get(Prefs, key);
+
+    /// <summary>Adds a non-negative amount, saturating at the 64-bit maximum.</summary>
+    public static void Add(string key, long amount)
+    {
+        if (amount <= 0) return;
+        var prefs = Prefs;
+        long now = Get(prefs, key);
+        long sum = now > long.MaxValue - amount ? long.MaxValue : now + amount;
+        prefs.SetString(key, sum.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Keeps the larger of the stored value and <paramref name="value"/>.</summary>
+    public static void Max(string key, long value)
+    {
+        var prefs = Prefs;
+        if (value > Get(prefs, key)) prefs.SetString(key, value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Counts real seconds of play (the frame's unscaled time).</summary>
+    public static void Played(float seconds)
+    {
+        if (seconds > 0 && float.IsFinite(seconds)) _unsavedSeconds += seconds;
+    }
+
+    /// <summary>Called just before the totals are flushed: the whole seconds played so far join them.</summary>
+    public static void BeforeSave()
+    {
+        if (_unsavedSeconds < 1) return;
+        long whole = (long)_unsavedSeconds;
+        _unsavedSeconds -= whole;
+        Add(SecondsPlayed, whole);
+    }
+
+    /// <summary>Stores the first-played time when there is none yet.</summary>
+    public static void MarkFirstPlayed(long unixSeconds)
+    {
+        var prefs = Prefs;
+        if (Get(prefs, FirstPlayed) <= 0) prefs.SetString(FirstPlayed, unixSeconds.ToString(CultureInfo.InvariantCulture));
+    }
+}
