@@ -70,17 +70,7 @@ public sealed class dialog_statistics : Behaviour, IDialog
 
     public static string Count(long v) => v.ToString("#,0", CultureInfo.InvariantCulture);
 
-    /// <summary>Whole seconds as "45 s", "12 min", "3 h 05 min" or "2 d 4 h".</summary>
-    public static string Duration(long seconds)
-    {
-        var inv = CultureInfo.InvariantCulture;
-        if (seconds < 60) return seconds.ToString(inv) + " s";
-        long minutes = seconds / 60;
-        if (minutes < 60) return minutes.ToString(inv) + " min";
-        long hours = minutes / 60;
-        if (hours < 48) return $"{hours.ToString(inv)} h {(minutes % 60).ToString("00", inv)} min";
-        return $"{(hours / 24).ToString(inv)} d {(hours % 24).ToString(inv)} h";
-    }
+    public static string Duration(long seconds) => AwayReport.Duration(seconds);
 
     /// <summary>The distinct skin ids of the stored list that the skin table knows.</summary>
     public static int OwnedSkinCount(string list)

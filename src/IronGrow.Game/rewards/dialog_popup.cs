@@ -5,6 +5,8 @@ using IronGrow.Engine.Core;
 using IronGrow.Engine.Timing;
 using IronGrow.Engine.UI;
 using IronGrow.Game.Onboarding;
+using IronGrow.Game.Progression;
+using IronGrow.Game.Records;
 using IronGrow.Game.Training;
 using Ultility;
 
@@ -35,10 +37,22 @@ public sealed class dialog_popup : Behaviour
     /// </summary>
     public long money_offline_full;
 
+    // The away report under the popup, shown only when the game start opened it for an absence.
+    public SceneNode? away_card;
+    public Label? lb_away;
+    public Label? lb_away_detail;
+    public Label? lb_away_reason;
+    public SceneNode? btn_raise_offline;
+    public Label? lb_raise_price;
+    /// <summary>The report shown, or null when the popup was opened by an offer or the tutorial.</summary>
+    public AwayReport? away_report;
+
     private Routine? _closeRoutine;
 
     public override void OnEnable()
     {
+        away_report = null;
+        away_card?.SetActive(false);
         btn_close.SetActive(false);
         StopCoroutine(_closeRoutine);
         _closeRoutine = StartCoroutine(ShowCloseButton());
@@ -48,6 +62,50 @@ public sealed class dialog_popup : Behaviour
     {
         yield return new WaitForSeconds(CloseDelay);
         btn_close.SetActive(true);
+    }
+
+    /// <summary>Shows how long the game was away and what was paid for it, under the popup just shown.</summary>
+    public void ShowAwayReport(AwayReport? report)
+    {
+        away_report = report;
+        if (away_card == null) return;
+        away_card.SetActive(report != null);
+        if (report == null) return;
+        if (lb_away != null) lb_away.text = report.Headline;
+        if (lb_away_detail != null) lb_away_detail.text = report.Detail;
+        if (lb_away_reason != null) lb_away_reason.text = report.Reason.Length > 0 ? char.ToUpperInvariant(report.Reason[0]) + report.Reason[1..] : "";
+        RefreshRaiseButton();
+    }
+
+    private void RefreshRaiseButton()
+    {
+        var rows = common.data_OfflineIncom.dataOfflineIncome;
+        int level = World.Current.Prefs.GetInt(common.DataKey_Current_OfflineIncome, 0);
+        bool canRaise = away_report is { UnpaidSeconds: > 0 } && rows != null && level >= 0 && level < rows.Length - 1;
+        btn_raise_offline?.SetActive(canRaise);
+        if (canRaise && lb_raise_price != null) lb_raise_price.text = common.FormatMoneyK(rows![level].cost);
+    }
+
+    /// <summary>
+    /// The away report's button: buys the next Offline Income level as the upgrade dialog does (the
+    /// same price, the same toast when the coins are short). The popup stays open; the report says
+    /// how long the next absence may be.
+    /// </summary>
+    public void accep_raise_offline()
+    {
+        var upgrades = dialog_update.Instance;
+        if (upgrades == null) return;
+        var prefs = World.Current.Prefs;
+        int before = prefs.GetInt(common.DataKey_Current_OfflineIncome, 0);
+        upgrades.Click_update_offlineIncome();
+        int after = prefs.GetInt(common.DataKey_Current_OfflineIncome, 0);
+        if (after != before && lb_away_detail != null && common.data_OfflineIncom.dataOfflineIncome is { } rows)
+        {
+            float minutes = rows[StoredIndex.Clamp(after, rows.Length)].offline;
+            lb_away_detail.text = "Offline Income raised!";
+            if (lb_away_reason != null) lb_away_reason.text = $"Absences are now paid for up to {AwayReport.Duration((long)(minutes * 60f))}";
+        }
+        RefreshRaiseButton();
     }
 
     public void update_money_offline(int money)

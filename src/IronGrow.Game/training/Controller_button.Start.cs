@@ -6,6 +6,7 @@ using IronGrow.Engine.Platform;
 using IronGrow.Engine.Storage;
 using IronGrow.Game.Onboarding;
 using IronGrow.Game.Progression;
+using IronGrow.Game.Records;
 using IronGrow.Game.Rewards;
 using Ultility;
 
@@ -72,9 +73,11 @@ public sealed partial class Controller_button
             save_money_off = money;
             if (CameraController.Instance != null) CameraController.Instance.isCanRotate = false;
             var popup = k switch { 0 => popup_x2_muscle, 1 => popup_auto_click, _ => popup_scale_money_offline };
+            var report = AwayReport.For(Prefs, now, common.vale_offlineIncome);
             if (popup == null || k < 2)
             {
                 popup?.SetActive(true);
+                popup?.GetComponent<dialog_popup>()?.ShowAwayReport(report);
                 total_weight += money;
                 common.total_weight += money;
                 refresh_data_user();
@@ -83,6 +86,7 @@ public sealed partial class Controller_button
             else
             {
                 popup.SetActive(true);
+                popup.GetComponent<dialog_popup>()?.ShowAwayReport(report);
                 popup.GetComponent<dialog_popup>()?.update_money_offline(OfflinePopupAmount(money));
             }
         }

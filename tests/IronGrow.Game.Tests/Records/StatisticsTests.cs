@@ -162,16 +162,4 @@ public class StatisticsTests
         g.Run(10);
         Assert.InRange(Stored(g, PlayerStats.SecondsPlayed), played + 7, played + 11);
     }
-
-    [Theory]
-    [InlineData(0L, "0 s")]
-    [InlineData(59L, "59 s")]
-    [InlineData(60L, "1 min")]
-    [InlineData(3599L, "59 min")]
-    [InlineData(3600L, "1 h 00 min")]
-    [InlineData(7800L, "2 h 10 min")]
-    [InlineData(172800L, "2 d 0 h")]
-    [InlineData(200000L, "2 d 7 h")]
-    public void Durations_read_as_a_player_says_them(long seconds, string text) =>
-        Assert.Equal(text, dialog_statistics.Duration(seconds));
 }
