@@ -22,6 +22,8 @@ namespace IronGrow.Desktop;
 public sealed class DesktopHost
 {
     public const string Title = "Iron Grow";
+    /// <summary>The window's class (WM_CLASS), the desktop entry's StartupWMClass: how the desktop ties the window to its menu entry and icon.</summary>
+    public const string WindowClass = "iron-grow";
     public const int MinWidth = 270, MinHeight = 480;
 
     private readonly HostOptions _options;
@@ -61,6 +63,7 @@ public sealed class DesktopHost
                 log.Info($"Iron Grow starting; data in {options.DataDir}");
                 var host = new DesktopHost(options, log, setup) { Ads = setup.Scene == null ? new Ads.DesktopAds(options.DataDir, log) : null };
                 host.StartBackgroundWork();
+                host._icon = Task.Run(WindowIcon.Paint);
                 made = host;
             }
             catch (Exception e) { failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
@@ -92,9 +95,13 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         observer?.Startup(StartupMark.WindowAsked, Stopwatch.GetTimestamp());
-        Raylib.InitWindow(width, height, Title);
+        // The window library names the window's class after the title the window is made with (it has
+        // no way to set the class through raylib), so the window is made with the class's name and
+        // given its title at once.
+        Raylib.InitWindow(width, height, WindowClass);
         observer?.Startup(StartupMark.WindowOpen, Stopwatch.GetTimestamp());
         if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetWindowTitle(Title);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         // Something to look at at once, while the save, the fonts and the scene are made ready.
@@ -108,6 +115,7 @@ public sealed class DesktopHost
     private Task<(PreferencesStore store, LoadResult result)>? _prefsLoad;
     private Task<Renderer>? _rendererMade;
     private string? _contentProblem;
+    private Task<byte[][]>? _icon;
 
     /// <summary>
     /// What needs no window, on workers, while the window opens: the signal handlers; compiling our code;
@@ -234,6 +242,8 @@ public sealed class DesktopHost
                 _observer?.FrameEnd(world, frames);
                 if (_observer?.QuitRequested == true) _quitRequested = true;
 
+                // The icon once it is painted, after the first frame (the window manager shows a default till then).
+                if (frames > 0 && _icon is { IsCompleted: true }) { WindowIcon.Apply(_icon.Result); _icon = null; }
                 if (frames == 0)
                 {
                     _log.Info($"window: first frame at {_clock.Elapsed.TotalMilliseconds:F0} ms ({(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started)");
@@ -279,6 +289,7 @@ public sealed class DesktopHost
     {
         Console.Error.WriteLine("iron-grow: the game cannot start: " + problem);
         _log.Error("content: the game cannot start: " + problem);
+        if (_icon != null) WindowIcon.Apply(_icon.Result);
         MessageScreen.Show(world, "Iron Grow cannot start", "A file of the game is damaged:\n" + problem + "\n\nReinstalling the game should fix it. Your progress is safe: the save was not touched.");
         long frames = 0;
         try
