@@ -8,9 +8,11 @@ namespace IronGrow.Desktop.Input;
 
 /// <summary>
 /// Fills the world's input from the mouse and keyboard once a frame, before the frame runs. The mouse is
-/// touch 0. Button edges come from <see cref="X11RawButtons"/> when XInput2 is there (so a press and a
-/// release inside one frame both arrive, in order), else from the window library; moves, the wheel, keys
-/// and typed text come from the window library.
+/// touch 0. Button edges come from the platform's own events, so that a press and a release inside one
+/// frame both arrive, in order (the window library samples the button once a frame and loses them):
+/// <see cref="X11RawButtons"/> (XInput2) on X11, <see cref="Win32Window"/> (the window procedure) on
+/// Windows, <see cref="MacWindowEvents"/> (the window's events) on macOS; failing those, from the window
+/// library. Moves, the wheel, keys and typed text come from the window library.
 /// </summary>
 public sealed class DesktopInput : IDisposable
 {
@@ -29,18 +31,43 @@ public sealed class DesktopInput : IDisposable
         (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
     };
 
-    private readonly X11RawButtons? _raw;
+    private readonly IButtonSource? _raw;
     private readonly List<ButtonEdge> _edges = new();
     private readonly StringBuilder _typed = new();
 
     public DesktopInput(string windowTitle, IGameLog log)
     {
-        _raw = X11RawButtons.TryOpen(windowTitle, log, out string why);
-        if (_raw == null) log.Info($"input: XInput2 raw buttons unavailable ({why}); taps come from the window library");
-        else log.Info("input: mouse buttons from XInput2 raw events");
+        string why;
+        if (OperatingSystem.IsWindows())
+        {
+            _raw = Windows = Win32Window.TryAttach(WindowHandle(), log, out why);
+            Report(log, why, "the window's messages");
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            _raw = MacWindowEvents.TryAttach(WindowHandle(), log, out why);
+            Report(log, why, "the window's events");
+        }
+        else
+        {
+            _raw = X11RawButtons.TryOpen(windowTitle, log, out why);
+            Report(log, why, "XInput2 raw events");
+        }
+    }
+
+    /// <summary>The native window: the HWND on Windows, the NSWindow on macOS.</summary>
+    private static unsafe IntPtr WindowHandle() => (IntPtr)Raylib.GetWindowHandle();
+
+    private void Report(IGameLog log, string why, string source)
+    {
+        if (_raw == null) log.Info($"input: mouse buttons cannot be read from {source} ({why}); taps come from the window library");
+        else log.Info($"input: mouse buttons from {source}");
     }
 
     public bool UsesRawButtons => _raw != null;
+
+    /// <summary>The window's messages on Windows (also the session's end), or null.</summary>
+    public Win32Window? Windows { get; }
 
     /// <summary>Set for the frame in which F12 was pressed.</summary>
     public bool ScreenshotRequested { get; private set; }
