@@ -8,12 +8,16 @@ namespace IronGrow.Game.Battle;
 
 /// <summary>
 /// Keyboard shortcuts of the battle: B opens a battle from the training screen (as the battle button
-/// would, lock toast included); Space lifts while the fight waits for its first lift and while it runs.
+/// would, lock toast included); Space lifts while the fight waits for its first lift and while it runs;
+/// Esc does what the BACK button shown on the battle screen does (the opponent found, a lost fight).
 /// </summary>
 public sealed class BattleKeys : Behaviour
 {
     /// <summary>The training screen's battle button; hidden while the tutorial runs.</summary>
     public Button battle_button = null!;
+
+    /// <summary>The battle screen's BACK buttons; Esc presses the one shown.</summary>
+    public List<Button> back_buttons = new();
 
     public override void Update()
     {
@@ -30,5 +34,9 @@ public sealed class BattleKeys : Behaviour
         // Another Space while the figure is still lifting is ignored by Click_Lift itself.
         if (input.WasPressed(Key.Space) && (ctrl.isWaitingFight || ctrl.isFighting))
             ctrl.Click_Lift();
+
+        if (input.WasPressed(Key.Escape) && inBattle)
+            foreach (var back in back_buttons)
+                if (back.node.activeInHierarchy && back.interactable) { back.Click(); break; }
     }
 }
