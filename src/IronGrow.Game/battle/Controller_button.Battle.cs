@@ -326,8 +326,8 @@ public sealed partial class Controller_button
     public void click_back_if_win()
     {
         int prize = (int)common.value_win_battle;
-        total_weight += prize;
-        common.total_weight += prize;
+        total_weight = Saturating.Add(total_weight, prize);
+        common.total_weight = Saturating.Add(common.total_weight, prize);
         effect_weight_fly();
         refresh_data_user();
         Click_Turn_Back();
@@ -340,8 +340,8 @@ public sealed partial class Controller_button
     public void callback_double_money_battle()
     {
         long prize = 2L * (int)common.value_win_battle;
-        total_weight += prize;
-        common.total_weight += prize;
+        total_weight = Saturating.Add(total_weight, prize);
+        common.total_weight = Saturating.Add(common.total_weight, prize);
         effect_weight_fly();
         refresh_data_user();
         Click_Turn_Back();

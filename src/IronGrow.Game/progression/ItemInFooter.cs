@@ -90,7 +90,7 @@ public sealed class ItemInFooter : Behaviour
             MessageBox.Instance.showMessage("Not enough money!!!");
             return;
         }
-        common.total_coin -= cost;
+        common.total_coin = Saturating.Subtract(common.total_coin, cost);
         PlayerStats.Add(PlayerStats.CoinsSpent, cost);
         Controller_button.Instance.refresh_data_user();
         adsManager.Instance?.analyticsLogEventSpendVirtualCurrency("coin", cost, "item");

@@ -433,7 +433,7 @@ public sealed class dialog_inventory : Behaviour, IDialog
             long price = item_character.GetCostSkin(current_click_skin);
             if (common.total_gold >= price)
             {
-                common.total_gold -= price;
+                common.total_gold = Saturating.Subtract(common.total_gold, price);
                 PlayerStats.Add(PlayerStats.GoldSpent, price);
                 OpenNewSkin();
                 Controller_button.Instance.refresh_data_user();
@@ -448,7 +448,7 @@ public sealed class dialog_inventory : Behaviour, IDialog
             long cost = rows[current_click].cost;
             if (common.total_coin >= cost)
             {
-                common.total_coin -= cost;
+                common.total_coin = Saturating.Subtract(common.total_coin, cost);
                 PlayerStats.Add(PlayerStats.CoinsSpent, cost);
                 OpenNewItem();
                 Controller_button.Instance.refresh_data_user();

@@ -78,8 +78,8 @@ public sealed partial class Controller_button
             {
                 popup?.SetActive(true);
                 popup?.GetComponent<dialog_popup>()?.ShowAwayReport(report);
-                total_weight += money;
-                common.total_weight += money;
+                total_weight = Saturating.Add(total_weight, money);
+                common.total_weight = Saturating.Add(common.total_weight, money);
                 refresh_data_user();
                 if (popup == null && CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
             }
@@ -123,7 +123,7 @@ public sealed partial class Controller_button
         long seconds = elapsed > cap ? cap : elapsed;
         int lifts = (int)((float)seconds / (liftSpeed + 0.5f));
         long perLift = (long)(earning * (float)liftingWeight);
-        return perLift * lifts;
+        return Saturating.Multiply(perLift, lifts);
     }
 
     /// <summary>The popup holds a 32-bit amount: a larger offline amount is offered as the 32-bit maximum.</summary>
