@@ -12,6 +12,7 @@ namespace IronGrow.Game.Tests.Hardening;
 /// sell, every dialog) and stays usable. Totals that do not read as a number read as 0.
 /// </summary>
 [Collection("world")]
+[Trait("Category", "Slow")]
 public class BadStoredValueTests
 {
     private const string NotANumber = "twelve";
