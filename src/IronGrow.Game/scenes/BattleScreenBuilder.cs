@@ -61,15 +61,6 @@ public static class BattleScreenBuilder
             return n;
         });
 
-        var keys = new SceneNode("BattleKeys", canvas);
-        var battleButton = canvas.Find("Click_Battle")?.GetComponent<Button>()
-            ?? throw new InvalidOperationException("the training screen's battle button is built first");
-        keys.AddComponent(new BattleKeys
-        {
-            battle_button = battleButton,
-            back_buttons = { ctrl.btnback.GetComponent<Button>()!, ctrl.lostgame.Find("Click_Turn_Back")!.GetComponent<Button>()! },
-        });
-
         // Only the battle button's steps show these; a fresh screen starts with all of them hidden.
         foreach (var n in new[] { ctrl.info_battle, ctrl.find_enemy, ctrl.info_fighting, ctrl.end_game, ctrl.wingame, ctrl.lostgame, ctrl.loading_find })
             n.SetActive(false);

@@ -80,7 +80,9 @@ public static class GameSceneBuilder
         });
 
         TutorialBuilder.Build(canvasNode, ctrl, content);
-        new SceneNode("KeyboardShortcuts", root).AddComponent(new KeyboardShortcuts());
+        var help = HelpOverlay.Build(root);
+        var focus = FocusRing.Build(root);
+        new SceneNode("KeyboardShortcuts", root).AddComponent(new KeyboardShortcuts { help = help, focus = focus });
         ui.AddComponent(ctrl);
         return scene;
     }

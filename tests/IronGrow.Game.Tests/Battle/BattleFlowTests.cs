@@ -271,7 +271,7 @@ public class BattleFlowTests
         Assert.Equal("Unlock larger items!", Toast(g));
         g.Restart(prepare: p => p.SetInt("ItemSelect", 4));
         g.Step(2);
-        CameraController.Instance!.isCanRotate = false; // as an open dialog leaves it
+        g.Tap("Click_setting");
         g.World.Input.Press(Key.B);
         g.Step();
         Assert.False(C.isJoinBattle);
