@@ -101,7 +101,7 @@ public static class Controls
         new ControlRow("Next item free (video)", "the video button in the footer", K(Key.D5), P(), B("Click_free_get_new_item")),
         new ControlRow("Watch the video a dialog offers", "the video button", K(Key.V), P(),
             B("accep_muscle", "accep_auto_click", "accep_receive_scale_offline", "Click_double_money_battle", "watchVideoOpenNewItem")),
-        new ControlRow("Move the focus ring (A then presses its button)", "", K(), P(PadButton.Up, PadButton.Down, PadButton.Left, PadButton.Right), B()),
+        new ControlRow("Move the focus ring (A presses)", "", K(), P(PadButton.Up, PadButton.Down, PadButton.Left, PadButton.Right), B()),
         new ControlRow("Turn the view", "drag sideways", K(Key.Left, Key.Right), P(PadButton.LeftShoulder, PadButton.RightShoulder), B()) { Run = k => k.TurnView() },
         Help,
         Fullscreen,

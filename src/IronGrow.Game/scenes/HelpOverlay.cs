@@ -51,7 +51,8 @@ public sealed class HelpOverlay : Behaviour, IDialog
         Ui.Dimmer("dim", node);
 
         var rows = Controls.Table.Where(r => r.Keys.Length > 0 || r.Pad.Length > 0).ToList();
-        const float rowH = 66;
+        // Rows share the canvas's height: more rows, thinner rows.
+        float rowH = MathF.Min(66, (Canvas.Height - 80 - 290) / rows.Count);
         float listH = rows.Count * rowH;
         float panelH = listH + 290;
         var panel = Ui.Image("bg", node, 0, 0, 1020, panelH, Theme.Panel).node;
@@ -62,7 +63,7 @@ public sealed class HelpOverlay : Behaviour, IDialog
         float headY = top - 160;
         Ui.Text("head_action", panel, -250, headY, 440, 50, "ACTION", 30, Theme.InkSoft, TextAlign.Left);
         Ui.Text("head_keys", panel, 180, headY, 380, 50, "KEYS", 30, Theme.InkSoft, TextAlign.Left);
-        Ui.Text("head_pad", panel, 420, headY, 160, 50, "PAD", 30, Theme.InkSoft, TextAlign.Left);
+        Ui.Text("head_pad", panel, 445, headY, 130, 50, "PAD", 30, Theme.InkSoft, TextAlign.Left);
 
         float y = headY - 60;
         for (int i = 0; i < rows.Count; i++, y -= rowH)
@@ -76,13 +77,13 @@ public sealed class HelpOverlay : Behaviour, IDialog
             {
                 string t = k.Text;
                 float w = 26 + 19 * t.Length;
-                if (x + w > 390) break;
+                if (x + w > 370) break;
                 var cap = Ui.Image("key_" + t, row, x + w / 2, 0, w, 50, KeyCap).node;
                 Ui.Text("text", cap, 0, 1, w, 46, t, 28, Color32.White);
                 x += w + 10;
             }
             if (r.Pad.Length > 0)
-                Ui.Text("pad", row, 420, 0, 160, rowH, r.PadText, 30, Theme.Blue, TextAlign.Left);
+                Ui.Text("pad", row, 445, 0, 130, rowH, r.PadText, 30, Theme.Blue, TextAlign.Left);
         }
         Ui.Text("hint", panel, 0, -panelH / 2 + 50, 900, 44, "Keys act on what is on top: a dialog first", 28, Theme.InkSoft, bold: false);
 
