@@ -113,6 +113,47 @@ public sealed class PreferencesStore
 
     public void DeleteAll() => _values.Clear();
 
+    /// <summary>
+    /// Replaces every value with <paramref name="values"/> (ints and texts), as if the store had been
+    /// loaded from them. Nothing reaches the disk until the next <see cref="Save"/>.
+    /// </summary>
+    public void ReplaceAll(IReadOnlyDictionary<string, object> values)
+    {
+        foreach (var kv in values)
+            if (kv.Key == CheckKey || kv.Value is not (int or string)) throw new ArgumentException($"\"{kv.Key}\" cannot be stored", nameof(values));
+        _values.Clear();
+        foreach (var kv in values)
+        {
+            if (kv.Value is int i) SetInt(kv.Key, i);
+            else SetString(kv.Key, (string)kv.Value);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the save file as it is on disk (or, before the first save, what a save would write now)
+    /// under the store's file name plus <paramref name="suffix"/>, written durably beside it. Returns
+    /// the copy's file name, or null for a store kept in memory. Throws when the copy cannot be written.
+    /// </summary>
+    public string? KeepCopy(string suffix)
+    {
+        if (FilePath == null) return null;
+        byte[] bytes = _fs.Exists(FilePath) ? _fs.ReadAllBytes(FilePath) : ToBytes();
+        string path = FilePath + suffix;
+        string tmp = path + ".tmp";
+        try
+        {
+            _fs.WriteDurable(tmp, bytes);
+            _fs.Replace(tmp, path);
+            _fs.FlushDirectory(Directory!);
+        }
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+        return System.IO.Path.GetFileName(path);
+    }
+
     // ---- loading ---------------------------------------------------------------------------------
 
     /// <summary>

@@ -39,6 +39,7 @@ public static class LobbySceneBuilder
         BuildCreation(canvasNode, lobby);
         BuildLoading(canvasNode, lobby);
         BuildNotice(canvasNode, lobby);
+        ImportDialogBuilder.Build(canvasNode);
         ToastBuilder.Build(canvasNode);
 
         new SceneNode("Lobby", root).AddComponent(lobby);
