@@ -145,7 +145,7 @@ public sealed partial class Controller_button
         // The opponent: a name, an item near the player's, a lift delay at or one level below the player's.
         string name = RandomInfoPlayer.GetComponent<RandomNameAndCountryPicker>()!.GetRandomPlayerInfo().playerName;
         var items = common.data_Item.dataItem!;
-        int item = OpponentItem(rnd, StoredIndex.Row(common.GetItemSelect, items.Length), items.Length);
+        int item = OpponentItem(rnd, StoredIndex.EquippedItem(), items.Length);
         Stage.addItemToEnemy(item);
         lifting_weight_enemy = items[item].strength_earn;
         int row = OpponentLiftSpeedRow(rnd, StoredIndex.Row(common.DataKey_Current_LiftSpeed, common.data_LiftSpeed.dataLiftSpeed!.Length));

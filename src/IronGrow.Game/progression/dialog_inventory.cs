@@ -149,7 +149,7 @@ public sealed class dialog_inventory : Behaviour, IDialog
 
     public void drawItem()
     {
-        item_select = Prefs.GetInt(common.GetItemSelect, 0);
+        item_select = StoredIndex.EquippedItem();
         content_inventory.DestroyChildren();
         var rows = data_Item.dataItem ?? Array.Empty<dataItem>();
         int n = rows.Length;
@@ -222,7 +222,7 @@ public sealed class dialog_inventory : Behaviour, IDialog
     /// <summary>Refreshes the item cells in place (after items were bought outside the dialog).</summary>
     public void hotUpdateItem()
     {
-        item_select = Prefs.GetInt(common.GetItemSelect, 0);
+        item_select = StoredIndex.EquippedItem();
         var rows = data_Item.dataItem ?? Array.Empty<dataItem>();
         int open = HighestOpen;
         int count = Math.Min(rows.Length, content_inventory.ChildCount);
@@ -323,7 +323,7 @@ public sealed class dialog_inventory : Behaviour, IDialog
         txt_name_item.text = row.name ?? "";
         txt_muscle.text = "Muscle Gain " + common.FormatMoneyK(row.strength_earn);
 
-        if (Prefs.GetInt(common.GetItemSelect, 0) == current_click) ShowEquipped();
+        if (StoredIndex.EquippedItem() == current_click) ShowEquipped();
         else if (!needBuy) ShowEquip();
         else
         {

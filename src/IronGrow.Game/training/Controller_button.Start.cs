@@ -56,7 +56,7 @@ public sealed partial class Controller_button
             return;
 
         // Stored indices are clamped into their tables: a damaged save may hold any number.
-        lifting_weight = common.data_Item.dataItem[StoredIndex.Row(common.GetItemSelect, common.data_Item.dataItem.Length)].strength_earn;
+        lifting_weight = common.data_Item.dataItem[StoredIndex.EquippedItem()].strength_earn;
         common.value_liftSpeed = common.data_LiftSpeed.dataLiftSpeed[StoredIndex.Row(common.DataKey_Current_LiftSpeed, common.data_LiftSpeed.dataLiftSpeed.Length)].lift_speed;
         common.value_earning = common.data_Earning.dataEarning[StoredIndex.Row(common.DataKey_Current_Earning, common.data_Earning.dataEarning.Length)].earning;
         common.vale_offlineIncome = common.data_OfflineIncom.dataOfflineIncome[StoredIndex.Row(common.DataKey_Current_OfflineIncome, common.data_OfflineIncom.dataOfflineIncome.Length)].offline;

@@ -112,7 +112,7 @@ public sealed partial class Controller_button : Behaviour
         }
 
         // 2. The battle lock follows the equipped item every frame.
-        obj_lock_battle.SetActive(Prefs.GetInt(common.GetItemSelect, 0) < 4);
+        obj_lock_battle.SetActive(StoredIndex.EquippedItem() < 4);
 
         // 3. The first-frame build, until it has run.
         if (!isbuiltgameok)
