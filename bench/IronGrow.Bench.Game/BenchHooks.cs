@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -9,46 +10,41 @@ using Raylib_cs;
 
 namespace IronGrow.Bench.Game;
 
-/// <summary>The measurement options, read after the player's from the same command line.</summary>
+/// <summary>The measurement options, read beside the player's from the same command line (lines on standard output start with "bench ").</summary>
 public sealed class BenchOptions
 {
-    public HostOptions Host { get; private set; } = null!;
-    public int? BenchFrames { get; private set; }
-    public string? BenchScene { get; private set; }
-    public string? RecordFrameFile { get; private set; }
-    public bool ExitAfterFirstFrame { get; private set; }
+    public HostOptions Host { get; private init; } = null!;
+    public int? BenchFrames { get; private init; }
+    public string? BenchScene { get; private init; }
+    public string? RecordFrameFile { get; private init; }
+    public bool ExitAfterFirstFrame { get; private init; }
 
-    public const string Usage =
-        "\n" +
-        "Measurement (lines on standard output start with \"bench \"):\n" +
-        "  --exit-after-first-frame  print the times of the splash and of the scene's first frame, then quit\n" +
-        "  --bench-scene NAME   set up training-busy (boosts and their count-downs, both offers, sales\n" +
-        "                       with coins flying, floating numbers, the figure lifting) or battle\n" +
-        "                       (a fight in progress), from a prepared save\n" +
-        "  --bench-frames N     after 300 warm-up frames, run N frames uncapped at a fixed 1/60 s step,\n" +
-        "                       print per-frame wall and CPU times, allocations and peak memory, quit\n" +
-        "  --record-frame FILE  record the draw calls of 30 frames after the warm-up into FILE\n" +
-        "                       (for bench/IronGrow.Bench.Replay), then quit; with\n" +
-        "                       --exit-after-first-frame, the first frame\n";
-
-    public static BenchOptions Parse(IReadOnlyList<string> args)
+    /// <summary>The player's command line with the measurement options added.</summary>
+    public sealed class Line
     {
-        var o = new BenchOptions();
-        o.Host = HostOptions.Parse(args, r =>
+        public GameCommandLine Game { get; } = new();
+        private readonly Option<bool> _exitAfterFirstFrame = GameCommandLine.Flag("--exit-after-first-frame", "Print the times of the splash and of the scene's first frame, then quit.");
+        private readonly Option<string> _benchScene = GameCommandLine.ChoiceOption("--bench-scene", "NAME",
+            "Set up training-busy (boosts and their count-downs, both offers, sales with coins flying, floating numbers, the figure lifting) or battle (a fight in progress), from a prepared save.",
+            BenchScenes.Names);
+        private readonly Option<int?> _benchFrames = GameCommandLine.NumberOption("--bench-frames", "N",
+            "After 300 warm-up frames, run N frames uncapped at a fixed 1/60 s step, print per-frame wall and CPU times, allocations and peak memory, quit.", 1, 10_000_000);
+        private readonly Option<string> _recordFrame = GameCommandLine.PathOption("--record-frame", "FILE",
+            "Record the draw calls of 30 frames after the warm-up into FILE (for bench/IronGrow.Bench.Replay), then quit; with --exit-after-first-frame, the first frame.");
+
+        public Line()
         {
-            switch (r.Name)
-            {
-                case "--exit-after-first-frame": r.NoValue(); o.ExitAfterFirstFrame = true; return true;
-                case "--bench-scene":
-                    o.BenchScene = r.Value();
-                    if (!BenchScenes.Has(o.BenchScene)) throw new OptionsException($"option {r.Name} needs training-busy or battle, not '{o.BenchScene}'");
-                    return true;
-                case "--bench-frames": o.BenchFrames = r.Number(1, 10_000_000); return true;
-                case "--record-frame": o.RecordFrameFile = r.FullPath(); return true;
-                default: return false;
-            }
-        });
-        return o;
+            foreach (var o in new Option[] { _exitAfterFirstFrame, _benchScene, _benchFrames, _recordFrame }) Game.Root.Options.Add(o);
+        }
+
+        public BenchOptions Read(ParseResult r) => new()
+        {
+            Host = Game.Host(r),
+            ExitAfterFirstFrame = r.GetValue(_exitAfterFirstFrame),
+            BenchScene = r.GetValue(_benchScene),
+            BenchFrames = r.GetValue(_benchFrames),
+            RecordFrameFile = r.GetValue(_recordFrame),
+        };
     }
 }
 

@@ -22,7 +22,9 @@ namespace IronGrow.Bench.Game;
 public static class BenchScenes
 {
     /// <summary>Whether this build can set up the named screen.</summary>
-    public static bool Has(string name) => name is "training-busy" or "battle";
+    public static readonly string[] Names = ["training-busy", "battle"];
+
+    public static bool Has(string name) => Names.Contains(name);
 
     public static void Prepare(World world, string name)
     {

@@ -1,21 +1,10 @@
 using IronGrow.Bench.Game;
-using IronGrow.Desktop;
 
-// The desktop game with the measurement hooks (see BenchOptions.Usage and BenchHooks).
+// The desktop game with the measurement hooks (see BenchOptions and BenchHooks; --help lists the options).
 long mainTs = System.Diagnostics.Stopwatch.GetTimestamp();
-BenchOptions options;
-try
+var line = new BenchOptions.Line();
+return line.Game.Run(args, r =>
 {
-    options = BenchOptions.Parse(args);
-}
-catch (OptionsException e)
-{
-    Console.Error.WriteLine($"iron-grow: {e.Message}");
-    return 2;
-}
-if (options.Host.Help)
-{
-    Console.Write(HostOptions.Usage.Replace("IronGrow.Desktop", "IronGrow.Bench.Game", StringComparison.Ordinal) + BenchOptions.Usage);
-    return 0;
-}
-return DesktopHost.Start(options.Host, new HostSetup { Observer = new BenchHooks(options, mainTs) });
+    var options = line.Read(r);
+    return IronGrow.Desktop.DesktopHost.Start(options.Host, new IronGrow.Desktop.HostSetup { Observer = new BenchHooks(options, mainTs) });
+});

@@ -16,10 +16,8 @@ namespace IronGrow.Desktop;
 
 /// <summary>
 /// The game in a window: opens it, builds the world with the real clock, store, log and audio, and
-/// runs the frame loop until the window closes (its close button, Alt+F4) or SIGTERM / SIGINT arrives (on
-/// Windows also the console's close, log off and shut down events), then quits the world (destroy
-/// callbacks run, the store is flushed) before the window closes. When a Windows session ends, the world
-/// quits inside the window's message (<see cref="HandleSessionEnd"/>). Raylib only on this thread.
+/// runs the frame loop until the window closes or SIGTERM / SIGINT arrives, then quits the world
+/// (destroy callbacks run, the store is flushed) before the window closes. Raylib only on this thread.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -54,6 +52,9 @@ public sealed class DesktopHost
     public static int Start(HostOptions options, HostSetup? setup = null)
     {
         setup ??= new HostSetup();
+        // Raylib's warnings are mostly about glyphs a little larger than the font size; errors still show.
+        // Set before any worker loads a font.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // A thread of its own (not the pool's, which would be set up on this thread first).
         DesktopHost? made = null;
         System.Runtime.ExceptionServices.ExceptionDispatchInfo? failed = null;
@@ -61,7 +62,7 @@ public sealed class DesktopHost
         {
             try
             {
-                var log = new FileLog(options.DataDir);
+                var log = new FileLog(options.DataDir, verbose: options.Verbose);
                 log.Info($"Iron Grow starting; data in {options.DataDir}");
                 var host = new DesktopHost(options, log, setup) { Ads = setup.Scene == null ? new Ads.DesktopAds(options.DataDir, log) : null };
                 host.StartBackgroundWork();
@@ -93,8 +94,6 @@ public sealed class DesktopHost
     /// <summary>Opens the window and presents the splash; false when no window could be opened.</summary>
     private static bool OpenWindow(int width, int height, IHostObserver? observer)
     {
-        // Raylib's warnings are mostly about glyphs a little larger than the font size; errors still show.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         observer?.Startup(StartupMark.WindowAsked, Stopwatch.GetTimestamp());
         // The window library names the window's class after the title the window is made with (it has
@@ -113,9 +112,6 @@ public sealed class DesktopHost
     }
 
     private PosixSignalRegistration? _term, _intr;
-    private WindowsConsoleEvents? _console;
-    /// <summary>Set once the world has quit and the save is flushed (a Windows console handler waits for it).</summary>
-    private readonly ManualResetEventSlim _quitDone = new();
     private Task _warm = Task.CompletedTask, _dryRun = Task.CompletedTask;
     private Task<(PreferencesStore store, LoadResult result)>? _prefsLoad;
     private Task<Renderer>? _rendererMade;
@@ -130,7 +126,6 @@ public sealed class DesktopHost
     {
         _term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         _intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        _console = WindowsConsoleEvents.TryRegister(() => _quitRequested = true, _quitDone);
 
         _warm = Startup.WarmUp(typeof(DesktopHost).Assembly, typeof(World).Assembly, typeof(GameApp).Assembly);
         // The tables are read before the save: when one is broken the game cannot start, and the save
@@ -160,7 +155,6 @@ public sealed class DesktopHost
     {
         using var term = _term;
         using var intr = _intr;
-        using var console = _console;
         if (noWindow != null)
         {
             Console.Error.WriteLine("iron-grow: cannot open a window: " + noWindow);
@@ -191,7 +185,6 @@ public sealed class DesktopHost
         var input = new DesktopInput(Title, _log);
 
         if (_contentProblem != null) return ShowContentProblem(world, renderer, input, audio, _contentProblem);
-        if (input.Windows is { } win) HandleSessionEnd(win, world);
         _observer?.Booting(world);
         if (_setup.Scene != null) _setup.Scene(world);
         else GameApp.Boot(world, Ads?.Attach(world, GameOptions()) ?? GameOptions());
@@ -246,7 +239,6 @@ public sealed class DesktopHost
                 _observer?.PhaseEnded(FramePhase.Canvas);
                 frameWork += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 Raylib.EndDrawing();
-                if (world.HasQuit) break; // the session ended while the window's messages were read
                 _observer?.PhaseEnded(FramePhase.Present);
                 _observer?.FrameEnd(world, frames);
                 if (_observer?.QuitRequested == true) _quitRequested = true;
@@ -279,7 +271,6 @@ public sealed class DesktopHost
             }
             _observer?.Closing(world);
             world.Quit();
-            _quitDone.Set();
             input.Dispose();
             renderer.Dispose();
             audio?.Dispose();
@@ -330,29 +321,6 @@ public sealed class DesktopHost
         }
         _log.Info("quit: the game could not start");
         return 3;
-    }
-
-    /// <summary>
-    /// Windows' end of a session (log off, shut down, restart): when it is asked, the save is flushed at
-    /// once; when it happens, the scene ends and the save is flushed before the window's procedure
-    /// returns, as on SIGTERM, since Windows may end the process right after.
-    /// </summary>
-    private void HandleSessionEnd(Win32Window win, World world)
-    {
-        win.SessionEnding = () =>
-        {
-            _log.Info("window: the session may end (log off or shut down); saving");
-            world.Prefs.Save();
-            world.Prefs.WaitForWrites();
-        };
-        win.SessionEnded = () =>
-        {
-            _log.Info("window: the session is ending; the game quits");
-            _quitRequested = true;
-            world.Quit();
-            _quitDone.Set();
-            _log.Info("window: saved for the end of the session");
-        };
     }
 
     /// <summary>Window managers honour the minimum size hint; without one, a smaller size is undone here.</summary>

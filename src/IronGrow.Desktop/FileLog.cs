@@ -1,88 +1,166 @@
-using System.Globalization;
 using System.Text;
 using IronGrow.Engine.Platform;
+using IronGrow.Engine.Storage;
+using Serilog;
+using Serilog.Events;
+using Serilog.Sinks.File;
 
 namespace IronGrow.Desktop;
 
 /// <summary>
-/// The game's log: each line goes to the console and to <c>iron-grow.log</c> in the data folder.
-/// The file is rotated (to <c>iron-grow.log.1</c>) when it passes about a megabyte. Safe to call from
-/// any thread. A log that cannot be written falls back to the console only.
+/// The game's log, on Serilog: every line goes to <c>iron-grow.log</c> in the data folder; the console
+/// shows warnings and errors only, unless <c>verbose</c> (--verbose) asks for every line. The file is
+/// rolled over when it passes about a megabyte (to <c>iron-grow_001.log</c>, <c>iron-grow_002.log</c>,
+/// …, the newest with the highest number), and the <see cref="KeptFiles"/> newest are kept. The log
+/// and its rolled files are never written through a link: a link found at one of their names is moved
+/// aside and a fresh file written (<see cref="LinkSafeFile"/>). Safe to call from any thread. A log
+/// that cannot be written falls back to the console.
 /// </summary>
 public sealed class FileLog : IGameLog, IDisposable
 {
     public const string FileName = "iron-grow.log";
     public const long RotateBytes = 1 << 20;
+    public const int KeptFiles = 4;
+    /// <summary>How many of the last lines are kept in memory (for a crash report).</summary>
+    public const int RecentLines = 40;
 
-    private readonly object _gate = new();
-    private readonly string? _path;
+    private Serilog.Core.Logger? _file;
+    /// <summary>Lines written before the file is open (it is opened on a worker, off the start-up's path); null once it is, or when there is no file.</summary>
+    private List<LogEvent>? _pending;
+    private readonly Task _opening = Task.CompletedTask;
+    private readonly LogEventLevel _consoleLevel;
     private readonly bool _console;
-    private FileStream? _file;
-    private readonly byte[] _newline = "\n"u8.ToArray();
+    private readonly Queue<string> _recent = new();
+    private readonly object _gate = new();
+    private static readonly MessageTemplate LineTemplate = new Serilog.Parsing.MessageTemplateParser().Parse("{Line:l}");
 
-    public FileLog(string? directory, bool console = true)
+    /// <param name="directory">The data folder; null: no file.</param>
+    /// <param name="console">Whether lines go to the console at all (warnings and errors on standard error).</param>
+    /// <param name="verbose">Every line on the console (information on standard output).</param>
+    public FileLog(string? directory, bool console = true, bool verbose = false)
     {
         _console = console;
+        _consoleLevel = verbose ? LogEventLevel.Verbose : LogEventLevel.Warning;
         if (directory == null) return;
+        FilePath = Path.Combine(directory, FileName);
+        _pending = new();
+        // Loading and compiling the logging library takes tens of milliseconds: done beside the start-up.
+        _opening = Task.Run(() => Open(directory, FilePath));
+    }
+
+    private void Open(string directory, string path)
+    {
+        var notes = new List<string>();
+        Serilog.Core.Logger? logger = null;
         try
         {
             Directory.CreateDirectory(directory);
-            _path = Path.Combine(directory, FileName);
-            Open();
+            // The file and the rolled files already there: a planted link is moved aside before the
+            // library opens (and so creates or appends to) anything. A rolled file made later is
+            // looked at again as it is opened (LinkGuard).
+            foreach (var f in LogFiles(directory)) LinkSafeFile.MoveAsideIfLink(f, notes.Add);
+            LinkSafeFile.MoveAsideIfLink(path, notes.Add);
+            logger = new LoggerConfiguration()
+                .MinimumLevel.Verbose()
+                .WriteTo.File(path,
+                    outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} {Message:l}{NewLine}",
+                    fileSizeLimitBytes: RotateBytes, rollOnFileSizeLimit: true, retainedFileCountLimit: KeptFiles,
+                    encoding: new UTF8Encoding(false), hooks: new LinkGuard(this))
+                .CreateLogger();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"log: cannot write {Path.Combine(directory, FileName)}: {e.Message}");
-            _file = null;
+            if (_console) Console.Error.WriteLine($"log: cannot write {path}: {e.Message}");
         }
-    }
-
-    public string? FilePath => _path;
-
-    private void Open()
-    {
-        _file = new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-    }
-
-    public void Info(string line) => Write("INFO ", line);
-    public void Warn(string line) => Write("WARN ", line);
-    public void Error(string line) => Write("ERROR", line);
-
-    private void Write(string level, string line)
-    {
-        string stamped = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + level + " " + line;
         lock (_gate)
         {
-            if (_console) Console.WriteLine(stamped);
-            if (_file == null) return;
-            try
-            {
-                if (_file.Length > RotateBytes) Rotate();
-                _file.Write(Encoding.UTF8.GetBytes(stamped));
-                _file.Write(_newline);
-                _file.Flush();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
-            {
-                _file = null;
-                Console.Error.WriteLine($"log: writing stopped: {e.Message}");
-            }
+            foreach (var e in _pending!) logger?.Write(e);
+            _pending = null;
+            _file = logger;
+        }
+        foreach (var note in notes) Warn("log: " + note);
+    }
+
+    /// <summary>The log file, or null when there is none (no folder, or it cannot be written).</summary>
+    public string? FilePath { get; }
+
+    /// <summary>The log and its rolled files in <paramref name="directory"/>, oldest first.</summary>
+    public static IEnumerable<string> LogFiles(string directory) =>
+        Directory.Exists(directory)
+            ? Directory.EnumerateFiles(directory, "iron-grow*.log").Where(f => IsLogName(Path.GetFileName(f))).Order(StringComparer.Ordinal)
+            : [];
+
+    private static bool IsLogName(string name) =>
+        name == FileName || (name.Length == "iron-grow_000.log".Length && name.StartsWith("iron-grow_", StringComparison.Ordinal) && name[10..13].All(char.IsAsciiDigit) && name.EndsWith(".log", StringComparison.Ordinal));
+
+    public void Info(string line) => Write(LogEventLevel.Information, "INFO ", line);
+    public void Warn(string line) => Write(LogEventLevel.Warning, "WARN ", line);
+    public void Error(string line) => Write(LogEventLevel.Error, "ERROR", line);
+
+    /// <summary>The last lines written (up to <see cref="RecentLines"/>), oldest first.</summary>
+    public IReadOnlyList<string> Recent()
+    {
+        lock (_gate) return _recent.ToArray();
+    }
+
+    private void Write(LogEventLevel level, string tag, string line)
+    {
+        string text = tag + " " + line;
+        lock (_gate)
+        {
+            Remember(tag, line);
+            // A constant template: the game's lines are text, never a template of their own.
+            var e = new LogEvent(DateTimeOffset.Now, level, null, LineTemplate, [new LogEventProperty("Line", new ScalarValue(text))]);
+            if (_pending != null) _pending.Add(e);
+            else _file?.Write(e);
+        }
+        if (_console && level >= _consoleLevel)
+        {
+            string stamped = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + text;
+            if (level >= LogEventLevel.Warning) Console.Error.WriteLine(stamped);
+            else Console.WriteLine(stamped);
         }
     }
 
-    private void Rotate()
+    private void Remember(string tag, string line)
     {
-        _file!.Dispose();
-        File.Move(_path!, _path + ".1", overwrite: true);
-        Open();
+        lock (_gate)
+        {
+            _recent.Enqueue(DateTime.Now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + tag + " " + line);
+            while (_recent.Count > RecentLines) _recent.Dequeue();
+        }
     }
+
+    /// <summary>Waits for the file to be open (the lines written so far are in it).</summary>
+    public void WaitOpen() => _opening.Wait();
 
     public void Dispose()
     {
-        lock (_gate)
+        _opening.Wait();
+        lock (_gate) _file?.Dispose();
+    }
+
+    /// <summary>
+    /// Looks at each log file as the library opens it: when the name turned into a link after the look
+    /// at start-up, the stream opened through it is dropped unwritten, the link moved aside and a fresh
+    /// file opened at the name instead.
+    /// </summary>
+    private sealed class LinkGuard(FileLog log) : FileLifecycleHooks
+    {
+        public override Stream OnFileOpened(string path, Stream underlyingStream, Encoding encoding)
         {
-            _file?.Dispose();
-            _file = null;
+            if (!LinkSafeFile.IsLink(path)) return underlyingStream;
+            underlyingStream.Dispose();
+            // Not through the logger (the library is in the middle of a write): the note heads the fresh file.
+            string? note = null;
+            var fresh = LinkSafeFile.OpenAppend(path, s => note = "log: " + s);
+            if (note != null)
+            {
+                log.Remember("WARN ", note);
+                fresh.Write(encoding.GetBytes(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " WARN  " + note + "\n"));
+                if (log._console) Console.Error.WriteLine(note);
+            }
+            return fresh;
         }
     }
 }

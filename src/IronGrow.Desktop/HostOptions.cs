@@ -1,111 +1,182 @@
+using System.CommandLine;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Reflection;
 
 namespace IronGrow.Desktop;
 
-/// <summary>The command line of the desktop game.</summary>
+/// <summary>What the player's command line asked for (read by <see cref="GameCommandLine"/>).</summary>
 public sealed class HostOptions
 {
-    public string DataDir { get; private set; } = DefaultDataDir();
-    public bool NoAudio { get; private set; }
-    public int Width { get; private set; } = 540;
-    public int Height { get; private set; } = 960;
+    public string DataDir { get; init; } = DefaultDataDir();
+    public bool NoAudio { get; init; }
+    /// <summary>Every log line on the console too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
     /// <summary>Frames per second forced from the command line; null follows the game's target frame rate.</summary>
-    public int? Fps { get; private set; }
-    public bool Help { get; private set; }
+    public int? Fps { get; init; }
 
-    /// <summary>The options a player uses (programs that host the game add their own after these).</summary>
-    public const string Usage =
-        "Usage: IronGrow.Desktop [options]\n" +
-        "\n" +
-        "Options:\n" +
-        "  --data-dir DIR       where the save, logs and screenshots live\n" +
-        "                       (default: %APPDATA%\\Iron Grow on Windows, ~/Library/Application\n" +
-        "                       Support/Iron Grow on macOS, $XDG_DATA_HOME/iron-grow or\n" +
-        "                       ~/.local/share/iron-grow elsewhere)\n" +
-        "  --no-audio           run silent (also when IRONGROW_NO_AUDIO is set)\n" +
-        "  --width N            window width in pixels (default 540)\n" +
-        "  --height N           window height in pixels (default 960)\n" +
-        "  --fps N              frames per second (default: what the game asks for)\n" +
-        "  --help               show this help and exit\n";
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+
+    /// <summary>The game's version, as the build sets it (Directory.Build.props).</summary>
+    public static string Version { get; } =
+        typeof(HostOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>The system's folder for the game's data (see <see cref="DataFolders"/>).</summary>
     public static string DefaultDataDir() => DataFolders.Default();
 
-    /// <summary>
-    /// Parses the arguments; throws <see cref="OptionsException"/> with a message for the user. An option
-    /// that is not the player's is offered to <paramref name="extra"/> (a program hosting the game with
-    /// options of its own), which returns false when it does not know it either.
-    /// </summary>
-    public static HostOptions Parse(IReadOnlyList<string> args, Func<OptionReader, bool>? extra = null)
+    /// <summary>Reads the player's options; throws <see cref="OptionsException"/> with the parser's message.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
     {
-        var o = new HostOptions();
-        var r = new OptionReader(args);
-        while (r.Next())
-        {
-            switch (r.Name)
-            {
-                case "--data-dir": o.DataDir = r.FullPath(); break;
-                case "--no-audio": r.NoValue(); o.NoAudio = true; break;
-                case "--width": o.Width = r.Number(100, 16384); break;
-                case "--height": o.Height = r.Number(100, 16384); break;
-                case "--fps": o.Fps = r.Number(1, 1000); break;
-                case "--help": case "-h": r.NoValue(); o.Help = true; break;
-                default:
-                    if (extra == null || !extra(r)) throw new OptionsException($"unknown option '{r.Argument}'");
-                    break;
-            }
-        }
-        return o;
+        var line = new GameCommandLine();
+        return line.Host(line.ParseOrThrow(args));
     }
 }
 
-/// <summary>Reads the command line one option at a time (<c>--name value</c> or <c>--name=value</c>).</summary>
-public sealed class OptionReader
+/// <summary>
+/// The game's command line, on System.CommandLine: the player's options. A program that hosts the game
+/// with options of its own (the developer game, the benchmark game) adds them to <see cref="Root"/>
+/// and reads them from the same parse. Usage text, --help, --version and the errors come from the
+/// library; every value is checked here, and an empty or bad value is an error that names the option.
+/// </summary>
+public sealed class GameCommandLine
 {
-    private readonly IReadOnlyList<string> _args;
-    private int _i = -1;
-    private string? _inline;
+    /// <summary>What a bad command line ends with (the usual code for wrong usage).</summary>
+    public const int UsageExitCode = 2;
 
-    public OptionReader(IReadOnlyList<string> args) { _args = args; }
+    public RootCommand Root { get; }
+    public Option<string> DataDir { get; }
+    public Option<bool> NoAudio { get; }
+    public Option<bool> Verbose { get; }
+    public Option<int?> Width { get; }
+    public Option<int?> Height { get; }
+    public Option<int?> Fps { get; }
 
-    /// <summary>The option's name (without an inline value).</summary>
-    public string Name { get; private set; } = "";
-    /// <summary>The argument as given.</summary>
-    public string Argument => _args[_i];
+    // No response files: an argument starting with '@' is a value like any other.
+    private static readonly ParserConfiguration Config = new() { ResponseFileTokenReplacer = null };
 
-    public bool Next()
+    public GameCommandLine()
     {
-        if (++_i >= _args.Count) return false;
-        string a = _args[_i];
-        _inline = null;
-        int eq = a.IndexOf('=');
-        if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { _inline = a[(eq + 1)..]; a = a[..eq]; }
-        Name = a;
-        return true;
+        Root = new RootCommand("Iron Grow, a casual idle weight-lifting game.");
+        DataDir = PathOption("--data-dir", "DIR", "Where the save, its backups, the log and screenshots live.");
+        DataDir.DefaultValueFactory = _ => HostOptions.DefaultDataDir();
+        NoAudio = Flag("--no-audio", "Run silent (also when IRONGROW_NO_AUDIO is set).");
+        Verbose = Flag("--verbose", "Show every log line on the console (normally only warnings and errors; the log file has them all).");
+        Width = NumberOption("--width", "N", $"Window width in pixels [default: {HostOptions.DefaultWidth}].", 100, 16384);
+        Height = NumberOption("--height", "N", $"Window height in pixels [default: {HostOptions.DefaultHeight}].", 100, 16384);
+        Fps = NumberOption("--fps", "N", "Frames per second [default: what the game asks for].", 1, 1000);
+        foreach (var o in new Option[] { DataDir, NoAudio, Verbose, Width, Height, Fps }) Root.Options.Add(o);
+        // The game's version, whichever program hosts the game (the library's own prints the entry program's).
+        foreach (var o in Root.Options) if (o is VersionOption v) v.Action = new PrintVersion();
     }
 
-    public string Value()
+    private sealed class PrintVersion : SynchronousCommandLineAction
     {
-        if (_inline != null) return _inline;
-        if (_i + 1 >= _args.Count || _args[_i + 1].StartsWith("--", StringComparison.Ordinal))
-            throw new OptionsException($"option {Name} needs a value");
-        return _args[++_i];
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(HostOptions.Version);
+            return 0;
+        }
     }
 
-    public string FullPath() => Path.GetFullPath(Value());
+    /// <summary>The name the usage text and the messages use (the program's file name).</summary>
+    public string Name => Root.Name;
 
-    public int Number(int min, int max)
+    public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args, Config);
+
+    /// <summary>Parses; throws <see cref="OptionsException"/> with the first error's message.</summary>
+    public ParseResult ParseOrThrow(IReadOnlyList<string> args)
     {
-        string v = Value();
-        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
-            throw new OptionsException($"option {Name} needs a whole number from {min} to {max}, not '{v}'");
-        return n;
+        var r = Parse(args);
+        if (r.Errors.Count > 0) throw new OptionsException(r.Errors[0].Message);
+        return r;
     }
 
-    public void NoValue()
+    public HostOptions Host(ParseResult r) => new()
     {
-        if (_inline != null) throw new OptionsException($"option {Name} takes no value");
+        DataDir = r.GetValue(DataDir)!,
+        NoAudio = r.GetValue(NoAudio),
+        Verbose = r.GetValue(Verbose),
+        Width = r.GetValue(Width) ?? HostOptions.DefaultWidth,
+        Height = r.GetValue(Height) ?? HostOptions.DefaultHeight,
+        Fps = r.GetValue(Fps),
+    };
+
+    /// <summary>
+    /// What a program's Main does with its arguments: a bad command line prints its error (one line
+    /// naming the option) and the usage hint on standard error and ends with <see cref="UsageExitCode"/>;
+    /// --help and --version print and end with 0; otherwise <paramref name="start"/> runs the program.
+    /// </summary>
+    public int Run(IReadOnlyList<string> args, Func<ParseResult, int> start, TextWriter? output = null, TextWriter? error = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+        var r = Parse(args);
+        if (r.Errors.Count > 0)
+        {
+            // The first error is the one to mend (a stray value after it is reported too, as unrecognized).
+            error.WriteLine($"{Name}: {r.Errors[0].Message}");
+            error.WriteLine($"Usage: {Name} [options]. '{Name} --help' lists the options.");
+            return UsageExitCode;
+        }
+        if (r.Action != null) return r.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        return start(r);
     }
+
+    /// <summary>An on/off option (no value; "--name=true" and "--name=false" are read too).</summary>
+    public static Option<bool> Flag(string name, string description) => new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    /// <summary>An option naming a file or folder, made absolute; an empty or impossible path is an error.</summary>
+    public static Option<string> PathOption(string name, string helpName, string description) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = r =>
+        {
+            string v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (string.IsNullOrWhiteSpace(v)) { r.AddError($"Option '{name}' needs a {Kind(helpName)}, not an empty value."); return null; }
+            try { return Path.GetFullPath(v); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                r.AddError($"Option '{name}' needs a {Kind(helpName)}, not '{v}': {e.Message}");
+                return null;
+            }
+        },
+    };
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>; null when the option is not given.</summary>
+    public static Option<int?> NumberOption(string name, string helpName, string description, int min, int max) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = r =>
+        {
+            string v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
+            r.AddError(v.Length == 0
+                ? $"Option '{name}' needs a whole number from {min} to {max}, not an empty value."
+                : $"Option '{name}' needs a whole number from {min} to {max}, not '{v}'.");
+            return null;
+        },
+    };
+
+    /// <summary>One of a few words.</summary>
+    public static Option<string> ChoiceOption(string name, string helpName, string description, params string[] choices) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = r =>
+        {
+            string v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (choices.Contains(v, StringComparer.Ordinal)) return v;
+            r.AddError($"Option '{name}' needs {string.Join(" or ", choices)}, not {(v.Length == 0 ? "an empty value" : $"'{v}'")}.");
+            return null;
+        },
+    };
+
+    private static string Kind(string helpName) => helpName == "DIR" ? "folder" : "file name";
 }
 
 public sealed class OptionsException : Exception

@@ -1,19 +1,4 @@
 using IronGrow.Desktop;
 
-HostOptions options;
-try
-{
-    options = HostOptions.Parse(args);
-}
-catch (OptionsException e)
-{
-    Console.Error.WriteLine($"iron-grow: {e.Message}");
-    Console.Error.WriteLine("Try --help for the options.");
-    return 2;
-}
-if (options.Help)
-{
-    Console.Write(HostOptions.Usage);
-    return 0;
-}
-return DesktopHost.Start(options);
+var line = new GameCommandLine();
+return line.Run(args, r => DesktopHost.Start(line.Host(r)));

@@ -116,7 +116,10 @@ public sealed class GameWindow : IDisposable
     /// <summary>Starts the game on a data dir holding <paramref name="prefs"/> as its save (ints and texts).</summary>
     public static GameWindow StartWithSave(IReadOnlyDictionary<string, object>? prefs, params string[] extraArgs)
     {
-        string dataDir = Path.Combine(Path.GetTempPath(), "irongrow-window-" + Guid.NewGuid().ToString("N")[..12]);
+        // A --data-dir among the extra arguments is the test's own folder (kept when the window closes).
+        int given = Array.IndexOf(extraArgs, "--data-dir");
+        string dataDir = given >= 0 && given + 1 < extraArgs.Length ? extraArgs[given + 1] : Path.Combine(Path.GetTempPath(), "irongrow-window-" + Guid.NewGuid().ToString("N")[..12]);
+        if (given >= 0) extraArgs = extraArgs.Where((_, i) => i != given && i != given + 1).ToArray();
         Directory.CreateDirectory(dataDir);
         if (prefs != null) File.WriteAllText(Path.Combine(dataDir, "prefs.json"), JsonSerializer.Serialize(prefs));
         var xvfb = StartXvfb(out string display);
@@ -132,7 +135,7 @@ public sealed class GameWindow : IDisposable
         psi.Environment["DISPLAY"] = display;
         psi.Environment["IRONGROW_NO_AUDIO"] = "1";
         var game = Process.Start(psi) ?? throw new InvalidOperationException("cannot start the game");
-        var w = new GameWindow(xvfb, display, dataDir, game);
+        var w = new GameWindow(xvfb, display, dataDir, game) { _ownsDataDir = given < 0 };
         game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (w._output) w._output.AppendLine(e.Data); };
         game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (w._output) w._output.AppendLine(e.Data); };
         game.BeginOutputReadLine();
@@ -291,6 +294,8 @@ public sealed class GameWindow : IDisposable
         try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(5000); } } catch (InvalidOperationException) { }
         _game.Dispose();
         _xvfb.Dispose();
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (_ownsDataDir) try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
+
+    private bool _ownsDataDir;
 }

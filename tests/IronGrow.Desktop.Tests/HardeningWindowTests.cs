@@ -123,6 +123,17 @@ public class HardeningWindowTests
 /// <summary>Nicknames in any script, typed in the real window, drawn by the lobby field and the battle panel.</summary>
 public class NicknameWindowTests
 {
+    private static bool WaitFor(Func<bool> condition, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
     public static string ShotsDir => Path.Combine(Path.GetTempPath(), "irongrow-nickname-shots");
 
     [WindowFact]
@@ -151,11 +162,20 @@ public class NicknameWindowTests
             {
                 var field = w.ReadMapSafe()?.Label("txt_nick") ?? map.Label("txt_nick")!;
                 w.ClickAt(field.Center.x, field.Center.y);
-                if (GameWindowReading.WaitFor(() => w.ReadMapSafe()?.Label("txt_nick")?.Text == "|", 3)) break;
+                Thread.Sleep(700);
+                if (w.ReadMapSafe()?.Label("txt_nick")?.Text == "|") break;
                 Assert.True(attempt < 10, "the nickname field never took the focus");
             }
-            // One character at a time, each waited for in the field (see TypeInto).
-            w.TypeInto("txt_nick", typed, kept);
+            // xdotool types characters outside the keyboard map by remapping a spare key for each one, and
+            // under load the window may read a character before its remapping: clear and type again then.
+            for (int attempt = 0; ; attempt++)
+            {
+                w.TypeSlowly(typed, 120);
+                if (WaitFor(() => w.ReadMapSafe()?.Label("txt_nick")?.Text == kept + "|", 8)) break;
+                Assert.True(attempt < 3, $"'{kept}' never arrived whole in the field");
+                for (int i = 0; i < 40; i++) w.Keys("BackSpace");
+                WaitFor(() => w.ReadMapSafe()?.Label("txt_nick")?.Text == "|", 8);
+            }
             map = w.WaitForMap(m => m.Label("txt_nick")?.Text == kept + "|", $"'{kept}' in the field");
             Within(map.Label("txt_nick")!, map);
             w.Screenshot(Path.Combine(ShotsDir, file + "-lobby.png"));
@@ -192,12 +212,20 @@ public class HardeningOptionsTests
         var d = DevOptions.Parse(Array.Empty<string>());
         Assert.False(d.Autoplay || d.ReportSaves || d.Demo);
         Assert.Null(d.ContentDir);
-        foreach (var opt in new[] { "--autoplay", "--report-saves", "--content-dir DIR", "--ui-dump FILE", "--demo", "--export-audio DIR" })
+        var devHelp = new StringWriter();
+        var playerHelp = new StringWriter();
+        Assert.Equal(0, new DevOptions.Line().Game.Run(new[] { "--help" }, _ => 1, devHelp));
+        Assert.Equal(0, new GameCommandLine().Run(new[] { "--help" }, _ => 1, playerHelp));
+        foreach (var opt in new[] { "--autoplay", "--report-saves", "--content-dir <DIR>", "--ui-dump <FILE>", "--demo", "--export-audio <DIR>" })
         {
-            Assert.Contains(opt, DevOptions.Usage);
-            Assert.DoesNotContain(opt, HostOptions.Usage);
+            Assert.Contains(opt, devHelp.ToString());
+            Assert.DoesNotContain(opt, playerHelp.ToString());
             Assert.Throws<OptionsException>(() => HostOptions.Parse(new[] { opt.Split(' ')[0] }));
         }
+        foreach (var empty in new[] { "--ui-dump=", "--content-dir=", "--export-audio=" })
+            Assert.Contains($"'{empty.TrimEnd('=')}'", Assert.Throws<OptionsException>(() => DevOptions.Parse(new[] { empty })).Message);
+        foreach (var empty in new[] { "--ui-dump", "--content-dir", "--export-audio" })
+            Assert.Contains("not an empty value", Assert.Throws<OptionsException>(() => DevOptions.Parse(new[] { empty, "" })).Message);
         Assert.Throws<OptionsException>(() => DevOptions.Parse(new[] { "--autoplay=yes" }));
     }
 

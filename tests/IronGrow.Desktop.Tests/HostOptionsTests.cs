@@ -7,31 +7,86 @@ public class HostOptionsTests
     [Fact]
     public void Options_are_read_with_spaces_or_equals()
     {
-        var o = HostOptions.Parse(new[] { "--data-dir", "/tmp/d", "--no-audio", "--width", "300", "--height=600", "--fps", "30" });
+        var o = HostOptions.Parse(new[] { "--data-dir", "/tmp/d", "--no-audio", "--width", "300", "--height=600", "--fps", "30", "--verbose" });
         Assert.Equal("/tmp/d", o.DataDir);
-        Assert.True(o.NoAudio);
+        Assert.True(o.NoAudio && o.Verbose);
         Assert.Equal((300, 600, 30), (o.Width, o.Height, o.Fps));
         var d = HostOptions.Parse(Array.Empty<string>());
-        Assert.Equal((540, 960, (int?)null, false), (d.Width, d.Height, d.Fps, d.NoAudio));
+        Assert.Equal((540, 960, (int?)null, false, false), (d.Width, d.Height, d.Fps, d.NoAudio, d.Verbose));
         Assert.EndsWith("iron-grow", d.DataDir);
+        Assert.Equal(Path.GetFullPath("rel/dir"), HostOptions.Parse(new[] { "--data-dir=rel/dir" }).DataDir);
+        Assert.Equal(Path.GetFullPath("@save"), HostOptions.Parse(new[] { "--data-dir", "@save" }).DataDir); // not a response file
     }
 
+    // Every option with a missing, empty and bad value, and the command line's other mistakes: one line
+    // on standard error that names the option, then the usage hint, and exit code 2.
     [Theory]
-    [InlineData("unknown option '--bogus'", "--bogus")]
-    [InlineData("option --data-dir needs a value", "--data-dir")]
-    [InlineData("option --width needs a value", "--width", "--no-audio")]
-    [InlineData("needs a whole number from 100 to 16384, not 'wide'", "--width", "wide")]
-    [InlineData("needs a whole number from 1 to 1000, not '0'", "--fps", "0")]
-    [InlineData("option --no-audio takes no value", "--no-audio=yes")]
-    public void Bad_options_say_what_is_wrong(string message, params string[] args)
+    [InlineData("Required argument missing for option: '--data-dir'", "--data-dir")]
+    [InlineData("Required argument missing for option: '--data-dir'", "--data-dir=")]
+    [InlineData("Option '--data-dir' needs a folder, not an empty value", "--data-dir", "")]
+    [InlineData("Option '--data-dir' needs a folder, not an empty value", "--data-dir", "  ")]
+    [InlineData("Option '--data-dir' needs a folder, not 'a\0b'", "--data-dir", "a\0b")]
+    [InlineData("Option '--data-dir' expects a single argument but 2 were provided", "--data-dir", "/a", "--data-dir", "/b")]
+    [InlineData("Required argument missing for option: '--width'", "--width")]
+    [InlineData("Option '--width' needs a whole number from 100 to 16384, not '--no-audio'.", "--width", "--no-audio")]
+    [InlineData("Option '--width' needs a whole number from 100 to 16384, not an empty value", "--width", "")]
+    [InlineData("Option '--width' needs a whole number from 100 to 16384, not 'wide'", "--width", "wide")]
+    [InlineData("Option '--width' needs a whole number from 100 to 16384, not '99'", "--width=99")]
+    [InlineData("Option '--width' needs a whole number from 100 to 16384, not '1e3'", "--width", "1e3")]
+    [InlineData("Required argument missing for option: '--height'", "--height=")]
+    [InlineData("Option '--height' needs a whole number from 100 to 16384, not an empty value", "--height", "")]
+    [InlineData("Option '--height' needs a whole number from 100 to 16384, not '99999999999'", "--height", "99999999999")]
+    [InlineData("Required argument missing for option: '--fps'", "--fps")]
+    [InlineData("Option '--fps' needs a whole number from 1 to 1000, not an empty value", "--fps", "")]
+    [InlineData("Option '--fps' needs a whole number from 1 to 1000, not '0'", "--fps", "0")]
+    [InlineData("Option '--fps' needs a whole number from 1 to 1000, not '2.5'", "--fps", "2.5")]
+    [InlineData("Unrecognized command or argument 'yes'", "--no-audio=yes")]
+    [InlineData("Unrecognized command or argument 'loud'", "--verbose", "loud")]
+    [InlineData("Unrecognized command or argument '--bogus'", "--bogus")]
+    [InlineData("Unrecognized command or argument '--ui-dump'", "--ui-dump", "/tmp/u.json")] // a developer option
+    [InlineData("Unrecognized command or argument 'extra'", "extra")]
+    [InlineData("--version option cannot be combined with other arguments", "--version", "--no-audio")]
+    public void A_bad_command_line_names_the_option_shows_the_usage_hint_and_exits_with_2(string message, params string[] args)
     {
-        var e = Assert.Throws<OptionsException>(() => HostOptions.Parse(args));
-        Assert.Contains(message, e.Message);
+        var (code, output, error) = Run(args);
+        Assert.Equal(GameCommandLine.UsageExitCode, code);
+        Assert.Equal("", output);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith($"{Name}: {message}", lines[0]);
+        Assert.Equal($"Usage: {Name} [options]. '{Name} --help' lists the options.", lines[1]);
+    }
+
+    [Fact]
+    public void Help_lists_the_players_options_and_version_prints_the_builds()
+    {
+        var (code, help, error) = Run("--help");
+        Assert.Equal((0, ""), (code, error));
+        foreach (var o in new[] { "--data-dir <DIR>", "--no-audio", "--verbose", "--width <N>", "--height <N>", "--fps <N>", "--help", "--version" })
+            Assert.Contains(o, help);
+        Assert.DoesNotContain("--ui-dump", help);
+
+        var (vcode, version, _) = Run("--version");
+        Assert.Equal(0, vcode);
+        Assert.Equal(HostOptions.Version, version.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+", HostOptions.Version);
+    }
+
+    private static readonly string Name = new GameCommandLine().Name;
+
+    private static (int code, string output, string error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = new GameCommandLine().Run(args, _ => throw new InvalidOperationException("the game would start"), output, error);
+        return (code, output.ToString().Replace("\r\n", "\n", StringComparison.Ordinal), error.ToString().Replace("\r\n", "\n", StringComparison.Ordinal));
     }
 
     [Theory]
-    [InlineData(0, "--help", "--data-dir DIR")]
-    [InlineData(2, "--frobnicate", "unknown option '--frobnicate'")]
+    [InlineData(0, "--help", "--data-dir <DIR>")]
+    [InlineData(0, "--version", "1.")]
+    [InlineData(2, "--data-dir=", "Required argument missing for option: '--data-dir'")]
+    [InlineData(2, "--frobnicate", "Unrecognized command or argument '--frobnicate'")]
     public async Task The_executable_answers_help_and_bad_options_without_a_window(int exitCode, string arg, string expected)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -77,6 +132,39 @@ public class HostOptionsTests
             Assert.Contains("cannot open a window: " + expected, await stderr);
             Assert.False(File.Exists(Path.Combine(dir, "prefs.json")));
             Assert.Contains("cannot open a window: " + expected, File.ReadAllText(Path.Combine(dir, FileLog.FileName)));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_console_shows_only_warnings_and_errors_unless_verbose_and_the_file_has_every_line(bool verbose)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "irongrow-quiet-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add(GameWindow.GameDll());
+            foreach (var a in verbose ? new[] { "--data-dir", dir, "--verbose" } : new[] { "--data-dir", dir }) psi.ArgumentList.Add(a);
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await p.WaitForExitAsync(limit.Token);
+            Assert.Equal(1, p.ExitCode); // no display
+            string file = File.ReadAllText(Path.Combine(dir, FileLog.FileName));
+            Assert.Contains("INFO  Iron Grow starting", file);
+            Assert.Contains("ERROR window: cannot open a window", file);
+            Assert.Contains("ERROR window: cannot open a window", await stderr);
+            Assert.DoesNotContain("INFO", await stderr);
+            if (verbose) Assert.Contains("INFO  Iron Grow starting", await stdout);
+            else Assert.Equal("", await stdout);
         }
         finally
         {
