@@ -16,8 +16,10 @@ namespace IronGrow.Desktop;
 
 /// <summary>
 /// The game in a window: opens it, builds the world with the real clock, store, log and audio, and
-/// runs the frame loop until the window closes or SIGTERM / SIGINT arrives, then quits the world
-/// (destroy callbacks run, the store is flushed) before the window closes. Raylib only on this thread.
+/// runs the frame loop until the window closes (its close button, Alt+F4) or SIGTERM / SIGINT arrives (on
+/// Windows also the console's close, log off and shut down events), then quits the world (destroy
+/// callbacks run, the store is flushed) before the window closes. When a Windows session ends, the world
+/// quits inside the window's message (<see cref="HandleSessionEnd"/>). Raylib only on this thread.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -112,6 +114,9 @@ public sealed class DesktopHost
     }
 
     private PosixSignalRegistration? _term, _intr;
+    private WindowsConsoleEvents? _console;
+    /// <summary>Set once the world has quit and the save is flushed (a Windows console handler waits for it).</summary>
+    private readonly ManualResetEventSlim _quitDone = new();
     private Task _warm = Task.CompletedTask, _dryRun = Task.CompletedTask;
     private Task<(PreferencesStore store, LoadResult result)>? _prefsLoad;
     private Task<Renderer>? _rendererMade;
@@ -126,6 +131,7 @@ public sealed class DesktopHost
     {
         _term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         _intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        _console = WindowsConsoleEvents.TryRegister(() => _quitRequested = true, _quitDone);
 
         _warm = Startup.WarmUp(typeof(DesktopHost).Assembly, typeof(World).Assembly, typeof(GameApp).Assembly);
         // The tables are read before the save: when one is broken the game cannot start, and the save
@@ -155,6 +161,7 @@ public sealed class DesktopHost
     {
         using var term = _term;
         using var intr = _intr;
+        using var console = _console;
         if (noWindow != null)
         {
             Console.Error.WriteLine("iron-grow: cannot open a window: " + noWindow);
@@ -185,6 +192,7 @@ public sealed class DesktopHost
         var input = new DesktopInput(Title, _log);
 
         if (_contentProblem != null) return ShowContentProblem(world, renderer, input, audio, _contentProblem);
+        if (input.Windows is { } win) HandleSessionEnd(win, world);
         _observer?.Booting(world);
         if (_setup.Scene != null) _setup.Scene(world);
         else GameApp.Boot(world, Ads?.Attach(world, GameOptions()) ?? GameOptions());
@@ -239,6 +247,7 @@ public sealed class DesktopHost
                 _observer?.PhaseEnded(FramePhase.Canvas);
                 frameWork += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 Raylib.EndDrawing();
+                if (world.HasQuit) break; // the session ended while the window's messages were read
                 _observer?.PhaseEnded(FramePhase.Present);
                 _observer?.FrameEnd(world, frames);
                 if (_observer?.QuitRequested == true) _quitRequested = true;
@@ -271,6 +280,7 @@ public sealed class DesktopHost
             }
             _observer?.Closing(world);
             world.Quit();
+            _quitDone.Set();
             input.Dispose();
             renderer.Dispose();
             audio?.Dispose();
@@ -321,6 +331,29 @@ public sealed class DesktopHost
         }
         _log.Info("quit: the game could not start");
         return 3;
+    }
+
+    /// <summary>
+    /// Windows' end of a session (log off, shut down, restart): when it is asked, the save is flushed at
+    /// once; when it happens, the scene ends and the save is flushed before the window's procedure
+    /// returns, as on SIGTERM, since Windows may end the process right after.
+    /// </summary>
+    private void HandleSessionEnd(Win32Window win, World world)
+    {
+        win.SessionEnding = () =>
+        {
+            _log.Info("window: the session may end (log off or shut down); saving");
+            world.Prefs.Save();
+            world.Prefs.WaitForWrites();
+        };
+        win.SessionEnded = () =>
+        {
+            _log.Info("window: the session is ending; the game quits");
+            _quitRequested = true;
+            world.Quit();
+            _quitDone.Set();
+            _log.Info("window: saved for the end of the session");
+        };
     }
 
     /// <summary>Window managers honour the minimum size hint; without one, a smaller size is undone here.</summary>

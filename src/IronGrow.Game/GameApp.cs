@@ -20,6 +20,9 @@ public sealed class GameOptions
     public IronGrow.Game.Platform.IAdService? Ads { get; init; }
     public IronGrow.Game.Platform.IAttributionService? Attribution { get; init; }
     public IronGrow.Game.Platform.IAnalyticsService? Analytics { get; init; }
+
+    /// <summary>A save file offered for import at start (the preview shows on the first screen); null: none.</summary>
+    public string? ImportSaveFile { get; init; }
 }
 
 /// <summary>Entry point shared by the desktop host, the headless host and the tests.</summary>
@@ -32,6 +35,7 @@ public static class GameApp
     public static void Boot(World world, GameOptions options, string? firstScene = null)
     {
         GameProcess.Reset(options);
+        Records.SaveTransfer.Reset(options.ImportSaveFile);
         // A stored nickname is held to the same rule as a typed one.
         Onboarding.Nickname.BoundStored(world.Prefs, world.Log.Warn);
         GameScenes.Register(world, options);

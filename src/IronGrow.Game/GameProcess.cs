@@ -15,8 +15,30 @@ public static class GameProcess
     /// with a message naming the file (a <see cref="IronGrow.Engine.Platform.ContentException"/>) and
     /// no save is touched.
     /// </summary>
+    private static bool _restartPending;
+
+    /// <summary>
+    /// Starts the game again in the same world, as closing and opening it would: at the end of this
+    /// frame the scene is closed (its destroy callbacks run), the process-wide state is reset and
+    /// read anew from the store, and the lobby opens (it goes on to the game when the save has a player).
+    /// </summary>
+    public static void Restart(IronGrow.Engine.World world)
+    {
+        _restartPending = true;
+        world.LoadScene("Lobby");
+    }
+
+    /// <summary>Called by the scene factories, after the old scene is gone: the reset of a pending restart.</summary>
+    internal static void ResetIfRestarting()
+    {
+        if (!_restartPending) return;
+        _restartPending = false;
+        Reset(Options);
+    }
+
     public static void Reset(GameOptions options)
     {
+        _restartPending = false;
         Options = options;
         common.Reset();
         PlayerStats.Reset();

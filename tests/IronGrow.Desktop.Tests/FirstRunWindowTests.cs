@@ -26,10 +26,11 @@ public class FirstRunWindowTests
         Assert.Equal("Tap here to type", field.Text);
         w.ClickAt(field.Center.x, field.Center.y);
         w.WaitForMap(m => m.Label("txt_nick")?.Text == "|", "the focused field");
-        w.TypeSlowly("Zoë Liftex");
+        w.TypeInto("txt_nick", "Zoë Liftex");
         WaitForNick(w, "Zoë Liftex|");
         w.Keys("BackSpace");
-        w.TypeText("r");
+        WaitForNick(w, "Zoë Lifte|");
+        w.TypeInto("txt_nick", "Zoë Lifter");
         WaitForNick(w, "Zoë Lifter|");
         w.Click("createModern");
 
@@ -90,6 +91,66 @@ internal static class GameWindowReading
         p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(30_000), "xdotool type did not finish");
         Assert.Equal(0, p.ExitCode);
+    }
+
+    /// <summary>
+    /// Types <paramref name="text"/> into the focused text field shown by the label <paramref name="label"/>
+    /// one character at a time, waiting after each until the UI map shows it (the field's text and its
+    /// caret), and mends what a busy machine loses or doubles: xdotool lends a spare key code to a
+    /// character the keyboard map lacks and takes it back soon after, so the game may never see it, or
+    /// see it after a second try. <paramref name="kept"/> is what the field keeps (a field with a limit
+    /// keeps the first characters); by default all of it.
+    /// </summary>
+    public static void TypeInto(this GameWindow w, string label, string text, string? kept = null)
+    {
+        kept ??= text;
+        string Shown()
+        {
+            string t = w.ReadMapSafe()?.Label(label)?.Text ?? "";
+            return t.EndsWith('|') ? t[..^1] : t;
+        }
+        var chars = new List<string>();
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(text);
+        while (e.MoveNext()) chars.Add((string)e.Current);
+        string typed = "";
+        for (int i = 0; i < chars.Count; i++)
+        {
+            typed += chars[i];
+            if (!kept.StartsWith(typed, StringComparison.Ordinal))
+            {
+                // Past what the field keeps: the rest is typed as it is, and the field must not take it.
+                w.TypeSlowly(string.Concat(chars.Skip(i)), 150);
+                break;
+            }
+            string expect = typed;
+            for (int attempt = 0; ; attempt++)
+            {
+                string now = Shown();
+                if (now == expect) break;
+                Assert.True(attempt < 8, $"the field shows '{now}', not '{expect}', after {attempt} tries");
+                if (!expect.StartsWith(now, StringComparison.Ordinal))
+                {
+                    // Something extra or wrong arrived: take one character back and look again.
+                    w.Keys("BackSpace");
+                    WaitFor(() => Shown() != now, 5);
+                    continue;
+                }
+                w.TypeSlowly(expect[now.Length..], 150 + 150 * attempt);
+                WaitFor(() => Shown() == expect, 5);
+            }
+        }
+    }
+
+    /// <summary>Polls <paramref name="condition"/> until it holds or <paramref name="seconds"/> pass.</summary>
+    public static bool WaitFor(Func<bool> condition, double seconds)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            Thread.Sleep(30);
+        }
+        return condition();
     }
 
     /// <summary>The current map, or null while it is missing or being replaced.</summary>

@@ -123,17 +123,6 @@ public class HardeningWindowTests
 /// <summary>Nicknames in any script, typed in the real window, drawn by the lobby field and the battle panel.</summary>
 public class NicknameWindowTests
 {
-    private static bool WaitFor(Func<bool> condition, double seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
-    }
-
     public static string ShotsDir => Path.Combine(Path.GetTempPath(), "irongrow-nickname-shots");
 
     [WindowFact]
@@ -162,20 +151,11 @@ public class NicknameWindowTests
             {
                 var field = w.ReadMapSafe()?.Label("txt_nick") ?? map.Label("txt_nick")!;
                 w.ClickAt(field.Center.x, field.Center.y);
-                Thread.Sleep(700);
-                if (w.ReadMapSafe()?.Label("txt_nick")?.Text == "|") break;
+                if (GameWindowReading.WaitFor(() => w.ReadMapSafe()?.Label("txt_nick")?.Text == "|", 3)) break;
                 Assert.True(attempt < 10, "the nickname field never took the focus");
             }
-            // xdotool types characters outside the keyboard map by remapping a spare key for each one, and
-            // under load the window may read a character before its remapping: clear and type again then.
-            for (int attempt = 0; ; attempt++)
-            {
-                w.TypeSlowly(typed, 120);
-                if (WaitFor(() => w.ReadMapSafe()?.Label("txt_nick")?.Text == kept + "|", 8)) break;
-                Assert.True(attempt < 3, $"'{kept}' never arrived whole in the field");
-                for (int i = 0; i < 40; i++) w.Keys("BackSpace");
-                WaitFor(() => w.ReadMapSafe()?.Label("txt_nick")?.Text == "|", 8);
-            }
+            // One character at a time, each waited for in the field (see TypeInto).
+            w.TypeInto("txt_nick", typed, kept);
             map = w.WaitForMap(m => m.Label("txt_nick")?.Text == kept + "|", $"'{kept}' in the field");
             Within(map.Label("txt_nick")!, map);
             w.Screenshot(Path.Combine(ShotsDir, file + "-lobby.png"));

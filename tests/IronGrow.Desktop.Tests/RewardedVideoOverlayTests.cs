@@ -1,7 +1,9 @@
 using System.Globalization;
 using IronGrow.Engine.UI;
 using IronGrow.Game;
+using IronGrow.Engine.Input;
 using IronGrow.Game.Platform;
+using IronGrow.Game.Scenes;
 using IronGrow.Game.Training;
 using Ultility;
 
@@ -17,13 +19,14 @@ public class RewardedVideoOverlayTests
         public readonly HeadlessGame Game;
         public readonly VideoOverlay Overlay;
 
-        public Rig()
+        public Rig(int item = 0)
         {
             long start = 1_800_000_000;
             Game = new HeadlessGame(startUnix: start, options: new GameOptions { Ads = Ads }, prepare: p =>
             {
                 p.SetInt(common.DataKey_Tutorial, 1);
                 p.SetString(common.DataKey_Time_Quit_Game, start.ToString(CultureInfo.InvariantCulture));
+                if (item > 0) { p.SetInt(common.GetItemSelect, item); p.SetInt(common.DataKey_Current_Item_Open, item); }
             });
             common.is_open_full = false;
             Overlay = VideoOverlay.AddTo(Game.Scene.Root, Ads);
@@ -81,5 +84,36 @@ public class RewardedVideoOverlayTests
         rig.Run(1);
         Assert.False(rig.Game.IsShown("rewarded_video"));
         Assert.True(Controller_button.Instance.is_autoClick);
+    }
+
+    [Fact]
+    public void While_the_video_plays_no_key_or_pad_button_acts_behind_it_and_Esc_closes_it_once_it_can_be()
+    {
+        using var rig = new Rig(item: 4); // the battle is open
+        var g = rig.Game;
+        rig.Run(3.5);
+        g.Tap("Click_auto_click");
+        rig.Run(0.1);
+        Assert.True(g.IsShown("rewarded_video"));
+        long weight = common.total_weight, coins = common.total_coin;
+        var input = g.World.Input;
+        foreach (var row in Controls.Table.Where(r => r.Owner == ControlOwner.Game))
+        {
+            foreach (var k in row.Keys) { input.Alt = k.Alt; input.Press(k.Key); rig.Run(1.0 / 60); }
+            input.Alt = false;
+            input.PadConnected = true;
+            foreach (var b in row.Pad) { input.Press(b); rig.Run(1.0 / 60); }
+            input.PadConnected = false;
+        }
+        Assert.True(g.IsShown("rewarded_video"), "the close button is not shown yet, so Esc does nothing");
+        Assert.False(Controller_button.Instance.isJoinBattle, "B opened no battle behind the video");
+        Assert.False(g.IsShown("dialog_setting") || g.IsShown("dialog_shop") || g.IsShown(HelpOverlay.NodeName));
+        Assert.Equal((weight, coins), (common.total_weight, common.total_coin));
+
+        rig.Run(1.5);
+        input.Press(Key.Escape);
+        rig.Run(0.1);
+        Assert.False(g.IsShown("rewarded_video"));
+        Assert.False(Controller_button.Instance.is_autoClick, "closed early: no reward");
     }
 }

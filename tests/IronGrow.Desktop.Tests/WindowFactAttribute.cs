@@ -1,15 +1,38 @@
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
 namespace IronGrow.Desktop.Tests;
 
 /// <summary>
 /// A test that needs a real window: it runs the built game under its own Xvfb and drives it with
-/// xdotool. Skipped, with the reason, on machines without those tools.
+/// xdotool. It carries the trait Category=Slow (so <c>dotnet test --filter "Category!=Slow"</c> leaves
+/// it out). Skipped, with the reason, on machines without those tools, or when
+/// <c>IRONGROW_WINDOW_TESTS=0</c> turns the window tests off on purpose.
 /// </summary>
-public sealed class WindowFactAttribute : FactAttribute
+[TraitDiscoverer("IronGrow.Desktop.Tests.SlowTraitDiscoverer", "IronGrow.Desktop.Tests")]
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class WindowFactAttribute : FactAttribute, ITraitAttribute
 {
     public WindowFactAttribute()
     {
+        Skip = WhyNot();
+    }
+
+    /// <summary>Why the window tests cannot or should not run here; null when they run.</summary>
+    public static string? WhyNot()
+    {
+        if (Environment.GetEnvironmentVariable("IRONGROW_WINDOW_TESTS") == "0") return "real-window test: turned off (IRONGROW_WINDOW_TESTS=0)";
         var missing = Tools.Missing("Xvfb", "xdotool");
-        if (missing.Count > 0) Skip = "real-window test: needs Xvfb and xdotool (missing: " + string.Join(", ", missing) + ")";
+        return missing.Count > 0 ? "real-window test: needs Xvfb and xdotool (missing: " + string.Join(", ", missing) + ")" : null;
+    }
+}
+
+/// <summary>Gives the tests of <see cref="WindowFactAttribute"/> the trait Category=Slow.</summary>
+public sealed class SlowTraitDiscoverer : ITraitDiscoverer
+{
+    public IEnumerable<KeyValuePair<string, string>> GetTraits(IAttributeInfo traitAttribute)
+    {
+        yield return new KeyValuePair<string, string>("Category", "Slow");
     }
 }
 

@@ -4,13 +4,16 @@ using IronGrow.Game.Training;
 
 namespace IronGrow.Desktop.Tests;
 
-/// <summary>A real-window test that also needs ImageMagick (import to grab the window, convert to read pixels).</summary>
-public sealed class ScreenshotFactAttribute : FactAttribute
+/// <summary>A real-window test that also needs ImageMagick (import to grab the window, convert to read pixels); Category=Slow.</summary>
+[Xunit.Sdk.TraitDiscoverer("IronGrow.Desktop.Tests.SlowTraitDiscoverer", "IronGrow.Desktop.Tests")]
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class ScreenshotFactAttribute : FactAttribute, Xunit.Sdk.ITraitAttribute
 {
     public ScreenshotFactAttribute()
     {
         var missing = Tools.Missing("Xvfb", "xdotool", "import", "convert", "identify");
         if (missing.Count > 0) Skip = "screenshot test: needs Xvfb, xdotool and ImageMagick (missing: " + string.Join(", ", missing) + ")";
+        else Skip = WindowFactAttribute.WhyNot();
     }
 }
 

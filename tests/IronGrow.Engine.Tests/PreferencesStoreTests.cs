@@ -117,11 +117,7 @@ public class PreferencesStoreTests
         { "zero bytes of a power cut", new byte[64] },
         { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
         { "a lone text", Encoding.UTF8.GetBytes("\"prefs\"") },
-        { "a boolean value", Encoding.UTF8.GetBytes("{\"isSound\": true}") },
-        { "a fraction", Encoding.UTF8.GetBytes("{\"ItemSelect\": 1.5}") },
-        { "beyond 32 bits", Encoding.UTF8.GetBytes("{\"ItemSelect\": 3000000000}") },
         { "a nested object", Encoding.UTF8.GetBytes("{\"a\": {\"b\": 1}}") },
-        { "a null", Encoding.UTF8.GetBytes("{\"a\": null}") },
         { "trailing content", Encoding.UTF8.GetBytes("{\"a\": 1} {\"b\": 2}") },
         { "a trailing comma", Encoding.UTF8.GetBytes("{\"a\": 1,}") },
         { "a comment", Encoding.UTF8.GetBytes("{\"a\": 1 /* hi */}") },
@@ -155,6 +151,33 @@ public class PreferencesStoreTests
         Assert.Equal(bytes, File.ReadAllBytes(dir.File(aside)));
         Assert.Equal(2, Reload(dir.Path).GetInt("ItemSelect"));
         _ = what;
+    }
+
+    [Theory]
+    // a value the store cannot hold, under one key of a hand-edited file
+    [InlineData("1.5")]
+    [InlineData("3000000000")]
+    [InlineData("-3000000000")]
+    [InlineData("1e400")]
+    [InlineData("2E1")]
+    [InlineData("true")]
+    [InlineData("null")]
+    public void One_value_the_store_cannot_hold_reads_as_its_default_and_the_rest_is_kept(string value)
+    {
+        using var dir = new TempDir();
+        string json = "{\"save_total_coin\": \"12\", \"ItemSelect\": " + value + ", \"Tutorial\": 1}";
+        File.WriteAllText(dir.File("prefs.json"), json);
+        var log = new List<string>();
+        var store = new PreferencesStore(dir.Path, log: log.Add);
+
+        Assert.Equal(LoadOutcome.Loaded, store.Load().Outcome);
+        Assert.Null(store.Notice);
+        Assert.False(store.HasKey("ItemSelect"));
+        Assert.Equal(7, store.GetInt("ItemSelect", 7));
+        Assert.Equal("12", store.GetString("save_total_coin"));
+        Assert.Equal(1, store.GetInt("Tutorial"));
+        Assert.Equal(new[] { "prefs.json" }, dir.Names());
+        Assert.Contains(log, l => l.Contains("\"ItemSelect\"", StringComparison.Ordinal) && l.Contains(value, StringComparison.Ordinal));
     }
 
     [Fact]

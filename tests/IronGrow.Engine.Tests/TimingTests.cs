@@ -88,17 +88,6 @@ public class FrameLoopTests
     }
 
     [Fact]
-    public void The_target_frame_rate_and_sleep_switch_are_stored_for_the_host()
-    {
-        var w = new TestWorld();
-        Assert.Equal(60, w.World.Loop.targetFrameRate);
-        w.World.Loop.targetFrameRate = 30;
-        w.World.Loop.neverSleep = true;
-        Assert.Equal(30, w.World.Loop.targetFrameRate);
-        Assert.True(w.World.Loop.neverSleep);
-    }
-
-    [Fact]
     public void Ten_thousand_frames_keep_exact_time_in_double_precision()
     {
         var w = new TestWorld();

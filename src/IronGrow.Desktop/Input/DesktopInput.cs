@@ -8,9 +8,11 @@ namespace IronGrow.Desktop.Input;
 
 /// <summary>
 /// Fills the world's input from the mouse and keyboard once a frame, before the frame runs. The mouse is
-/// touch 0. Button edges come from <see cref="X11RawButtons"/> when XInput2 is there (so a press and a
-/// release inside one frame both arrive, in order), else from the window library; moves, the wheel, keys
-/// and typed text come from the window library.
+/// touch 0. Button edges come from the platform's own events, so that a press and a release inside one
+/// frame both arrive, in order (the window library samples the button once a frame and loses them):
+/// <see cref="X11RawButtons"/> (XInput2) on X11, <see cref="Win32Window"/> (the window procedure) on
+/// Windows, <see cref="MacWindowEvents"/> (the window's events) on macOS; failing those, from the window
+/// library. Moves, the wheel, keys and typed text come from the window library.
 /// </summary>
 public sealed class DesktopInput : IDisposable
 {
@@ -21,7 +23,12 @@ public sealed class DesktopInput : IDisposable
         (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.V, Key.V),
-        (KeyboardKey.F12, Key.F12), (KeyboardKey.T, Key.T),
+        (KeyboardKey.F12, Key.F12), (KeyboardKey.T, Key.T), (KeyboardKey.H, Key.H), (KeyboardKey.F1, Key.F1), (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.G, Key.G), (KeyboardKey.O, Key.O), (KeyboardKey.N, Key.N), (KeyboardKey.F, Key.F), (KeyboardKey.R, Key.R),
+        (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3), (KeyboardKey.Four, Key.D4),
+        (KeyboardKey.Five, Key.D5), (KeyboardKey.Kp1, Key.D1), (KeyboardKey.Kp2, Key.D2), (KeyboardKey.Kp3, Key.D3),
+        (KeyboardKey.Kp4, Key.D4), (KeyboardKey.Kp5, Key.D5), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Tab, Key.Tab),
     };
 
     private static readonly (KeyboardKey raylib, Key key)[] Repeating =
@@ -29,18 +36,57 @@ public sealed class DesktopInput : IDisposable
         (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
     };
 
-    private readonly X11RawButtons? _raw;
+    /// <summary>The pad's buttons by place (raylib names the face buttons by side: down is A).</summary>
+    private static readonly (GamepadButton raylib, PadButton pad)[] PadMap =
+    {
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.LeftFaceUp, PadButton.Up), (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left), (GamepadButton.LeftFaceRight, PadButton.Right),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+    };
+
+    private readonly IButtonSource? _raw;
+    private readonly IGameLog _log;
+    private bool _padSeen;
     private readonly List<ButtonEdge> _edges = new();
     private readonly StringBuilder _typed = new();
 
     public DesktopInput(string windowTitle, IGameLog log)
     {
-        _raw = X11RawButtons.TryOpen(windowTitle, log, out string why);
-        if (_raw == null) log.Info($"input: XInput2 raw buttons unavailable ({why}); taps come from the window library");
-        else log.Info("input: mouse buttons from XInput2 raw events");
+        _log = log;
+        string why;
+        if (OperatingSystem.IsWindows())
+        {
+            _raw = Windows = Win32Window.TryAttach(WindowHandle(), log, out why);
+            Report(log, why, "the window's messages");
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            _raw = MacWindowEvents.TryAttach(WindowHandle(), log, out why);
+            Report(log, why, "the window's events");
+        }
+        else
+        {
+            _raw = X11RawButtons.TryOpen(windowTitle, log, out why);
+            Report(log, why, "XInput2 raw events");
+        }
+    }
+
+    /// <summary>The native window: the HWND on Windows, the NSWindow on macOS.</summary>
+    private static unsafe IntPtr WindowHandle() => (IntPtr)Raylib.GetWindowHandle();
+
+    private void Report(IGameLog log, string why, string source)
+    {
+        if (_raw == null) log.Info($"input: mouse buttons cannot be read from {source} ({why}); taps come from the window library");
+        else log.Info($"input: mouse buttons from {source}");
     }
 
     public bool UsesRawButtons => _raw != null;
+
+    /// <summary>The window's messages on Windows (also the session's end), or null.</summary>
+    public Win32Window? Windows { get; }
 
     /// <summary>Set for the frame in which F12 was pressed.</summary>
     public bool ScreenshotRequested { get; private set; }
@@ -71,6 +117,8 @@ public sealed class DesktopInput : IDisposable
 
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         input.Control = ctrl;
+        input.Alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        input.Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         ScreenshotRequested = false;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
@@ -90,9 +138,24 @@ public sealed class DesktopInput : IDisposable
         for (int i = 0; i < Repeating.Length; i++)
             if (Raylib.IsKeyPressedRepeat(Repeating[i].raylib)) input.Press(Repeating[i].key);
 
+        // The first pad; its buttons through the same input as the keys.
+        bool pad = Raylib.IsGamepadAvailable(0);
+        input.PadConnected = pad;
+        if (pad != _padSeen)
+        {
+            _padSeen = pad;
+            _log.Info(pad ? $"input: gamepad connected ({Raylib.GetGamepadName_(0)})" : "input: gamepad disconnected");
+        }
+        if (pad)
+            for (int i = 0; i < PadMap.Length; i++)
+                if (Raylib.IsGamepadButtonPressed(0, PadMap[i].raylib)) input.Press(PadMap[i].pad);
+
         _typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
             if (c >= 32 && c != 127) _typed.Append(char.ConvertFromUtf32(c));
+            if (c == '?') input.Press(Key.Question); // wherever the keyboard's layout puts it
+        }
         if (_typed.Length > 0) input.TypedText = _typed.ToString();
     }
 

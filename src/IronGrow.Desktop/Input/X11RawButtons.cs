@@ -15,7 +15,7 @@ public readonly record struct ButtonEdge(bool Down, Vector2 Position, bool Insid
 /// the pointer's position in our window when it is read. Edges count only while our window is the
 /// top-most window under the pointer. Polled on the main thread, once a frame.
 /// </summary>
-public sealed unsafe class X11RawButtons : IDisposable
+public sealed unsafe class X11RawButtons : IButtonSource
 {
     private const string LibX11 = "libX11.so.6";
     private const string LibXi = "libXi.so.6";

@@ -7,10 +7,17 @@ public enum TouchPhase { None, Began, Moved, Stationary, Ended, Canceled }
 /// <summary>One pointer event of the frame, in window pixels (origin top-left, y down).</summary>
 public readonly record struct TouchEvent(TouchPhase Phase, Vector2 Position);
 
-/// <summary>Keys the game reacts to.</summary>
+/// <summary>Keys the game reacts to. <see cref="Question"/> is the typed "?" (wherever the layout puts it).</summary>
 public enum Key
 {
-    Space, S, U, I, B, Escape, Backspace, Delete, Left, Right, Home, End, Enter, V, C, A, F12, T,
+    Space, S, U, I, B, Escape, Backspace, Delete, Left, Right, Home, End, Enter, V, C, A, F12,
+    T, H, F1, Question, F11, G, O, N, F, R, D1, D2, D3, D4, D5, Up, Down, Tab,
+}
+
+/// <summary>Gamepad buttons, named by their place on the pad (A is the bottom face button).</summary>
+public enum PadButton
+{
+    A, B, X, Y, Start, Back, Up, Down, Left, Right, LeftShoulder, RightShoulder,
 }
 
 /// <summary>
@@ -21,6 +28,7 @@ public sealed class InputState
 {
     private readonly List<TouchEvent> _events = new();
     private readonly HashSet<Key> _pressed = new();
+    private readonly HashSet<PadButton> _padPressed = new();
 
     public IReadOnlyList<TouchEvent> Events => _events;
 
@@ -37,6 +45,11 @@ public sealed class InputState
     public float WheelDelta { get; set; }
     public string TypedText { get; set; } = "";
     public bool Control { get; set; }
+    public bool Alt { get; set; }
+    public bool Shift { get; set; }
+
+    /// <summary>Whether a gamepad is connected (its buttons below are read only then).</summary>
+    public bool PadConnected { get; set; }
 
     /// <summary>Text pasted from the clipboard this frame (Ctrl+V), or null.</summary>
     public string? PastedText { get; set; }
@@ -44,6 +57,14 @@ public sealed class InputState
     public bool WasPressed(Key key) => _pressed.Contains(key);
 
     public void Press(Key key) => _pressed.Add(key);
+
+    /// <summary>Whether the pad's button went down this frame.</summary>
+    public bool WasPressed(PadButton button) => _padPressed.Contains(button);
+
+    public void Press(PadButton button) => _padPressed.Add(button);
+
+    /// <summary>Whether anything on the keyboard or the pad was pressed this frame.</summary>
+    public bool AnyPressed => _pressed.Count > 0 || _padPressed.Count > 0;
 
     public void PointerDown(Vector2 pos) { _events.Add(new(TouchPhase.Began, pos)); IsDown = true; Position = pos; }
 
@@ -81,6 +102,7 @@ public sealed class InputState
     {
         _events.Clear();
         _pressed.Clear();
+        _padPressed.Clear();
         WheelDelta = 0;
         TypedText = "";
         PastedText = null;

@@ -1,10 +1,21 @@
+using System.ComponentModel;
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace IronGrow.Engine.Storage;
 
-/// <summary>The real disk: fsync on files and, on Linux and macOS, on the folder after a rename.</summary>
+/// <summary>
+/// The real disk. On Linux and macOS: fsync on the file, rename(2), fsync on the folder. On Windows:
+/// FlushFileBuffers on the file, then MoveFileEx with MOVEFILE_REPLACE_EXISTING | MOVEFILE_WRITE_THROUGH,
+/// which replaces the old file in one step and returns only once the rename is on the disk; Windows has
+/// no fsync for a folder (NTFS journals the rename itself), so <see cref="FlushDirectory"/> does nothing
+/// there.
+/// </summary>
 public sealed partial class DiskFileSystem : IStoreFileSystem
 {
+    private const uint MOVEFILE_REPLACE_EXISTING = 0x1, MOVEFILE_WRITE_THROUGH = 0x8;
+    private const int ERROR_ACCESS_DENIED = 5, ERROR_SHARING_VIOLATION = 32, ERROR_LOCK_VIOLATION = 33;
+
     public bool Exists(string path) => File.Exists(path);
     public long Length(string path) => new FileInfo(path).Length;
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
@@ -13,10 +24,47 @@ public sealed partial class DiskFileSystem : IStoreFileSystem
     {
         using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None);
         fs.Write(data);
-        fs.Flush(flushToDisk: true);
+        if (OperatingSystem.IsWindows())
+        {
+            fs.Flush(flushToDisk: false);
+            if (!FlushFileBuffers(fs.SafeFileHandle)) throw Failure("cannot flush " + path);
+        }
+        else fs.Flush(flushToDisk: true);
     }
 
-    public void Replace(string from, string to) => File.Move(from, to, overwrite: true);
+    public void Replace(string from, string to)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            File.Move(from, to, overwrite: true); // rename(2): atomic; the folder's fsync follows
+            return;
+        }
+        // A virus scanner or the search indexer may hold the file just written for a moment: a few
+        // short retries (on the writer thread; a frame never waits for them).
+        for (int attempt = 0; ; attempt++)
+        {
+            if (MoveFileExW(from, to, MOVEFILE_REPLACE_EXISTING | MOVEFILE_WRITE_THROUGH)) return;
+            int error = Marshal.GetLastPInvokeError();
+            bool busy = error is ERROR_ACCESS_DENIED or ERROR_SHARING_VIOLATION or ERROR_LOCK_VIOLATION;
+            if (!busy || attempt >= 4) throw Failure($"cannot replace {to}", error);
+            Thread.Sleep(25 * (attempt + 1));
+        }
+    }
+
+    private static IOException Failure(string what, int? error = null)
+    {
+        int code = error ?? Marshal.GetLastPInvokeError();
+        // The Win32 error in the HResult, as .NET's own file errors carry it (disk full stays disk full).
+        return new IOException($"{what}: {new Win32Exception(code).Message}", unchecked((int)0x80070000) | (code & 0xFFFF));
+    }
+
+    [LibraryImport("kernel32.dll", SetLastError = true)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool FlushFileBuffers(SafeFileHandle file);
+
+    [LibraryImport("kernel32.dll", EntryPoint = "MoveFileExW", SetLastError = true, StringMarshalling = StringMarshalling.Utf16)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool MoveFileExW(string from, string to, uint flags);
 
     public void MoveAside(string from, string to) => File.Move(from, to, overwrite: false);
 
@@ -31,7 +79,8 @@ public sealed partial class DiskFileSystem : IStoreFileSystem
 
     public void FlushDirectory(string dir)
     {
-        if (OperatingSystem.IsWindows()) return; // NTFS renames are journaled; no folder handle to flush
+        // Windows cannot fsync a folder; MOVEFILE_WRITE_THROUGH in Replace already waited for the rename.
+        if (OperatingSystem.IsWindows()) return;
         int fd = open(dir, 0 /* O_RDONLY */);
         if (fd < 0) return;
         try { fsync(fd); }

@@ -113,6 +113,47 @@ public sealed class PreferencesStore
 
     public void DeleteAll() => _values.Clear();
 
+    /// <summary>
+    /// Replaces every value with <paramref name="values"/> (ints and texts), as if the store had been
+    /// loaded from them. Nothing reaches the disk until the next <see cref="Save"/>.
+    /// </summary>
+    public void ReplaceAll(IReadOnlyDictionary<string, object> values)
+    {
+        foreach (var kv in values)
+            if (kv.Key == CheckKey || kv.Value is not (int or string)) throw new ArgumentException($"\"{kv.Key}\" cannot be stored", nameof(values));
+        _values.Clear();
+        foreach (var kv in values)
+        {
+            if (kv.Value is int i) SetInt(kv.Key, i);
+            else SetString(kv.Key, (string)kv.Value);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the save file as it is on disk (or, before the first save, what a save would write now)
+    /// under the store's file name plus <paramref name="suffix"/>, written durably beside it. Returns
+    /// the copy's file name, or null for a store kept in memory. Throws when the copy cannot be written.
+    /// </summary>
+    public string? KeepCopy(string suffix)
+    {
+        if (FilePath == null) return null;
+        byte[] bytes = _fs.Exists(FilePath) ? _fs.ReadAllBytes(FilePath) : ToBytes();
+        string path = FilePath + suffix;
+        string tmp = path + ".tmp";
+        try
+        {
+            _fs.WriteDurable(tmp, bytes);
+            _fs.Replace(tmp, path);
+            _fs.FlushDirectory(Directory!);
+        }
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+        return System.IO.Path.GetFileName(path);
+    }
+
     // ---- loading ---------------------------------------------------------------------------------
 
     /// <summary>
@@ -218,7 +259,11 @@ public sealed class PreferencesStore
             bytes = _fs.ReadAllBytes(path);
         }
         catch (Exception e) { problem = e.Message; return false; }
-        return TryParse(bytes, values, out problem);
+        var skipped = new List<string>();
+        if (!TryParse(bytes, values, out problem, skipped)) return false;
+        foreach (var line in skipped)
+            _log($"prefs: in {System.IO.Path.GetFileName(path)}, {line}: it reads as its default; the rest of the save is kept");
+        return true;
     }
 
     /// <summary>Parses store bytes; false with a reason when they are not a valid store.</summary>
@@ -232,7 +277,14 @@ public sealed class PreferencesStore
         return ok;
     }
 
-    private static bool TryParse(ReadOnlySpan<byte> bytes, Dictionary<string, Entry> values, out string? problem)
+    private static string Shorten(ReadOnlySpan<byte> raw)
+    {
+        string s = Encoding.UTF8.GetString(raw.Length > 40 ? raw[..40] : raw);
+        return raw.Length > 40 ? s + "..." : s;
+    }
+
+    /// <param name="skipped">Gets one line for each key whose value the store cannot hold (it reads as its default).</param>
+    private static bool TryParse(ReadOnlySpan<byte> bytes, Dictionary<string, Entry> values, out string? problem, List<string>? skipped = null)
     {
         if (bytes.Length == 0) { problem = "the file is empty"; return false; }
         try
@@ -263,8 +315,17 @@ public sealed class PreferencesStore
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.Number:
-                        if (!reader.TryGetInt32(out int i)) { problem = $"the value of \"{key}\" is not a whole 32-bit number"; return false; }
-                        values[key] = new Entry { IsInt = true, Int = i };
+                        // A fraction or a number beyond 32 bits: that key alone reads as its default.
+                        if (reader.TryGetInt32(out int i)) values[key] = new Entry { IsInt = true, Int = i };
+                        else
+                        {
+                            values.Remove(key);
+                            skipped?.Add($"\"{key}\" holds {Shorten(reader.ValueSpan)}, not a whole 32-bit number");
+                        }
+                        break;
+                    case JsonTokenType.True or JsonTokenType.False or JsonTokenType.Null:
+                        values.Remove(key);
+                        skipped?.Add($"\"{key}\" holds {reader.TokenType.ToString().ToLowerInvariant()}, neither a number nor a text");
                         break;
                     case JsonTokenType.String:
                         values[key] = new Entry { Text = reader.GetString() ?? "" };

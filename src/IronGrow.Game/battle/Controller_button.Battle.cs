@@ -145,7 +145,7 @@ public sealed partial class Controller_button
         // The opponent: a name, an item near the player's, a lift delay at or one level below the player's.
         string name = RandomInfoPlayer.GetComponent<RandomNameAndCountryPicker>()!.GetRandomPlayerInfo().playerName;
         var items = common.data_Item.dataItem!;
-        int item = OpponentItem(rnd, StoredIndex.Row(common.GetItemSelect, items.Length), items.Length);
+        int item = OpponentItem(rnd, StoredIndex.EquippedItem(), items.Length);
         Stage.addItemToEnemy(item);
         lifting_weight_enemy = items[item].strength_earn;
         int row = OpponentLiftSpeedRow(rnd, StoredIndex.Row(common.DataKey_Current_LiftSpeed, common.data_LiftSpeed.dataLiftSpeed!.Length));
@@ -326,8 +326,8 @@ public sealed partial class Controller_button
     public void click_back_if_win()
     {
         int prize = (int)common.value_win_battle;
-        total_weight += prize;
-        common.total_weight += prize;
+        total_weight = Saturating.Add(total_weight, prize);
+        common.total_weight = Saturating.Add(common.total_weight, prize);
         effect_weight_fly();
         refresh_data_user();
         Click_Turn_Back();
@@ -340,8 +340,8 @@ public sealed partial class Controller_button
     public void callback_double_money_battle()
     {
         long prize = 2L * (int)common.value_win_battle;
-        total_weight += prize;
-        common.total_weight += prize;
+        total_weight = Saturating.Add(total_weight, prize);
+        common.total_weight = Saturating.Add(common.total_weight, prize);
         effect_weight_fly();
         refresh_data_user();
         Click_Turn_Back();

@@ -27,7 +27,7 @@ public sealed class Info_Battle : Behaviour
     {
         var prefs = World.Current.Prefs;
         lb_mynamem.text = Onboarding.Nickname.Bound(prefs.GetString(common.Save_NickName, ""));
-        int item = prefs.GetInt(common.GetItemSelect, 0);
+        int item = StoredIndex.EquippedItem();
         var rows = common.data_Item.dataItem;
         lb_my_lift_weight.text = rows != null && item >= 0 && item < rows.Length ? common.FormatMoneyK((float)rows[item].strength_earn) : "";
         lb_my_time_delay.text = DelayText(common.value_liftSpeed);

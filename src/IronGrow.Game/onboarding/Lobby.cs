@@ -132,18 +132,31 @@ public sealed class Lobby : Behaviour
         dialog_notice_ads.SetActive(false);
     }
 
-    public void nextChoseModern()
-    {
-        Sound_Manager.Instance?.playSoundButton();
-        myModern = "girl";
-        MoveRow(-1f);
-    }
+    /// <summary>The body models in the order of the row (the row's x is minus the index of the one shown).</summary>
+    public static readonly string[] Bodies = { "boy", "girl" };
 
-    public void backChoseModern()
+    /// <summary>Shows which body of how many is chosen ("1 / 2"); optional.</summary>
+    public Label? txt_body_count;
+
+    /// <summary>The next body; past the last one the row wraps to the first.</summary>
+    public void nextChoseModern() => ChooseBody(BodyIndex(myModern) + 1);
+
+    /// <summary>The body before; before the first one the row wraps to the last.</summary>
+    public void backChoseModern() => ChooseBody(BodyIndex(myModern) - 1);
+
+    public static int BodyIndex(string body) => Math.Max(0, Array.IndexOf(Bodies, body));
+
+    public static string BodyCountText(string body) =>
+        (BodyIndex(body) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " +
+        Bodies.Length.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private void ChooseBody(int index)
     {
         Sound_Manager.Instance?.playSoundButton();
-        myModern = "boy";
-        MoveRow(0f);
+        index = ((index % Bodies.Length) + Bodies.Length) % Bodies.Length;
+        myModern = Bodies[index];
+        if (txt_body_count != null) txt_body_count.text = BodyCountText(myModern);
+        MoveRow(-index);
     }
 
     private void MoveRow(float x)

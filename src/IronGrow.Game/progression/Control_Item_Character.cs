@@ -83,7 +83,7 @@ public sealed class Control_Item_Character : Behaviour
     public void changeMyItem()
     {
         nd_item.DestroyChildren();
-        int item = Prefs.GetInt(common.GetItemSelect, 0);
+        int item = StoredIndex.EquippedItem();
         if (item >= 0 && item < listItem.Count) listItem[item].Instantiate(nd_item);
         playMusicBackground();
     }
@@ -143,7 +143,7 @@ public sealed class Control_Item_Character : Behaviour
     public void playMusicBackground()
     {
         if (!common.isSound) return;
-        int e = Prefs.GetInt(common.GetItemSelect, 0);
+        int e = StoredIndex.EquippedItem();
         if (arrclip.Length < 3) return;
         strClip = arrclip[TrainingTrack(e)];
         if (audio.clip == null || audio.clip.Name != strClip.Name || !audio.isPlaying)

@@ -49,8 +49,8 @@ public sealed class ItemInFooter : Behaviour
     {
         icon_add.DestroyChildren();
         icon_add_next.DestroyChildren();
-        int e = StoredIndex.Row(common.GetItemSelect, common.data_Item.dataItem!.Length);
-        var r = common.data_Item.dataItem[e];
+        int e = StoredIndex.EquippedItem();
+        var r = common.data_Item.dataItem![e];
         Controller_button.Instance.lifting_weight = r.strength_earn;
         txt_strength.text = common.FormatMoneyK(r.strength_earn);
         txt_name.text = r.name ?? "";
@@ -90,7 +90,7 @@ public sealed class ItemInFooter : Behaviour
             MessageBox.Instance.showMessage("Not enough money!!!");
             return;
         }
-        common.total_coin -= cost;
+        common.total_coin = Saturating.Subtract(common.total_coin, cost);
         PlayerStats.Add(PlayerStats.CoinsSpent, cost);
         Controller_button.Instance.refresh_data_user();
         adsManager.Instance?.analyticsLogEventSpendVirtualCurrency("coin", cost, "item");

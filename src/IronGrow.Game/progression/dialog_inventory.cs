@@ -149,7 +149,7 @@ public sealed class dialog_inventory : Behaviour, IDialog
 
     public void drawItem()
     {
-        item_select = Prefs.GetInt(common.GetItemSelect, 0);
+        item_select = StoredIndex.EquippedItem();
         content_inventory.DestroyChildren();
         var rows = data_Item.dataItem ?? Array.Empty<dataItem>();
         int n = rows.Length;
@@ -222,7 +222,7 @@ public sealed class dialog_inventory : Behaviour, IDialog
     /// <summary>Refreshes the item cells in place (after items were bought outside the dialog).</summary>
     public void hotUpdateItem()
     {
-        item_select = Prefs.GetInt(common.GetItemSelect, 0);
+        item_select = StoredIndex.EquippedItem();
         var rows = data_Item.dataItem ?? Array.Empty<dataItem>();
         int open = HighestOpen;
         int count = Math.Min(rows.Length, content_inventory.ChildCount);
@@ -323,7 +323,7 @@ public sealed class dialog_inventory : Behaviour, IDialog
         txt_name_item.text = row.name ?? "";
         txt_muscle.text = "Muscle Gain " + common.FormatMoneyK(row.strength_earn);
 
-        if (Prefs.GetInt(common.GetItemSelect, 0) == current_click) ShowEquipped();
+        if (StoredIndex.EquippedItem() == current_click) ShowEquipped();
         else if (!needBuy) ShowEquip();
         else
         {
@@ -433,7 +433,7 @@ public sealed class dialog_inventory : Behaviour, IDialog
             long price = item_character.GetCostSkin(current_click_skin);
             if (common.total_gold >= price)
             {
-                common.total_gold -= price;
+                common.total_gold = Saturating.Subtract(common.total_gold, price);
                 PlayerStats.Add(PlayerStats.GoldSpent, price);
                 OpenNewSkin();
                 Controller_button.Instance.refresh_data_user();
@@ -448,7 +448,7 @@ public sealed class dialog_inventory : Behaviour, IDialog
             long cost = rows[current_click].cost;
             if (common.total_coin >= cost)
             {
-                common.total_coin -= cost;
+                common.total_coin = Saturating.Subtract(common.total_coin, cost);
                 PlayerStats.Add(PlayerStats.CoinsSpent, cost);
                 OpenNewItem();
                 Controller_button.Instance.refresh_data_user();

@@ -96,7 +96,7 @@ public sealed class dialog_update : Behaviour, IDialog
             MessageBox.Instance.showMessage("Not enough money!!!");
             return false;
         }
-        common.total_coin -= cost;
+        common.total_coin = Saturating.Subtract(common.total_coin, cost);
         PlayerStats.Add(PlayerStats.CoinsSpent, cost);
         Prefs.SetInt(key, i + 1);
         Controller_button.Instance.refresh_data_user();

@@ -95,20 +95,20 @@ public sealed partial class Controller_button
                 callback_double_money_battle();
                 break;
             case FREE_GOLD:
-                total_gold += 50;
+                total_gold = Saturating.Add(total_gold, 50);
                 common.total_gold = total_gold;
                 PlayerStats.Add(PlayerStats.GoldEarned, 50);
                 refresh_data_user();
                 effect_gold_fly();
                 break;
             case SCALE_MONEY_OFFLINE_X2:
-                total_weight += save_money_off;
-                common.total_weight += save_money_off;
+                total_weight = Saturating.Add(total_weight, save_money_off);
+                common.total_weight = Saturating.Add(common.total_weight, save_money_off);
                 refresh_data_user();
                 break;
             case SCALE_MONEY_OFFLINE_X3:
-                total_weight += 2 * save_money_off;
-                common.total_weight += 2 * save_money_off;
+                total_weight = Saturating.Add(total_weight, Saturating.Multiply(2, save_money_off));
+                common.total_weight = Saturating.Add(common.total_weight, Saturating.Multiply(2, save_money_off));
                 refresh_data_user();
                 break;
             // DOUBLE_FOOT (10), 11 and any other code: nothing beyond the music and time.

@@ -152,8 +152,8 @@ public sealed class dialog_popup : Behaviour
     public void accep_receive_money_offline()
     {
         var ctrl = Controller_button.Instance;
-        ctrl.total_weight += money_offline_full;
-        common.total_weight += money_offline_full;
+        ctrl.total_weight = Saturating.Add(ctrl.total_weight, money_offline_full);
+        common.total_weight = Saturating.Add(common.total_weight, money_offline_full);
         ctrl.refresh_data_user();
         onClose_dialog();
     }
@@ -164,8 +164,8 @@ public sealed class dialog_popup : Behaviour
         var ctrl = Controller_button.Instance;
         if (ratio_scale == 3) ctrl.ShowRewardedAd(SCALE_MONEY_OFFLINE_X3);
         else if (ratio_scale == 2) ctrl.ShowRewardedAd(SCALE_MONEY_OFFLINE_X2);
-        ctrl.total_weight += money_offline_full;
-        common.total_weight += money_offline_full;
+        ctrl.total_weight = Saturating.Add(ctrl.total_weight, money_offline_full);
+        common.total_weight = Saturating.Add(common.total_weight, money_offline_full);
         onClose_dialog();
     }
 }

@@ -61,11 +61,6 @@ public static class BattleScreenBuilder
             return n;
         });
 
-        var keys = new SceneNode("BattleKeys", canvas);
-        var battleButton = canvas.Find("Click_Battle")?.GetComponent<Button>()
-            ?? throw new InvalidOperationException("the training screen's battle button is built first");
-        keys.AddComponent(new BattleKeys { battle_button = battleButton });
-
         // Only the battle button's steps show these; a fresh screen starts with all of them hidden.
         foreach (var n in new[] { ctrl.info_battle, ctrl.find_enemy, ctrl.info_fighting, ctrl.end_game, ctrl.wingame, ctrl.lostgame, ctrl.loading_find })
             n.SetActive(false);
@@ -146,7 +141,8 @@ public static class BattleScreenBuilder
         {
             Fill = new Color32(20, 22, 45, 90), CornerRadius = 30,
         }).node;
-        Ui.Icon("avatar", plate, outer * 196, 0, 78, BattleIcons.Person(bottom.Scale(0.8f)));
+        var avatar = Ui.Icon("avatar", plate, outer * 196, 0, 78, BattleIcons.Person(bottom.Scale(0.8f)));
+        if (left) PlayerAvatar(avatar, nodeName, bottom.Scale(0.8f));
         var name = Ui.Text(left ? "lb_mynamem" : "lb_enemy_name", plate, outer * 10, 2, 320, 70, "", 44, Color32.White, outline: true);
 
         // Item icon on the outer side, the two values towards the middle.
@@ -250,14 +246,13 @@ public static class BattleScreenBuilder
         Ui.Dimmer("dim", node);
         var panel = Ui.Image("panel", node, 0, -120, 900, 1020, Theme.Panel).node;
 
-        // The prize, on both outcomes.
-        Ui.Text("prize_caption", panel, 0, 40, 600, 50, "PRIZE", 40, Theme.InkSoft);
-        var prize = Ui.Image("prize", panel, 0, -40, 520, 120, new SpriteRef("prize_pill")
-        {
-            Fill = Theme.Ink, FillBottom = Theme.InkSoft, CornerRadius = 60, Border = Theme.Gold, BorderWidth = 5,
-        }).node;
+        // The prize, on both outcomes: won, in the gold-rimmed pill; lost, greyed and struck through.
+        var caption = Ui.Text("prize_caption", panel, 0, 40, 600, 50, "PRIZE", 40, Theme.InkSoft);
+        var pill = Ui.Image("prize", panel, 0, -40, 520, 120, PrizeWon);
+        var prize = pill.node;
         Ui.Icon("icon", prize, -190, 0, 86, Icons.Muscle);
         ctrl.txt_money_end_battle = Ui.Text("txt_money_end_battle", prize, 40, 2, 380, 100, "", 68, Color32.White);
+        var strike = Ui.Image("prize_strike", prize, 40, 0, 300, 8, new SpriteRef("prize_strike") { Fill = Theme.RedDark, CornerRadius = 4 }).node;
 
         // Won.
         var win = Ui.Node("wingame", panel, 0, 0);
@@ -270,6 +265,7 @@ public static class BattleScreenBuilder
         glow.AddComponent(new animation_scale { scaleto = 1.12f, timeScale = 0.7f });
         Ui.Icon("trophy", win, 0, 250, 220, BattleIcons.Trophy);
         Ui.Text("win_hint", win, 0, -170, 800, 56, "You out-lifted your rival!", 40, Theme.InkSoft, bold: false);
+        win.AddComponent(new PrizeOutcome { pill = pill, look = PrizeWon, caption = caption, text = "PRIZE", amount = ctrl.txt_money_end_battle, amountColor = Color32.White, strike = strike, struck = false });
         Ui.Button("click_back_if_win", win, -212, -330, 380, 160, Theme.GreenButton, ctrl.click_back_if_win, "COLLECT", 56);
         var twice = Ui.Button("Click_double_money_battle", win, 212, -330, 380, 160, Theme.PurpleButton, ctrl.Click_double_money_battle);
         Ui.Icon("icon", twice.node, -126, 0, 84, Icons.Video);
@@ -283,9 +279,19 @@ public static class BattleScreenBuilder
         ctrl.lostgame = lost;
         Banner(lost, "DEFEAT", Theme.GreyDark, Theme.InkSoft);
         Ui.Icon("defeat", lost, 0, 250, 200, BattleIcons.Defeat);
+        lost.AddComponent(new PrizeOutcome { pill = pill, look = PrizeLost, caption = caption, text = "PRIZE NOT WON", amount = ctrl.txt_money_end_battle, amountColor = Theme.InkSoft, strike = strike, struck = true });
         Ui.Text("lost_hint", lost, 0, -170, 800, 56, "Win the battle to take the prize!", 40, Theme.InkSoft, bold: false);
         Ui.Button("Click_Turn_Back", lost, 0, -330, 440, 160, Theme.BlueButton, ctrl.Click_Turn_Back, "BACK", 56, BattleIcons.Back);
     }
+
+    private static readonly SpriteRef PrizeWon = new("prize_pill")
+    {
+        Fill = Theme.Ink, FillBottom = Theme.InkSoft, CornerRadius = 60, Border = Theme.Gold, BorderWidth = 5,
+    };
+    private static readonly SpriteRef PrizeLost = new("prize_pill_lost")
+    {
+        Fill = Theme.Grey, FillBottom = Theme.GreyDark, CornerRadius = 60, Border = Theme.GreyDark, BorderWidth = 5,
+    };
 
     private static void Banner(SceneNode parent, string text, Color32 top, Color32 bottom)
     {
@@ -335,6 +341,13 @@ public static class BattleScreenBuilder
         Ui.Text("searching_hint", node, 0, -560, 960, 60, "Lift more than your rival in 60 seconds!", 38, Theme.Gold, bold: false);
     }
 
+    /// <summary>Makes a player's avatar show the chosen body model whenever it is shown.</summary>
+    private static void PlayerAvatar(ImageView avatar, string key, Color32 body) => avatar.node.AddComponent(new BodyAvatar
+    {
+        boy = new SpriteRef(key + "_avatar_boy") { Fill = Color32.Clear, Icon = BattleIcons.Person(body, girl: false) },
+        girl = new SpriteRef(key + "_avatar_girl") { Fill = Color32.Clear, Icon = BattleIcons.Person(body, girl: true) },
+    });
+
     private static void Plate(SceneNode parent, string name, float x, float y, Color32 top, Color32 bottom, string text)
     {
         var plate = Ui.Image(name, parent, x, y, 300, 300, new SpriteRef(name + "_disc")
@@ -344,7 +357,7 @@ public static class BattleScreenBuilder
         if (text == "?")
             Ui.Text("mystery", plate, 0, 4, 200, 200, "?", 170, Color32.White, outline: true);
         else
-            Ui.Icon("avatar", plate, 0, 10, 220, BattleIcons.Person(bottom.Scale(0.75f)));
+            PlayerAvatar(Ui.Icon("avatar", plate, 0, 10, 220, BattleIcons.Person(bottom.Scale(0.75f))), name, bottom.Scale(0.75f));
         Ui.Text("tag", plate, 0, -190, 300, 60, text == "?" ? "RIVAL" : text, 44, Color32.White, outline: true);
     }
 }

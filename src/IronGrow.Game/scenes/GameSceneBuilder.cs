@@ -50,6 +50,7 @@ public static class GameSceneBuilder
         ctrl.dialog_shop_go = ShopBuilder.Build(dialogs, ctrl, content);
         StatisticsBuilder.Build(dialogs);
         PopupsBuilder.Build(canvasNode, ctrl, content);
+        ImportDialogBuilder.Build(canvasNode);
 
         ToastBuilder.Build(canvasNode);
 
@@ -80,7 +81,9 @@ public static class GameSceneBuilder
         });
 
         TutorialBuilder.Build(canvasNode, ctrl, content);
-        new SceneNode("KeyboardShortcuts", root).AddComponent(new KeyboardShortcuts());
+        var help = HelpOverlay.Build(root);
+        var focus = FocusRing.Build(root);
+        new SceneNode("KeyboardShortcuts", root).AddComponent(new KeyboardShortcuts { help = help, focus = focus });
         ui.AddComponent(ctrl);
         return scene;
     }

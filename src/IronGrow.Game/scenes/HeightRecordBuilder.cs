@@ -20,8 +20,12 @@ public static class HeightRecordBuilder
 {
     /// <summary>Height of the meter on the canvas, and where its foot is.</summary>
     public const float MeterLength = 420f;
-    public const float MeterFoot = -400f;
+    /// <summary>Low enough that the best pill at the meter's top stays clear of the SHOP caption above it.</summary>
+    public const float MeterFoot = -455f;
     public const float MeterX = 492f;
+
+    private const float BestPillWidth = 236, BestPillHeight = 60;
+    private const float CurrentPillY = -8, CurrentPillHeight = 56;
 
     public static Template Template(SceneNode labelsParent) => new("cv_high", () =>
     {
@@ -42,7 +46,7 @@ public static class HeightRecordBuilder
         var best = Ui.Node("ob_high", meter, 0, 0);
         var flag = Ui.Node("best_flag", meter, 0, 0);
         Ui.Image("pole_cap", flag, 0, 0, 34, 34, new SpriteRef("flag_dot") { Fill = Theme.Gold, Circle = true, Border = Color32.White, BorderWidth = 4 });
-        var bestPill = Ui.Image("best_pill", flag, -140, 0, 236, 60, Theme.Pill).node;
+        var bestPill = Ui.Image("best_pill", flag, -140, 0, BestPillWidth, BestPillHeight, Theme.Pill).node;
         Ui.Icon("icon", bestPill, -88, 0, 42, Icons.Star);
         var lbBest = Ui.Text("lb_heigh", bestPill, 20, 2, 180, 54, "", 32, Theme.Gold);
         long stored = Controller_button.ReadLong(common.DataKey_HighScore);
@@ -50,14 +54,21 @@ public static class HeightRecordBuilder
 
         var current = Ui.Node("cur_high", meter, 0, 0);
         Ui.Image("dot", current, 0, 0, 30, 30, new SpriteRef("current_dot") { Fill = Theme.Muscle, Circle = true, Border = Color32.White, BorderWidth = 4 });
-        var curPill = Ui.Image("current_pill", current, -140, -8, 236, 56, Theme.Pill).node;
+        var curPill = Ui.Image("current_pill", current, -140, CurrentPillY, 236, CurrentPillHeight, Theme.Pill).node;
+        var curDot = current.Find("dot")!;
         Ui.Icon("icon", curPill, -88, 0, 38, Icons.Muscle);
         var lbCurrent = Ui.Text("lb_current", curPill, 20, 2, 180, 50, "", 30, Color32.White);
 
         best.SetActive(false);
         current.SetActive(false);
         root.AddComponent(new highscore { lb_heigh = lbBest, lb_current = lbCurrent, ob_high = best, cur_high = current });
-        root.AddComponent(new HeightMeterView { marker = best, flag = flag, track = track, length = MeterLength });
+        root.AddComponent(new HeightMeterView
+        {
+            marker = best, flag = flag, track = track, length = MeterLength, bestPill = bestPill, currentDot = curDot,
+            // The best pill keeps above the current one: its centre never below this height over the foot.
+            lowestPill = CurrentPillY + CurrentPillHeight / 2 + BestPillHeight / 2 + 4,
+            dotRoom = 32,
+        });
         return root;
     });
 }
@@ -72,6 +83,12 @@ public sealed class HeightMeterView : Behaviour
     public SceneNode flag = null!;
     public SceneNode track = null!;
     public float length = 420f;
+    /// <summary>The best pill, lifted clear of the current one when the flag comes down near the foot.</summary>
+    public SceneNode? bestPill;
+    public float lowestPill;
+    /// <summary>The current height's dot, hidden while the flag's cap stands on it (closer than <see cref="dotRoom"/>).</summary>
+    public SceneNode? currentDot;
+    public float dotRoom;
 
     public override void Start() => Refresh();
 
@@ -93,5 +110,13 @@ public sealed class HeightMeterView : Behaviour
         if (!on) return;
         float y = Share(marker.localPosition.Y, common.total_weight) * length;
         flag.localPosition = new Vector3(0, y, 0);
+        if (bestPill != null)
+        {
+            var p = bestPill.localPosition;
+            float lift = MathF.Max(0, lowestPill - y);
+            if (p.Y != lift) bestPill.localPosition = new Vector3(p.X, lift, p.Z);
+        }
+        bool dot = y >= dotRoom;
+        if (currentDot != null && currentDot.activeSelf != dot) currentDot.SetActive(dot);
     }
 }

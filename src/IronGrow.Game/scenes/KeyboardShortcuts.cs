@@ -1,3 +1,4 @@
+using System.Numerics;
 using IronGrow.Engine;
 using IronGrow.Engine.Core;
 using IronGrow.Engine.Input;
@@ -9,72 +10,151 @@ using IronGrow.Game.Training;
 namespace IronGrow.Game.Scenes;
 
 /// <summary>
-/// Keys of the game scene. Esc closes the top-most open dialog (never quits the game); I opens or
-/// closes the inventory; U opens the upgrades; S sells; T opens or closes the statistics; Space lifts on the training screen (in a
-/// battle the battle's own keys lift, see <see cref="IronGrow.Game.Battle.BattleKeys"/>). A key does
-/// what a tap on the visible control would do: keys that open or sell do nothing while a dialog
-/// covers the screen or the control is hidden. In Debug builds Ctrl+End opens the reward test dialog
-/// (F12 is the host's screenshot key).
+/// Carries out the rows of <see cref="Controls.Table"/> for the keys and pad buttons pressed in a
+/// frame. A row does what a tap on its visible control would do: it presses the first of its buttons
+/// that a tap at the button's centre would reach, so while a dialog or the video covers the screen
+/// only that dialog's own controls answer (Esc closes it) and nothing behind it acts. A key that
+/// several rows share goes to the first row that acts. In Debug builds Ctrl+End opens the reward test
+/// dialog (F12 is the host's screenshot key).
 /// </summary>
 public sealed class KeyboardShortcuts : Behaviour
 {
-    /// <summary>Names of the buttons that close a dialog.</summary>
-    private static readonly string[] CloseNames = { "onClose_dialog", "Close_Reward", "hide" };
-
     private readonly List<Canvas> _canvases = new();
+    private readonly HashSet<Key> _used = new();
+    private readonly HashSet<PadButton> _usedPad = new();
+
+    /// <summary>The help overlay the help row opens; null in a scene without one.</summary>
+    public HelpOverlay? help;
+
+    /// <summary>The pad's focus ring; it takes the d-pad and, while it shows, the A button.</summary>
+    public FocusRing? focus;
 
     public override void Update()
     {
         var input = World.Current.Input;
-        if (input.WasPressed(Key.Escape)) CloseTopDialog();
-        if (input.WasPressed(Key.I)) ToggleInventory();
-        if (input.WasPressed(Key.U) && TopDialog() == null) TapVisible("Click_open_dialog_update_go");
-        if (input.WasPressed(Key.S) && TopDialog() == null) TapVisible("Click_sell_strength");
-        if (input.WasPressed(Key.Space)) Lift();
-        if (input.WasPressed(Key.T)) ToggleStatistics();
+        if (!input.AnyPressed) return;
+        _used.Clear();
+        _usedPad.Clear();
+        if (focus != null && focus.Handle(input, this)) _usedPad.Add(PadButton.A);
+        foreach (var row in Controls.Table)
+        {
+            if (row.Owner != ControlOwner.Game || !Fresh(row, input)) continue;
+            if (!Act(row)) continue;
+            foreach (var k in row.Keys) if (k.Pressed(input)) _used.Add(k.Key);
+            foreach (var b in row.Pad) if (input.WasPressed(b)) _usedPad.Add(b);
+        }
 #if DEBUG
         if (input.Control && input.WasPressed(Key.End) && TopDialog() == null) dialog_test_reward.Instance?.show_reward();
 #endif
     }
 
-    /// <summary>Presses the close button of the top-most open dialog, if it shows one (popups hide theirs for a while).</summary>
-    public bool CloseTopDialog()
+    /// <summary>Whether the row was pressed by a key or button no earlier row has used this frame.</summary>
+    private bool Fresh(ControlRow row, InputState input)
     {
-        var top = TopDialog();
-        if (top == null) return false;
-        var close = LastActiveButton(top, CloseNames);
-        if (close == null) return false;
-        close.Click();
+        foreach (var k in row.Keys) if (k.Pressed(input) && !_used.Contains(k.Key)) return true;
+        if (input.PadConnected)
+            foreach (var b in row.Pad) if (input.WasPressed(b) && !_usedPad.Contains(b)) return true;
+        return false;
+    }
+
+    /// <summary>Carries a row out now, as its key would; true when something happened.</summary>
+    public bool Act(ControlRow row)
+    {
+        if (row.Run != null) return row.Run(this);
+        var b = FirstReachable(row.Buttons);
+        if (b == null) return false;
+        b.Click();
         return true;
     }
 
-    private void ToggleInventory()
+    private bool Press(string name)
     {
-        var top = TopDialog();
-        var inventory = dialog_inventory.Instance;
-        if (top == null) TapVisible("Click_open_dialog_inventory");
-        else if (inventory != null && top == inventory.node_show) CloseTopDialog();
+        var b = FirstReachable(new[] { name });
+        b?.Click();
+        return b != null;
     }
 
-    private void ToggleStatistics()
+    /// <summary>The first of the named buttons that is shown, can be pressed, and that a tap at its centre reaches.</summary>
+    public Button? FirstReachable(string[] names)
+    {
+        var scene = World.Current.ActiveScene;
+        if (scene == null) return null;
+        foreach (var name in names)
+        {
+            var b = FindReachable(scene.Root, scene.Root, name);
+            if (b != null) return b;
+        }
+        return null;
+    }
+
+    private static Button? FindReachable(SceneNode root, SceneNode n, string name)
+    {
+        if (!n.activeSelf) return null;
+        if (n.Name == name && n.GetComponent<Button>() is { interactable: true } b && Reachable(root, b)) return b;
+        for (int i = 0; i < n.ChildCount; i++)
+        {
+            var found = FindReachable(root, n.GetChild(i), name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Whether a tap at the centre of the button lands on it (nothing covers it).</summary>
+    public static bool Reachable(SceneNode root, Button b)
+    {
+        if (!b.node.activeInHierarchy) return false;
+        var (x, y, w, h) = UiLayout.CanvasRect(b.node);
+        var hit = World.Current.Ui.HitTest(root, new Vector2(x + w / 2, y + h / 2));
+        return hit == b.node;
+    }
+
+    /// <summary>Opens the inventory, or closes it when it is the top dialog.</summary>
+    public bool ToggleInventory()
+    {
+        var inventory = dialog_inventory.Instance;
+        var top = TopDialog();
+        if (top == null) return Press("Click_open_dialog_inventory");
+        return inventory != null && top == inventory.node_show && CloseTopDialog();
+    }
+
+    /// <summary>Opens the statistics when nothing covers the screen, or closes them when they are on top.</summary>
+    public bool ToggleStatistics()
     {
         var stats = IronGrow.Game.Records.dialog_statistics.Instance;
-        if (stats == null) return;
+        if (stats == null) return false;
         var top = TopDialog();
-        if (top == null) stats.show_dialog();
-        else if (top == stats.node) CloseTopDialog();
+        if (top == null) { stats.show_dialog(); return true; }
+        return top == stats.node && CloseTopDialog();
     }
 
-    private void Lift()
+    /// <summary>Opens the help overlay when nothing covers the screen, or closes it when it is on top.</summary>
+    public bool ToggleHelp()
     {
-        var ctrl = Controller_button.Instance;
-        if (ctrl == null || ctrl.isFighting || ctrl.isWaitingFight) return; // the battle's keys lift then
-        if (TopDialog() == null) ctrl.Click_Lift();
+        if (help == null) return false;
+        var top = TopDialog();
+        if (top == null) { help.show_dialog(); return true; }
+        if (top == help.node) { help.onClose_dialog(); return true; }
+        return false;
     }
+
+    /// <summary>Turns the view a step left or right, as a drag would, when nothing covers it.</summary>
+    public bool TurnView()
+    {
+        var cam = CameraController.Instance;
+        if (cam == null || !cam.isCanRotate || TopDialog() != null) return false;
+        var input = World.Current.Input;
+        bool left = input.WasPressed(Key.Left) || (input.PadConnected && input.WasPressed(PadButton.LeftShoulder));
+        cam.cameraRotate(new Vector3(0, left ? -5 : 5, 0));
+        Ultility.common.isRotatingCamera = false; // a step, not a drag that goes on
+        return true;
+    }
+
+    /// <summary>Presses the close button of the top-most open dialog, if it shows one (popups hide theirs for a while).</summary>
+    public bool CloseTopDialog() => Act(Controls.Table.First(r => r.Buttons.Contains("onClose_dialog")));
 
     /// <summary>
     /// The top-most open dialog: the parent of the last screen-wide tap blocker in drawing order (a
-    /// dialog's dimmer), or null when nothing covers the screen.
+    /// dialog's dimmer, the video's backdrop), or null when nothing covers the screen.
     /// </summary>
     public SceneNode? TopDialog()
     {
@@ -101,28 +181,5 @@ public sealed class KeyboardShortcuts : Behaviour
         if (n.GetComponent<UiRect>() is { raycastTarget: true } r && r.width >= Canvas.Width && r.height >= Canvas.Height && n.Parent != null)
             top = n.Parent;
         for (int i = 0; i < n.ChildCount; i++) FindBlockers(n.GetChild(i), ref top);
-    }
-
-    private static Button? LastActiveButton(SceneNode root, string[] names)
-    {
-        Button? last = null;
-        Walk(root);
-        return last;
-
-        void Walk(SceneNode n)
-        {
-            if (!n.activeSelf) return;
-            if (Array.IndexOf(names, n.Name) >= 0 && n.GetComponent<Button>() is { interactable: true } b) last = b;
-            for (int i = 0; i < n.ChildCount; i++) Walk(n.GetChild(i));
-        }
-    }
-
-    /// <summary>Taps the named button when it is shown.</summary>
-    private static void TapVisible(string name)
-    {
-        var scene = World.Current.ActiveScene;
-        if (scene == null) return;
-        var b = LastActiveButton(scene.Root, new[] { name });
-        if (b != null && b.node.activeInHierarchy) b.Click();
     }
 }

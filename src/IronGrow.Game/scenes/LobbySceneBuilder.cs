@@ -39,6 +39,7 @@ public static class LobbySceneBuilder
         BuildCreation(canvasNode, lobby);
         BuildLoading(canvasNode, lobby);
         BuildNotice(canvasNode, lobby);
+        ImportDialogBuilder.Build(canvasNode);
         ToastBuilder.Build(canvasNode);
 
         new SceneNode("Lobby", root).AddComponent(lobby);
@@ -114,6 +115,8 @@ public static class LobbySceneBuilder
             icon: OnboardingIcons.ArrowLeft);
         Ui.Button("nextChoseModern", panel, 430, 140, 130, 130, Theme.Round("button_next", Theme.Blue, Theme.BlueDark), lobby.nextChoseModern,
             icon: OnboardingIcons.ArrowRight);
+        var count = Ui.Image("body_count", panel, 0, -274, 170, 60, Theme.Pill).node;
+        lobby.txt_body_count = Ui.Text("txt_body_count", count, 0, 2, 150, 52, Onboarding.Lobby.BodyCountText("boy"), 40, Color32.White);
 
         var card = Ui.Image("card", panel, 0, -620, 980, 560, Theme.Panel, blocks: true).node;
         Ui.Text("nick_caption", card, 0, 208, 860, 64, "YOUR NICKNAME", 46, Theme.Ink);

@@ -41,7 +41,7 @@ public static class SettingsBuilder
 
         // The player's records: the statistics panel (over this dialog) and a copy of the save to carry.
         Ui.Button("Click_statistics", panel, -185, -110, 350, 130, Theme.BlueButton, () => dialog_statistics.Instance?.show_dialog(), "STATISTICS", 42);
-        Ui.Button("Click_export_save", panel, 185, -110, 350, 130, Theme.PurpleButton, () => { }, "EXPORT SAVE", 42);
+        Ui.Button("Click_export_save", panel, 185, -110, 350, 130, Theme.PurpleButton, SaveTransfer.ExportFromSettings, "EXPORT SAVE", 42);
 
         Ui.Button("OpenStore", panel, 0, -330, 560, 150, Theme.GoldButton, dlg.OpenStore, "SHOP", 64, Icons.Cart);
         Ui.Text("hint", panel, 0, -450, 700, 50, "Free gold every 8 hours", 34, Theme.InkSoft, bold: false);

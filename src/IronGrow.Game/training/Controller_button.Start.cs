@@ -56,7 +56,7 @@ public sealed partial class Controller_button
             return;
 
         // Stored indices are clamped into their tables: a damaged save may hold any number.
-        lifting_weight = common.data_Item.dataItem[StoredIndex.Row(common.GetItemSelect, common.data_Item.dataItem.Length)].strength_earn;
+        lifting_weight = common.data_Item.dataItem[StoredIndex.EquippedItem()].strength_earn;
         common.value_liftSpeed = common.data_LiftSpeed.dataLiftSpeed[StoredIndex.Row(common.DataKey_Current_LiftSpeed, common.data_LiftSpeed.dataLiftSpeed.Length)].lift_speed;
         common.value_earning = common.data_Earning.dataEarning[StoredIndex.Row(common.DataKey_Current_Earning, common.data_Earning.dataEarning.Length)].earning;
         common.vale_offlineIncome = common.data_OfflineIncom.dataOfflineIncome[StoredIndex.Row(common.DataKey_Current_OfflineIncome, common.data_OfflineIncom.dataOfflineIncome.Length)].offline;
@@ -78,8 +78,8 @@ public sealed partial class Controller_button
             {
                 popup?.SetActive(true);
                 popup?.GetComponent<dialog_popup>()?.ShowAwayReport(report);
-                total_weight += money;
-                common.total_weight += money;
+                total_weight = Saturating.Add(total_weight, money);
+                common.total_weight = Saturating.Add(common.total_weight, money);
                 refresh_data_user();
                 if (popup == null && CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
             }
@@ -123,7 +123,7 @@ public sealed partial class Controller_button
         long seconds = elapsed > cap ? cap : elapsed;
         int lifts = (int)((float)seconds / (liftSpeed + 0.5f));
         long perLift = (long)(earning * (float)liftingWeight);
-        return perLift * lifts;
+        return Saturating.Multiply(perLift, lifts);
     }
 
     /// <summary>The popup holds a 32-bit amount: a larger offline amount is offered as the 32-bit maximum.</summary>

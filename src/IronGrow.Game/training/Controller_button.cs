@@ -112,7 +112,7 @@ public sealed partial class Controller_button : Behaviour
         }
 
         // 2. The battle lock follows the equipped item every frame.
-        obj_lock_battle.SetActive(Prefs.GetInt(common.GetItemSelect, 0) < 4);
+        obj_lock_battle.SetActive(StoredIndex.EquippedItem() < 4);
 
         // 3. The first-frame build, until it has run.
         if (!isbuiltgameok)
@@ -155,13 +155,13 @@ public sealed partial class Controller_button : Behaviour
         PlayerStats.Add(PlayerStats.MuscleLifted, gain);
         if (isFighting)
         {
-            total_weight_battle += gain;
+            total_weight_battle = Saturating.Add(total_weight_battle, gain);
             common.total_weight_battle = total_weight_battle;
             txt_total_weight_battle.text = common.FormatMoneyK(total_weight_battle);
         }
         else
         {
-            total_weight += gain;
+            total_weight = Saturating.Add(total_weight, gain);
             common.total_weight = total_weight;
             text_total_weight.text = common.FormatMoneyK(total_weight);
         }
@@ -220,7 +220,7 @@ public sealed partial class Controller_button : Behaviour
     {
         Debug.Log("sell_streng_with_rate " + rate.ToString(CultureInfo.InvariantCulture));
         Sound.playSoundSellDouble();
-        int gain = SaleGain(common.value_earning, total_weight * rate);
+        int gain = SaleGain(common.value_earning, Saturating.Multiply(total_weight, rate));
         SellFor(gain);
     }
 
@@ -239,7 +239,7 @@ public sealed partial class Controller_button : Behaviour
         PlayerStats.Add(PlayerStats.CoinsEarned, gain);
         total_weight = 0;
         common.total_weight = 0;
-        total_coin += gain;
+        total_coin = Saturating.Add(total_coin, gain);
         common.total_coin = total_coin;
         character.localScale = new Vector3(4, 4, 4);
         effect_money_fly();

@@ -9,6 +9,7 @@ namespace IronGrow.Engine.Tests.Hardening;
 /// device holds afterwards must load as the state before the interrupted save or the state it was
 /// writing, never anything older, never a damaged or empty store.
 /// </summary>
+[Trait("Category", "Slow")]
 public class PowerCutTests
 {
     private const string Dir = "/save";

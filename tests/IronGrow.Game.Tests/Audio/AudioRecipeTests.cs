@@ -5,6 +5,7 @@ using IronGrow.Game.Content.Audio;
 
 namespace IronGrow.Game.Tests.Audio;
 
+[Trait("Category", "Slow")]
 public class AudioRecipeTests
 {
     private const float FullScale = 32768f;
@@ -40,7 +41,6 @@ public class AudioRecipeTests
         ];
         Assert.Equal(props, SoundRecipes.All);
         Assert.Equal([MusicRecipes.Training0, MusicRecipes.Training1, MusicRecipes.Training2, MusicRecipes.Battle], MusicRecipes.All);
-        Assert.Same(SoundRecipes.Sell, SoundRecipes.Sell);
     }
 
     [Theory]

@@ -271,9 +271,74 @@ public class BattleFlowTests
         Assert.Equal("Unlock larger items!", Toast(g));
         g.Restart(prepare: p => p.SetInt("ItemSelect", 4));
         g.Step(2);
-        CameraController.Instance!.isCanRotate = false; // as an open dialog leaves it
+        g.Tap("Click_setting");
         g.World.Input.Press(Key.B);
         g.Step();
         Assert.False(C.isJoinBattle);
+    }
+
+    [Theory]
+    [InlineData("boy")]
+    [InlineData("girl")]
+    public void The_players_avatars_show_the_chosen_body(string body)
+    {
+        using var g = Start(prepare: p => p.SetString(common.Save_My_Modern, body));
+        g.Tap("Click_Battle");
+        g.Step();
+        Assert.Equal("me_plate_avatar_" + body, g.Node("me_plate").Find("avatar")!.GetComponent<IronGrow.Engine.UI.ImageView>()!.sprite!.Name);
+        g.Run(2.1f);
+        Assert.Equal("my_side_avatar_" + body, g.Node("my_side").Find("avatar")!.GetComponent<IronGrow.Engine.UI.ImageView>()!.sprite!.Name);
+    }
+
+    [Theory]
+    // the outcome of the second of two fights (the first has the other outcome)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lost_prize_is_shown_greyed_and_struck_through_and_a_won_one_in_gold(bool won)
+    {
+        using var g = Start();
+        for (int fight = 0; fight < 2; fight++) // the look follows each outcome, also after the other one
+        {
+            bool wins = fight == 0 ? !won : won;
+            ToWaiting(g);
+            C.lifting_weight = wins ? 5 : 0;
+            C.lifting_weight_enemy = wins ? 0 : 5;
+            g.Tap("Click_Lift");
+            FightToEnd(g);
+            Assert.Equal(wins, g.IsShown("wingame"));
+            Assert.Equal(wins ? "PRIZE" : "PRIZE NOT WON", Text(g, "prize_caption"));
+            Assert.Equal(wins ? "prize_pill" : "prize_pill_lost", g.Node("prize").GetComponent<IronGrow.Engine.UI.ImageView>()!.sprite!.Name);
+            Assert.Equal(!wins, g.IsShown("prize_strike"));
+            g.Tap(wins ? "click_back_if_win" : "Click_Turn_Back");
+            g.Step();
+        }
+    }
+
+    [Theory]
+    // where Esc is pressed -> back on the training screen (BACK shown there) or still in the battle
+    [InlineData("opponent", true)]
+    [InlineData("lost", true)]
+    [InlineData("won", false)]
+    [InlineData("fighting", false)]
+    public void Esc_does_what_BACK_does_where_BACK_is_shown(string phase, bool back)
+    {
+        using var g = Start();
+        ToOpponent(g);
+        if (phase != "opponent")
+        {
+            g.Tap("waittingFight");
+            g.Step();
+            C.lifting_weight = phase == "lost" ? 0 : 5;
+            C.lifting_weight_enemy = phase == "lost" ? 5 : 0;
+            g.Tap("Click_Lift");
+            if (phase == "fighting") g.Run(1);
+            else FightToEnd(g);
+        }
+        long weight = common.total_weight;
+        g.World.Input.Press(Key.Escape);
+        g.Step();
+        Assert.Equal(back, g.IsShown("topbar"));
+        Assert.Equal(!back, g.IsShown("battle_canvas"));
+        Assert.Equal(weight, common.total_weight); // Esc never collects a prize
     }
 }

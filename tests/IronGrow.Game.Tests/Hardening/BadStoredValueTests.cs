@@ -12,6 +12,7 @@ namespace IronGrow.Game.Tests.Hardening;
 /// sell, every dialog) and stays usable. Totals that do not read as a number read as 0.
 /// </summary>
 [Collection("world")]
+[Trait("Category", "Slow")]
 public class BadStoredValueTests
 {
     private const string NotANumber = "twelve";
@@ -133,12 +134,55 @@ public class BadStoredValueTests
         flipped[Encoding.UTF8.GetString(flipped).IndexOf("5000", StringComparison.Ordinal)] = (byte)'7';
         return new TheoryData<string, byte[]>
         {
-            { "an int key beyond 64 bits", Encoding.UTF8.GetBytes("{\"ItemSelect\": " + Beyond64Bits + ", \"Tutorial\": 1}") },
-            { "an int key holding a fraction", Encoding.UTF8.GetBytes("{\"LiftSpeed\": 2.5}") },
+            { "a list where a value should be", Encoding.UTF8.GetBytes("{\"LiftSpeed\": [2], \"Tutorial\": 1}") },
             { "flipped bytes", flipped },
             { "a huge file", Encoding.UTF8.GetBytes("{\"save_nickname\": \"" + new string('x', (int)PreferencesStore.MaxFileBytes + 10) + "\"}") },
             { "zeros", new byte[4096] },
         };
+    }
+
+    public static TheoryData<string, string> BadNumbers()
+    {
+        var d = new TheoryData<string, string>();
+        foreach (var k in IntKeys)
+            foreach (var v in new[] { "2.5", "4294967296", Beyond64Bits, "-" + Beyond64Bits, "1e3", "true", "null" })
+                d.Add(k, v);
+        return d;
+    }
+
+    /// <summary>
+    /// A hand-edited save with one value the store cannot hold as an int (a fraction, a number beyond 32
+    /// bits): that key alone reads as its default, the rest of the save is kept and the file is not set
+    /// aside; the log names the key.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BadNumbers))]
+    public void One_bad_number_under_an_int_key_costs_that_key_only(string key, string value)
+    {
+        using var dir = new TempDir();
+        string json = "{\"save_total_coin\": \"5000\", \"Tutorial\": 1, \"save_nickname\": \"Kept\", \"time_quit_game\": \"1800000000\", " +
+                      $"\"{key}\": {value}, \"Earning\": 3}}";
+        if (key == "Earning") json = json.Replace(", \"Earning\": 3}", "}", StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(dir.Path, "prefs.json"), json);
+        bool hadKey = true;
+        int earning = -1;
+        using var g = new HeadlessGame(dataDir: dir.Path, prepare: p =>
+        {
+            // As loaded, before the game writes anything.
+            hadKey = p.HasKey(key);
+            earning = p.GetInt("Earning", 0);
+        });
+        g.Step(1);
+
+        Assert.False(hadKey, $"{key} reads as its default");
+        Assert.Equal(key == "Earning" ? 0 : 3, earning);
+        Assert.Equal(5000, common.total_coin);
+        Assert.Equal("Kept", g.Prefs.GetString(common.Save_NickName));
+        Assert.Empty(Directory.GetFiles(dir.Path, "prefs.json.unreadable-*"));
+        Assert.Contains(g.Log.Lines, l => l.Contains($"\"{key}\"", StringComparison.Ordinal) && l.Contains("reads as its default", StringComparison.Ordinal));
+        Assert.False(g.IsShown("MessageBox"), "nothing to tell the player: nothing was lost but that value");
+        Play.AFewSeconds(g);
+        Play.AssertSane(g);
     }
 
     [Theory]

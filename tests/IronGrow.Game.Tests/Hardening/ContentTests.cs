@@ -67,6 +67,42 @@ public class ContentTests
     }
 
     [Theory]
+    // table, row, field, the value put there
+    [InlineData("dataLiftSpeed", 0, "lift_speed", "-5")]
+    [InlineData("dataLiftSpeed", 0, "lift_speed", "0")]
+    [InlineData("dataLiftSpeed", 3, "lift_speed", "1e400")]
+    [InlineData("dataLiftSpeed", 0, "lift_speed", "NaN")]
+    [InlineData("dataLiftSpeed", 2, "cost", "-10")]
+    [InlineData("dataEarning", 0, "earning", "-1.5")]
+    [InlineData("dataEarning", 1, "earning", "1e39")]
+    [InlineData("dataEarning", 4, "cost", "-1")]
+    [InlineData("dataOfflineIncome", 0, "offline", "-30")]
+    [InlineData("dataOfflineIncome", 2, "offline", "-1e400")]
+    [InlineData("dataOfflineIncome", 1, "cost", "-95")]
+    [InlineData("dataItem", 5, "cost", "-580")]
+    [InlineData("dataItem", 7, "strength_earn", "-19")]
+    public void An_impossible_table_value_stops_the_start_with_the_file_and_row(string table, int row, string field, string value)
+    {
+        string file = "tables/" + table + ".json";
+        string text = File.ReadAllText(Path.Combine(Shipped, file));
+        // The row's field, by its place: rows are one object each, in order.
+        int at = -1;
+        for (int i = 0; i <= row; i++) at = text.IndexOf("\"id\": " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",", at + 1, StringComparison.Ordinal);
+        Assert.True(at > 0);
+        var m = new System.Text.RegularExpressions.Regex("\"" + field + "\": [^,}]+").Match(text, at);
+        text = text[..m.Index] + "\"" + field + "\": " + value + text[(m.Index + m.Length)..];
+        using var content = ContentWith(file, text);
+
+        string? problem = ContentCheck.Problem(content.Path);
+        Assert.NotNull(problem);
+        Assert.Contains(table + ".json", problem);
+        Assert.True(problem.Contains($"row {row}", StringComparison.Ordinal) || problem.Contains($"[{row}]", StringComparison.Ordinal) ||
+                    problem.Contains("line ", StringComparison.Ordinal), problem);
+        var world = new World(new WorldServices { Prefs = new PreferencesStore(null), Clock = new ManualClock() });
+        Assert.Equal(problem, Assert.Throws<ContentException>(() => GameApp.Boot(world, new GameOptions { ContentDirectory = content.Path })).Message);
+    }
+
+    [Theory]
     [InlineData("Ivan\r\nOlga\r\nPiet\r\n")]      // CRLF: the carriage return stays in the name, the renderer skips it
     [InlineData("\uFEFFIvan\nOlga")]              // a byte-order mark, no final line feed
     [InlineData("Ivan\nOlga\nPiet\n")]

@@ -204,6 +204,30 @@ public class LobbyTests
         g.Run(0.5f);
         Assert.Equal(0f, row.localPosition.X);
         Assert.Equal("boy", TheLobby(g).myModern);
+        Assert.Equal("1 / 2", g.Get<Label>("txt_body_count").text);
+    }
+
+    [Theory]
+    // presses from the first body -> body, row x, count shown: the arrows wrap at both ends
+    [InlineData("back", "girl", -1f, "2 / 2")]
+    [InlineData("next,next", "boy", 0f, "1 / 2")]
+    [InlineData("back,back", "boy", 0f, "1 / 2")]
+    [InlineData("next,next,next", "girl", -1f, "2 / 2")]
+    public void Body_arrows_wrap_around_and_show_which_body_of_how_many(string presses, string body, float x, string count)
+    {
+        using var g = Lobby(prepare: p => Store(p, 1, "", ""));
+        g.Run(2.1f);
+        foreach (var press in presses.Split(','))
+        {
+            g.Tap(press + "ChoseModern");
+            g.Run(0.3f);
+        }
+        Assert.Equal(body, TheLobby(g).myModern);
+        Assert.Equal(x, g.Node("obCharacter").localPosition.X);
+        Assert.Equal(count, g.Get<Label>("txt_body_count").text);
+        TheLobby(g).input_nick.text = "Max";
+        g.Tap("createModern");
+        Assert.Equal(body, g.Prefs.GetString(common.Save_My_Modern, ""));
     }
 
     [Fact]

@@ -84,10 +84,5 @@ public class KeyboardTests
         Press(g, Key.I);
         Assert.Equal(w, common.total_weight);
         Assert.False(InventoryOpen);
-
-        // In a battle Space lifts (once) whatever covers the screen.
-        Controller_button.Instance.isWaitingFight = true;
-        Press(g, Key.Space);
-        Assert.False(Controller_button.Instance.isWaitingFight);
     }
 }

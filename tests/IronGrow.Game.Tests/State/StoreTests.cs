@@ -103,7 +103,7 @@ public class StoreTests
     {
         { "truncated", System.Text.Encoding.UTF8.GetBytes("{\n  \"save_total_coin\": \"120\",\n  \"Tutorial\": 1,\n  \"save_total_weight\": \"4") },
         { "not JSON", System.Text.Encoding.UTF8.GetBytes("\u0000\u0000\u0000\u0000") },
-        { "wrong kind", System.Text.Encoding.UTF8.GetBytes("{\"Tutorial\": \"yes\", \"ItemSelect\": true}") },
+        { "not a store's shape", System.Text.Encoding.UTF8.GetBytes("{\"Tutorial\": \"yes\", \"ItemSelect\": [1]}") },
     };
 
     [Theory]

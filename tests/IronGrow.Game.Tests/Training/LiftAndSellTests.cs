@@ -290,6 +290,7 @@ public class LiftAndSellTests
     {
         using var g = Start();
         Assert.True(g.IsShown("obj_lock_battle"));
+        g.Prefs.SetInt(common.DataKey_Current_Item_Open, 4);
         g.Prefs.SetInt(common.GetItemSelect, 4);
         g.Step(1, Dt);
         Assert.False(g.IsShown("obj_lock_battle"));

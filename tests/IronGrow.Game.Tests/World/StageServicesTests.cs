@@ -85,7 +85,11 @@ public class StageServicesTests
     [Fact]
     public void Equipping_in_the_same_range_keeps_the_track_and_a_battle_restarts_it()
     {
-        using var g = Still(p => p.SetInt(common.GetItemSelect, 21));
+        using var g = Still(p =>
+        {
+            p.SetInt(common.DataKey_Current_Item_Open, 59);
+            p.SetInt(common.GetItemSelect, 21);
+        });
         var cic = Control_Item_Character.Instance;
         var music = cic.audio;
         Assert.Equal(cic.arrclip[1].Name, music.clip!.Name);

@@ -72,6 +72,19 @@ public static class BattleIcons
         .Poly(White, new(-0.4f, 0f), new(-0.04f, -0.32f), new(-0.04f, 0.32f))
         .Rect(0.14f, 0, 0.44f, 0.2f, White, 0.3f);
 
+    /// <summary>A head and shoulders with the hair of the chosen body model ("girl": buns and a bob).</summary>
+    public static VectorIcon Person(Color32 body, bool girl) => girl ? GirlPerson(body) : Person(body);
+
+    private static readonly Color32 GirlHair = Color32.Hex(0x7a3b1e);
+
+    private static VectorIcon GirlPerson(Color32 body) => new VectorIcon()
+        .Circle(-0.23f, 0.3f, 0.11f, GirlHair).Circle(0.23f, 0.3f, 0.11f, GirlHair)
+        .Ellipse(0, 0.08f, 0.27f, 0.27f, GirlHair)
+        .Ellipse(0, -0.34f, 0.36f, 0.26f, body).Rect(0, -0.46f, 0.72f, 0.1f, body)
+        .Circle(0, 0.1f, 0.2f, Color32.Hex(0xffd9b8)).Ellipse(0, 0.25f, 0.22f, 0.1f, GirlHair)
+        .Circle(-0.08f, 0.08f, 0.03f, Ink).Circle(0.08f, 0.08f, 0.03f, Ink)
+        .Circle(-0.13f, 0.02f, 0.035f, Color32.Hex(0xff9a9a)).Circle(0.13f, 0.02f, 0.035f, Color32.Hex(0xff9a9a));
+
     /// <summary>A head and shoulders, for the two sides' name plates.</summary>
     public static VectorIcon Person(Color32 body) => new VectorIcon()
         .Ellipse(0, -0.34f, 0.36f, 0.26f, body).Rect(0, -0.46f, 0.72f, 0.1f, body)
