@@ -19,8 +19,11 @@ public sealed class Renderer : IDisposable
 {
     public static readonly Color BarColor = new(14, 15, 20, 255);
 
+    private readonly IGameLog _log;
+
     public Renderer(IGameLog log)
     {
+        _log = log;
         Text = new TextRenderer(log);
         Stage = new StageRenderer();
         Icons = new ModelIcons(Stage, log);
@@ -59,6 +62,66 @@ public sealed class Renderer : IDisposable
     }
 
     public void Draw(World world)
+    {
+        DrawFrame(world);
+        if (StillCheckDir != null && Stage.KeepStillPicture && ++_checkFrames % StillCheckEvery == 0) CheckStill(world);
+    }
+
+    /// <summary>
+    /// Developer check of the still stage picture (IRONGROW_STILL_CHECK=DIR): every <see cref="StillCheckEvery"/>
+    /// frames the frame is drawn a second time with every stage part drawn from its mesh, the two are read
+    /// back and compared, and the log says how many pixels differ ("still-check: ..."); frames that differ by
+    /// more than a trace are written into DIR as PNG files.
+    /// </summary>
+    public static readonly string? StillCheckDir = Environment.GetEnvironmentVariable("IRONGROW_STILL_CHECK") is { Length: > 0 } d ? d : null;
+    public const int StillCheckEvery = 45;
+    /// <summary>A channel that differs by more than this counts the pixel as different.</summary>
+    public const int StillCheckThreshold = 40;
+    private long _checkFrames;
+
+    private unsafe void CheckStill(World world)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var a = Raylib.LoadImageFromScreen();
+        int still = Stage.Still.StillParts, live = Stage.Still.LiveParts;
+        Stage.KeepStillPicture = false;
+        DrawFrame(world);
+        Stage.KeepStillPicture = true;
+        Rlgl.DrawRenderBatchActive();
+        var b = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (a.Width != b.Width || a.Height != b.Height || a.Format != PixelFormat.UncompressedR8G8B8A8 || b.Format != a.Format) return;
+            var pa = (byte*)a.Data;
+            var pb = (byte*)b.Data;
+            long n = (long)a.Width * a.Height, differ = 0, any = 0;
+            int worst = 0;
+            for (long i = 0; i < n; i++)
+            {
+                int m = 0;
+                for (int c = 0; c < 3; c++) m = Math.Max(m, Math.Abs(pa[i * 4 + c] - pb[i * 4 + c]));
+                if (m > 0) any++;
+                if (m > StillCheckThreshold) differ++;
+                worst = Math.Max(worst, m);
+            }
+            string scene = world.ActiveScene?.Name ?? "none";
+            _log.Info($"still-check: scene {scene} frame {_checkFrames}: {differ} of {n} pixels differ by more than {StillCheckThreshold}, {any} at all (most {worst}); {still} parts from the picture, {live} live, {Stage.Still.Redraws} pictures drawn");
+            if (any > n / 1000)
+            {
+                Directory.CreateDirectory(StillCheckDir!);
+                string stem = Path.Combine(StillCheckDir!, $"still-{scene}-{_checkFrames}");
+                Raylib.ExportImage(a, stem + "-picture.png");
+                Raylib.ExportImage(b, stem + "-full.png");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
+    }
+
+    private void DrawFrame(World world)
     {
         Gfx.ClearBackground(BarColor);
         var vp = world.Viewport;

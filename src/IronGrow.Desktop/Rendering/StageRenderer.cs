@@ -155,16 +155,46 @@ void main()
         return null;
     }
 
+    /// <summary>Where a stage camera looks from, in the game's (unmirrored) space.</summary>
+    public readonly struct View
+    {
+        public readonly Vector3 Eye, Forward, Up;
+        public View(StageCamera camera)
+        {
+            var world = camera.node.WorldMatrix;
+            Eye = Vector3.Transform(Vector3.Zero, world);
+            Forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, world));
+            Up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, world));
+        }
+
+        /// <summary>Mirrored world space to clip space for a w x h view, as <see cref="BeginStage"/> sets it up.</summary>
+        public Matrix4x4 ToClip(StageCamera camera, int w, int h) =>
+            ViewProjection(Vector3.Transform(Eye, Mirror), Vector3.TransformNormal(Forward, Mirror), Vector3.TransformNormal(Up, Mirror),
+                camera.fieldOfView, w / (float)h, camera.near, camera.far);
+    }
+
+    /// <summary>
+    /// The still part of the stage kept as a picture (<see cref="StillStage"/>); when false every part is
+    /// drawn from its mesh every frame (set IRONGROW_DRAW_ALL=1 to compare). Frames being recorded for
+    /// the replay are always drawn in full.
+    /// </summary>
+    public bool KeepStillPicture { get; set; } = Environment.GetEnvironmentVariable("IRONGROW_DRAW_ALL") != "1";
+
+    public StillStage Still => _still ??= new StillStage(this);
+    private StillStage? _still;
+
     /// <summary>Draws the sky and the stage into the window rectangle (x, y, w, h) in pixels.</summary>
     public void Draw(SceneNode root, StageCamera camera, int x, int y, int w, int h, int screenHeight)
     {
         if (w <= 0 || h <= 0) return;
+        var view = new View(camera);
+        if (KeepStillPicture && !FrameRecorder.On)
+        {
+            Still.Draw(root, camera, view, x, y, w, h, screenHeight);
+            return;
+        }
         Gfx.DrawRectangleGradientV(x, y, w, h, Colors.Of(camera.background), Colors.Of(camera.backgroundBottom));
-        var world = camera.node.WorldMatrix;
-        var eye = Vector3.Transform(Vector3.Zero, world);
-        var forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, world));
-        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, world));
-        BeginStage(eye, forward, up, camera.fieldOfView, camera.near, camera.far, x, screenHeight - y - h, w, h);
+        BeginStage(view.Eye, view.Forward, view.Up, camera.fieldOfView, camera.near, camera.far, x, screenHeight - y - h, w, h);
         DrawTree(root, Matrix4x4.Identity, isRoot: true);
         EndStage(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
@@ -225,6 +255,20 @@ void main()
         var uploaded = MeshFor(part.mesh);
         var mirrored = world * Mirror;
         if (OutsideView(uploaded.Min, uploaded.Max, mirrored * _viewProjection)) return;
+        DrawMirrored(part, mirrored);
+    }
+
+    /// <summary>The box of a mesh (uploading it on first use).</summary>
+    public (Vector3 min, Vector3 max) Bounds(MeshData mesh)
+    {
+        var u = MeshFor(mesh);
+        return (u.Min, u.Max);
+    }
+
+    /// <summary>Draws a part at its world matrix already mirrored (inside <see cref="BeginStage"/>, no culling).</summary>
+    public void DrawMirrored(MeshPart part, in Matrix4x4 mirrored)
+    {
+        var uploaded = MeshFor(part.mesh);
         float unlit = part.unlit ? 1f : 0f;
         if (unlit != _lastUnlit)
         {
@@ -241,6 +285,7 @@ void main()
 
     public void Dispose()
     {
+        _still?.Dispose();
         foreach (var m in _meshes.Values) Raylib.UnloadMesh(m.Mesh);
         _meshes.Clear();
         if (_shader.Id != 0) Raylib.UnloadShader(_shader);

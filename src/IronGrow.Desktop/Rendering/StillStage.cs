@@ -1,0 +1,330 @@
+using System.Numerics;
+using IronGrow.Engine.Core;
+using IronGrow.Engine.Stage;
+using IronGrow.Engine.UI;
+using Raylib_cs;
+
+namespace IronGrow.Desktop.Rendering;
+
+/// <summary>
+/// The still part of the stage, drawn once into a picture with its depth and shown from it until
+/// something in it moves. Under a software renderer nearly all of a frame's cost is filling pixels,
+/// and most of the stage (the sky, the scenery, the stands; the figure between two lifts) does not
+/// change from one frame to the next.
+/// <para>Each frame the parts the stage would draw are listed (in tree order, inside the view) and
+/// compared with the last frame by where their boxes land on the screen. A part that has kept within
+/// <see cref="StillStep"/> pixels a frame for <see cref="SettleFrames"/> frames is still. The picture holds
+/// the sky and the still opaque parts as they were when it was drawn; it is drawn again when one of them
+/// has moved more than <see cref="Drift"/> pixels since then (the world growing a little after a lift,
+/// the view turned), changed colour or left, when the sky or the window's size changed, or when enough
+/// parts have come to rest outside it. Every frame the picture is copied to the screen with its depth,
+/// and the other parts (moving, see-through, new) are drawn over it, hidden where the still ones stand
+/// in front of them.</para>
+/// </summary>
+public sealed unsafe class StillStage : IDisposable
+{
+    /// <summary>How far (pixels) a part may move in a frame and still count as resting.</summary>
+    public const float StillStep = 0.05f;
+    /// <summary>How far (pixels) a part in the picture may drift from where it was drawn before the picture is drawn again.</summary>
+    public const float Drift = 0.5f;
+    /// <summary>Pixels of drift left in the picture once everything in it has stopped.</summary>
+    public const float ExactWithin = 0.01f;
+    /// <summary>Frames a part must rest before it goes into the picture.</summary>
+    public const int SettleFrames = 10;
+    /// <summary>Resting parts drawn live that make it worth drawing the picture again (checked once a second).</summary>
+    public const int RestingLiveWorthRedraw = 4;
+
+    private sealed class PartState
+    {
+        public Matrix4x4 LastClip, CachedClip;
+        public Color32 Color;
+        public MeshData? Mesh;
+        public bool Unlit, Cached;
+        /// <summary>The part moved at all since the last frame.</summary>
+        public bool Stepped;
+        public long SeenFrame, MovedFrame;
+        public Vector3 Min, Max;
+        /// <summary>Where the box lands in the view this frame, in pixels from its top left (x0, y0, x1, y1).</summary>
+        public (int x0, int y0, int x1, int y1) Box;
+    }
+
+    /// <summary>A part as this frame draws it.</summary>
+    private struct Entry
+    {
+        public MeshPart Part;
+        public PartState State;
+        public Matrix4x4 Mirrored;
+    }
+
+    private readonly StageRenderer _stage;
+    private readonly Dictionary<MeshPart, PartState> _states = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Entry> _frame = new();
+    private readonly List<PartState> _cached = new();
+    private readonly List<MeshPart> _sweep = new();
+    private long _frameNo, _drawnFrame = long.MinValue;
+    private int _w, _h;
+    private Color32 _skyTop, _skyBottom;
+    private uint _fbo;
+    private Texture2D _color;
+    private bool _ready;
+
+    /// <summary>Times the picture was drawn (for tests and the bench).</summary>
+    public long Redraws { get; private set; }
+    /// <summary>Parts drawn live in the last frame.</summary>
+    public int LiveParts { get; private set; }
+    /// <summary>Parts shown from the picture in the last frame.</summary>
+    public int StillParts { get; private set; }
+
+    public StillStage(StageRenderer stage) { _stage = stage; }
+
+    /// <summary>Draws the sky and the stage into (x, y, w, h) in window pixels, as <see cref="StageRenderer.Draw"/> does.</summary>
+    public void Draw(SceneNode root, StageCamera camera, in StageRenderer.View view, int x, int y, int w, int h, int screenHeight)
+    {
+        _frameNo++;
+        var toClip = view.ToClip(camera, w, h);
+        _frame.Clear();
+        Collect(root, Matrix4x4.Identity, toClip, true, w, h);
+
+        bool redraw = !_ready || w != _w || h != _h || camera.background != _skyTop || camera.backgroundBottom != _skyBottom;
+        int cachedSeen = 0, restingLive = 0;
+        bool stepped = false;
+        float drift = 0;
+        for (int i = 0; i < _frame.Count; i++)
+        {
+            var s = _frame[i].State;
+            if (s.Cached)
+            {
+                cachedSeen++;
+                stepped |= s.Stepped;
+                if (s.MovedFrame > _drawnFrame) redraw = true;
+                else drift = MathF.Max(drift, Displacement(s.Min, s.Max, s.CachedClip, s.LastClip, w, h));
+            }
+            else if (Resting(s, _frame[i].Part)) restingLive++;
+        }
+        if (drift > Drift) redraw = true;
+        // Once the picture's parts have come to rest (a frame in which none of them moved at all), a picture
+        // drawn where they were a moment ago is drawn again where they are now: a still screen is exact.
+        if (drift > ExactWithin && !stepped) redraw = true;
+        // A part in the picture that is gone (hidden, out of view, removed) leaves the picture wrong.
+        if (cachedSeen != _cached.Count) redraw = true;
+        if (!redraw && restingLive >= RestingLiveWorthRedraw && _frameNo - _drawnFrame >= 60) redraw = true;
+
+        int vy = screenHeight - y - h;
+        Rlgl.DrawRenderBatchActive();
+        if (redraw)
+        {
+            // Drawn on the screen itself (the screen's own depth buffer decides what hides what, as
+            // without the picture), then copied out.
+            DrawStill(camera, view, x, y, w, h, vy);
+            if (!_ready || w != _w || h != _h) MakeTarget(w, h);
+            _w = w; _h = h;
+            Blit(0, _fbo, x, vy, w, h, 0, 0);
+        }
+        else
+        {
+            // The picture is copied in as it is (a block copy: drawn as a textured quad it would cost the
+            // software renderer as much as a good part of the stage).
+            Blit(_fbo, 0, 0, 0, w, h, x, vy);
+        }
+
+        int live;
+        var rect = LiveRect(w, h, out live);
+        if (live > 0)
+        {
+            int sx = x + rect.x0, sy = y + rect.y0, sw = rect.x1 - rect.x0, sh = rect.y1 - rect.y0;
+            _stage.BeginStage(view.Eye, view.Forward, view.Up, camera.fieldOfView, camera.near, camera.far, x, vy, w, h);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(sx, screenHeight - sy - sh, sw, sh);
+            if (!redraw)
+            {
+                // The still parts that may stand in front of a live one fill in their depth only, and only
+                // where the live parts are.
+                Rlgl.ColorMask(false, false, false, false);
+                for (int i = 0; i < _frame.Count; i++)
+                {
+                    var e = _frame[i];
+                    if (e.State.Cached && Overlaps(e.State.Box, rect)) _stage.DrawMirrored(e.Part, e.Mirrored);
+                }
+                Rlgl.ColorMask(true, true, true, true);
+            }
+            for (int i = 0; i < _frame.Count; i++)
+            {
+                var e = _frame[i];
+                if (!e.State.Cached) _stage.DrawMirrored(e.Part, e.Mirrored);
+            }
+            Rlgl.DisableScissorTest();
+            _stage.EndStage(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+        LiveParts = live;
+        StillParts = _frame.Count - live;
+
+        if (_frameNo % 600 == 0) Sweep();
+    }
+
+    private bool Resting(PartState s, MeshPart p) => _frameNo - s.MovedFrame >= SettleFrames && p.color.A == 255;
+
+    /// <summary>Lists the parts this frame draws and brings their states up to date.</summary>
+    private void Collect(SceneNode n, in Matrix4x4 parent, in Matrix4x4 toClip, bool isRoot, int w, int h)
+    {
+        if (!n.activeSelf) return;
+        if (!isRoot && n.GetComponent<Canvas>() != null) return;
+        var world = n.LocalMatrix * parent;
+        var comps = n.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not MeshPart part || part.mesh == null || part.color.A == 0) continue;
+            var mirrored = world * StageRenderer.Mirror;
+            var clip = mirrored * toClip;
+            var (min, max) = _stage.Bounds(part.mesh);
+            if (!_states.TryGetValue(part, out var s))
+            {
+                s = new PartState { MovedFrame = _frameNo, LastClip = clip, Color = part.color, Mesh = part.mesh, Unlit = part.unlit, Min = min, Max = max };
+                _states[part] = s;
+            }
+            else
+            {
+                bool changed = s.SeenFrame != _frameNo - 1 || part.color != s.Color || part.mesh != s.Mesh || part.unlit != s.Unlit ||
+                               Displacement(min, max, s.LastClip, clip, w, h) > StillStep;
+                if (changed) s.MovedFrame = _frameNo;
+                s.Stepped = clip != s.LastClip;
+                s.LastClip = clip; s.Color = part.color; s.Mesh = part.mesh; s.Unlit = part.unlit; s.Min = min; s.Max = max;
+            }
+            s.SeenFrame = _frameNo;
+            if (StageRenderer.OutsideView(min, max, clip)) continue;
+            s.Box = ScreenBox(min, max, clip, w, h);
+            _frame.Add(new Entry { Part = part, State = s, Mirrored = mirrored });
+        }
+        for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i), world, toClip, false, w, h);
+    }
+
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
+
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    /// <summary>Copies the w x h colour block at (sx, sy) of frame buffer <paramref name="from"/> to (dx, dy) of <paramref name="to"/> (GL coordinates).</summary>
+    private static void Blit(uint from, uint to, int sx, int sy, int w, int h, int dx, int dy)
+    {
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        BlitFramebuffer(sx, sy, sx + w, sy + h, dx, dy, dx + w, dy + h, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+    }
+
+    /// <summary>The pixels (x0, y0, x1, y1; top left origin) of a w x h view that the box may cover, the whole view when it reaches behind the eye.</summary>
+    public static (int x0, int y0, int x1, int y1) ScreenBox(Vector3 min, Vector3 max, in Matrix4x4 toClip, int w, int h)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int k = 0; k < 8; k++)
+        {
+            var c = new Vector4((k & 1) != 0 ? max.X : min.X, (k & 2) != 0 ? max.Y : min.Y, (k & 4) != 0 ? max.Z : min.Z, 1);
+            var p = Vector4.Transform(c, toClip);
+            if (p.W <= 1e-6f) return (0, 0, w, h);
+            float px = (p.X / p.W * 0.5f + 0.5f) * w, py = (0.5f - p.Y / p.W * 0.5f) * h;
+            x0 = MathF.Min(x0, px); x1 = MathF.Max(x1, px); y0 = MathF.Min(y0, py); y1 = MathF.Max(y1, py);
+        }
+        // A pixel more on each side for the rasterizer's rounding.
+        return (Math.Clamp((int)MathF.Floor(x0) - 1, 0, w), Math.Clamp((int)MathF.Floor(y0) - 1, 0, h),
+                Math.Clamp((int)MathF.Ceiling(x1) + 1, 0, w), Math.Clamp((int)MathF.Ceiling(y1) + 1, 0, h));
+    }
+
+    private static bool Overlaps((int x0, int y0, int x1, int y1) a, (int x0, int y0, int x1, int y1) b) =>
+        a.x0 < b.x1 && b.x0 < a.x1 && a.y0 < b.y1 && b.y0 < a.y1;
+
+    /// <summary>The union of the live parts' boxes this frame, and how many there are.</summary>
+    private (int x0, int y0, int x1, int y1) LiveRect(int w, int h, out int count)
+    {
+        int x0 = w, y0 = h, x1 = 0, y1 = 0;
+        count = 0;
+        for (int i = 0; i < _frame.Count; i++)
+        {
+            var s = _frame[i].State;
+            if (s.Cached) continue;
+            count++;
+            x0 = Math.Min(x0, s.Box.x0); y0 = Math.Min(y0, s.Box.y0); x1 = Math.Max(x1, s.Box.x1); y1 = Math.Max(y1, s.Box.y1);
+        }
+        if (x1 <= x0 || y1 <= y0) count = 0;
+        return (x0, y0, x1, y1);
+    }
+
+    /// <summary>
+    /// The farthest, in pixels of a w x h view, that a corner of the box (min, max) lands apart under the
+    /// two matrices to clip space; infinite when a corner is behind the eye under either and they differ.
+    /// </summary>
+    public static float Displacement(Vector3 min, Vector3 max, in Matrix4x4 a, in Matrix4x4 b, int w, int h)
+    {
+        if (a == b) return 0;
+        float worst = 0;
+        for (int k = 0; k < 8; k++)
+        {
+            var c = new Vector4((k & 1) != 0 ? max.X : min.X, (k & 2) != 0 ? max.Y : min.Y, (k & 4) != 0 ? max.Z : min.Z, 1);
+            var p = Vector4.Transform(c, a);
+            var q = Vector4.Transform(c, b);
+            if (p.W <= 1e-6f || q.W <= 1e-6f) return float.PositiveInfinity;
+            float dx = (p.X / p.W - q.X / q.W) * 0.5f * w;
+            float dy = (p.Y / p.W - q.Y / q.W) * 0.5f * h;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            if (d > worst) worst = d;
+        }
+        return worst;
+    }
+
+    /// <summary>Draws the sky and the resting opaque parts on the screen, and takes them as the picture's parts.</summary>
+    private void DrawStill(StageCamera camera, in StageRenderer.View view, int x, int y, int w, int h, int vy)
+    {
+        _skyTop = camera.background; _skyBottom = camera.backgroundBottom;
+        for (int i = 0; i < _cached.Count; i++) _cached[i].Cached = false;
+        _cached.Clear();
+        Raylib.DrawRectangleGradientV(x, y, w, h, Colors.Of(camera.background), Colors.Of(camera.backgroundBottom));
+        _stage.BeginStage(view.Eye, view.Forward, view.Up, camera.fieldOfView, camera.near, camera.far, x, vy, w, h);
+        for (int i = 0; i < _frame.Count; i++)
+        {
+            var e = _frame[i];
+            if (!Resting(e.State, e.Part)) continue;
+            _stage.DrawMirrored(e.Part, e.Mirrored);
+            e.State.Cached = true;
+            e.State.CachedClip = e.State.LastClip;
+            _cached.Add(e.State);
+        }
+        _stage.EndStage(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _drawnFrame = _frameNo;
+        Redraws++;
+    }
+
+    private void MakeTarget(int w, int h)
+    {
+        FreeTarget();
+        _fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(_fbo);
+        uint color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(_fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(_fbo);
+        Rlgl.DisableFramebuffer();
+        _color = new Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _ready = true;
+        if (!complete) throw new InvalidOperationException("the stage picture's frame buffer is incomplete");
+    }
+
+    /// <summary>Forgets the parts not seen for a while (removed from the scene).</summary>
+    private void Sweep()
+    {
+        _sweep.Clear();
+        foreach (var (part, s) in _states) if (_frameNo - s.SeenFrame > 300) _sweep.Add(part);
+        for (int i = 0; i < _sweep.Count; i++) _states.Remove(_sweep[i]);
+        _sweep.Clear();
+    }
+
+    private void FreeTarget()
+    {
+        if (!_ready) return;
+        Rlgl.UnloadFramebuffer(_fbo);
+        Rlgl.UnloadTexture(_color.Id);
+        _ready = false;
+    }
+
+    public void Dispose()
+    {
+        FreeTarget();
+    }
+}
