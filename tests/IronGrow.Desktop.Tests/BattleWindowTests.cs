@@ -12,7 +12,7 @@ public class BattleWindowTests
     /// The last item and the shortest rest: the opponent can only draw an equal or a lighter item, so a
     /// quick lifter usually wins. A lost fight is fought again (each one is a minute).
     /// </summary>
-    private static Dictionary<string, object> Save() => new(TrainingWindowTests.ReturningPlayer())
+    internal static Dictionary<string, object> Save() => new(TrainingWindowTests.ReturningPlayer())
     {
         ["ItemSelect"] = 59, ["current_item_open"] = 59, ["LiftSpeed"] = 24,
         // The quit time a little ahead: no time away is paid, so no welcome-back popup covers the battle button.

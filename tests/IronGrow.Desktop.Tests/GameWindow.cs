@@ -60,6 +60,14 @@ public sealed class UiMapView
     }
 }
 
+/// <summary>What else a game window is started with: environment variables, a window manager on its X server.</summary>
+public sealed record GameWindowSetup
+{
+    public IReadOnlyDictionary<string, string> Environment { get; init; } = new Dictionary<string, string>();
+    /// <summary>A window manager to start on the X server before the game (twm, say); null: none.</summary>
+    public string? WindowManager { get; init; }
+}
+
 /// <summary>
 /// The built game in a real window on an Xvfb of its own: started with a temporary data folder, a UI
 /// map and no audio; driven with xdotool; stopped with SIGTERM. Waits poll with generous limits.
@@ -70,6 +78,7 @@ public sealed class GameWindow : IDisposable
 
     private readonly Process _xvfb;
     private readonly Process _game;
+    private Process? _windowManager;
     private readonly StringBuilder _output = new();
     private string? _windowId;
 
@@ -114,7 +123,11 @@ public sealed class GameWindow : IDisposable
     public static GameWindow Start(params string[] extraArgs) => StartWithSave(null, extraArgs);
 
     /// <summary>Starts the game on a data dir holding <paramref name="prefs"/> as its save (ints and texts).</summary>
-    public static GameWindow StartWithSave(IReadOnlyDictionary<string, object>? prefs, params string[] extraArgs)
+    public static GameWindow StartWithSave(IReadOnlyDictionary<string, object>? prefs, params string[] extraArgs) =>
+        StartWithSave(prefs, new GameWindowSetup(), extraArgs);
+
+    /// <summary>As <see cref="StartWithSave(IReadOnlyDictionary{string, object}?, string[])"/>, with more environment or a window manager.</summary>
+    public static GameWindow StartWithSave(IReadOnlyDictionary<string, object>? prefs, GameWindowSetup setup, params string[] extraArgs)
     {
         // A --data-dir among the extra arguments is the test's own folder (kept when the window closes).
         int given = Array.IndexOf(extraArgs, "--data-dir");
@@ -123,6 +136,17 @@ public sealed class GameWindow : IDisposable
         Directory.CreateDirectory(dataDir);
         if (prefs != null) File.WriteAllText(Path.Combine(dataDir, "prefs.json"), JsonSerializer.Serialize(prefs));
         var xvfb = StartXvfb(out string display);
+        Process? wm = null;
+        if (setup.WindowManager != null)
+        {
+            var wpsi = new ProcessStartInfo(Tools.Find(setup.WindowManager) ?? setup.WindowManager) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            wpsi.Environment["DISPLAY"] = display;
+            wm = Process.Start(wpsi) ?? throw new InvalidOperationException("cannot start " + setup.WindowManager);
+            wm.OutputDataReceived += (_, _) => { };
+            wm.ErrorDataReceived += (_, _) => { };
+            wm.BeginOutputReadLine();
+            wm.BeginErrorReadLine();
+        }
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -134,8 +158,9 @@ public sealed class GameWindow : IDisposable
         foreach (var a in extraArgs) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["IRONGROW_NO_AUDIO"] = "1";
+        foreach (var (k, v) in setup.Environment) psi.Environment[k] = v;
         var game = Process.Start(psi) ?? throw new InvalidOperationException("cannot start the game");
-        var w = new GameWindow(xvfb, display, dataDir, game) { _ownsDataDir = given < 0 };
+        var w = new GameWindow(xvfb, display, dataDir, game) { _ownsDataDir = given < 0, _windowManager = wm };
         game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (w._output) w._output.AppendLine(e.Data); };
         game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (w._output) w._output.AppendLine(e.Data); };
         game.BeginOutputReadLine();
@@ -291,7 +316,9 @@ public sealed class GameWindow : IDisposable
     public void Dispose()
     {
         try { if (!_game.HasExited) { _game.Kill(); _game.WaitForExit(5000); } } catch (InvalidOperationException) { }
+        try { if (_windowManager is { HasExited: false }) { _windowManager.Kill(); _windowManager.WaitForExit(5000); } } catch (InvalidOperationException) { }
         try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(5000); } } catch (InvalidOperationException) { }
+        _windowManager?.Dispose();
         _game.Dispose();
         _xvfb.Dispose();
         if (_ownsDataDir) try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -188,7 +188,7 @@ void main()
     {
         if (w <= 0 || h <= 0) return;
         var view = new View(camera);
-        if (KeepStillPicture && !FrameRecorder.On)
+        if (KeepStillPicture && Gfx.Tap == null)
         {
             Still.Draw(root, camera, view, x, y, w, h, screenHeight);
             return;
