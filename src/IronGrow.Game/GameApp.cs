@@ -36,6 +36,7 @@ public static class GameApp
     {
         GameProcess.Reset(options);
         Records.SaveTransfer.Reset(options.ImportSaveFile);
+        GameSettings.Load(world.Prefs, world.Log);
         // A stored nickname is held to the same rule as a typed one.
         Onboarding.Nickname.BoundStored(world.Prefs, world.Log.Warn);
         GameScenes.Register(world, options);

@@ -7,8 +7,9 @@ using Ultility;
 namespace IronGrow.Game.Onboarding;
 
 /// <summary>
-/// The settings: sound and vibration switches (not stored: every start has sound on and vibration
-/// off), and a way to the shop.
+/// The settings: the sound switch (remembered across starts) and the vibration switch (not stored:
+/// every start has vibration off), the music and effects volumes, reduced motion, one switch per
+/// desktop notification, and a way to the shop. Opening it shows what each setting holds now.
 /// </summary>
 public sealed class dialog_setting : Behaviour, IDialog
 {
@@ -27,9 +28,66 @@ public sealed class dialog_setting : Behaviour, IDialog
     public Label? txt_sound;
     public Label? txt_vibra;
 
+    // The remembered settings of the desktop game.
+    public Scenes.Slider? slider_music;
+    public Scenes.Slider? slider_effects;
+    public ImageView? btn_reduced_motion;
+    public ImageView? btn_notify_free_gold;
+    public ImageView? btn_notify_boost_ended;
+    public ImageView? btn_notify_offline_full;
+
+    public override void Start() => Refresh();
+
+    /// <summary>Every control shows what its setting holds now.</summary>
+    public void Refresh()
+    {
+        ic_sound.sprite = common.isSound ? sp_sound_on : sp_sound_off;
+        btn_sound.sprite = common.isSound ? sp_btn_on : sp_btn_off;
+        if (txt_sound != null) txt_sound.text = common.isSound ? "ON" : "OFF";
+        ic_vibra.sprite = common.isVibration ? sp_vibra_on : sp_vibra_off;
+        btn_vibra.sprite = common.isVibration ? sp_btn_on : sp_btn_off;
+        if (txt_vibra != null) txt_vibra.text = common.isVibration ? "ON" : "OFF";
+        slider_music?.SetWithoutNotify(GameSettings.MusicVolume);
+        slider_effects?.SetWithoutNotify(GameSettings.EffectsVolume);
+        ShowSwitch(btn_reduced_motion, GameSettings.ReducedMotion);
+        ShowSwitch(btn_notify_free_gold, GameSettings.NotifyFreeGold);
+        ShowSwitch(btn_notify_boost_ended, GameSettings.NotifyBoostEnded);
+        ShowSwitch(btn_notify_offline_full, GameSettings.NotifyOfflineFull);
+    }
+
+    private void ShowSwitch(ImageView? button, bool on)
+    {
+        if (button == null) return;
+        button.sprite = on ? sp_btn_on : sp_btn_off;
+        var state = button.node.Find("state")?.GetComponent<Label>();
+        if (state != null) state.text = on ? "ON" : "OFF";
+    }
+
+    public void toggle_reduced_motion() => Flip(btn_reduced_motion, !GameSettings.ReducedMotion, GameSettings.SetReducedMotion);
+    public void toggle_notify_free_gold() => Flip(btn_notify_free_gold, !GameSettings.NotifyFreeGold, GameSettings.SetNotifyFreeGold);
+    public void toggle_notify_boost_ended() => Flip(btn_notify_boost_ended, !GameSettings.NotifyBoostEnded, GameSettings.SetNotifyBoostEnded);
+    public void toggle_notify_offline_full() => Flip(btn_notify_offline_full, !GameSettings.NotifyOfflineFull, GameSettings.SetNotifyOfflineFull);
+
+    private void Flip(ImageView? button, bool on, Action<bool> set)
+    {
+        set(on);
+        ShowSwitch(button, on);
+        Sound_Manager.Instance?.playSoundButton();
+    }
+
+    /// <summary>A volume slider moved: heard at once, stored when the move ends (the effects then play a sample).</summary>
+    public void on_music_volume(int percent, bool final) => GameSettings.SetMusicVolume(percent, store: final);
+
+    public void on_effects_volume(int percent, bool final)
+    {
+        GameSettings.SetEffectsVolume(percent, store: final);
+        if (final) Sound_Manager.Instance?.playSoundButton();
+    }
+
     public void show_dialog()
     {
         if (CameraController.Instance != null) CameraController.Instance.isCanRotate = false;
+        Refresh();
         node.SetActive(true);
     }
 
@@ -59,6 +117,7 @@ public sealed class dialog_setting : Behaviour, IDialog
             Control_Item_Character.Instance?.stopMusicBackground();
         }
         if (txt_sound != null) txt_sound.text = common.isSound ? "ON" : "OFF";
+        GameSettings.StoreSound();
         Sound_Manager.Instance?.playSoundButton();
     }
 

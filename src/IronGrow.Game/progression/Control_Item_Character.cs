@@ -42,6 +42,7 @@ public sealed class Control_Item_Character : Behaviour
     {
         Instance = this;
         audio = node.GetComponent<AudioPlayer>() ?? node.AddComponent(new AudioPlayer());
+        audio.volume = GameSettings.MusicVolume / 100f;
     }
 
     public override void Start()
@@ -165,5 +166,13 @@ public sealed class Control_Item_Character : Behaviour
 
     public void stopMusicBackground() => audio.Stop();
 
-    public void resumeMusicBackground() => audio.Play();
+    /// <summary>
+    /// Starts the current clip again from the beginning; after a start with the sound off (a remembered
+    /// switch) there is no current clip yet, and the training music for the equipped item starts.
+    /// </summary>
+    public void resumeMusicBackground()
+    {
+        if (audio.clip == null) playMusicBackground();
+        else audio.Play();
+    }
 }

@@ -17,19 +17,25 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Toggles_start_as_sound_on_and_vibration_off_again_after_a_restart()
+    public void A_first_start_has_sound_on_and_vibration_off_and_a_restart_keeps_the_sound_switch_only()
     {
         using var g = Opened();
         Assert.Equal(("ic_sound_on", "toggle_on", "ON"), (g.Sprite("toggle_change_sound/icon"), g.Sprite("toggle_change_sound"), g.Text("toggle_change_sound/state")));
         Assert.Equal(("ic_vibra_off", "toggle_off", "OFF"), (g.Sprite("toggle_change_vibration/icon"), g.Sprite("toggle_change_vibration"), g.Text("toggle_change_vibration/state")));
         g.Tap("toggle_change_sound");
         g.Tap("toggle_change_vibration");
+        Assert.Equal(0, g.Prefs.GetInt(GameSettings.Key_Sound, -1));
         g.Restart();
         g.Step();
-        Assert.True(common.isSound);
+        Assert.False(common.isSound);
+        Assert.False(Control_Item_Character.Instance.audio.isPlaying, "no music after a start with the sound off");
         Assert.False(common.isVibration);
-        Assert.Equal("ic_sound_on", g.Sprite("toggle_change_sound/icon"));
+        g.Tap("Click_setting");
+        Assert.Equal(("ic_sound_off", "toggle_off", "OFF"), (g.Sprite("toggle_change_sound/icon"), g.Sprite("toggle_change_sound"), g.Text("toggle_change_sound/state")));
         Assert.Equal("ic_vibra_off", g.Sprite("toggle_change_vibration/icon"));
+        g.Tap("toggle_change_sound");
+        Assert.Equal(1, g.Prefs.GetInt(GameSettings.Key_Sound, -1));
+        Assert.True(Control_Item_Character.Instance.audio.isPlaying);
     }
 
     [Fact]
