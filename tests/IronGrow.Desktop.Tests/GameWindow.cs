@@ -240,10 +240,13 @@ public sealed class GameWindow : IDisposable
         return string.IsNullOrEmpty(first) ? null : first;
     }, "the game window");
 
-    /// <summary>Clicks the middle of a control of the current map, with real X events.</summary>
+    /// <summary>
+    /// Clicks the middle of a control of the current map, with real X events, once it takes taps (a
+    /// dialog's buttons do not for a moment after it opens).
+    /// </summary>
     public void Click(string control, ClickStyle style = ClickStyle.Click)
     {
-        var c = WaitForMap(m => m.Control(control) != null, $"control {control}").Control(control)!;
+        var c = WaitForMap(m => m.Control(control) is { Enabled: true }, $"control {control}").Control(control)!;
         var (x, y) = c.Center;
         ClickAt(x, y, style);
     }

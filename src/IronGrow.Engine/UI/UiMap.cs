@@ -127,7 +127,7 @@ public static class UiMap
         {
             var vis = br.Intersect(clip);
             if (!vis.IsEmpty)
-                controls.Add(Make(n, FirstLabelText(n), vis, button.interactable));
+                controls.Add(Make(n, FirstLabelText(n), vis, button.interactable && Modal.GuardOf(n) == null));
         }
 
         var label = n.GetComponent<Label>();

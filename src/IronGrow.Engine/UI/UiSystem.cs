@@ -22,6 +22,7 @@ public interface IScrollHandler
 /// Turns the frame's pointer events into button taps, drags and scrolls. Hit tests run top-most
 /// first (the last node drawn wins). A tap is a press and a release on the same button, in one frame
 /// or across frames; moving the pointer further than <see cref="DragThreshold"/> turns it into a drag.
+/// A button of a dialog that opened less than <see cref="Modal.TapGuardSeconds"/> ago takes no tap.
 /// </summary>
 public sealed class UiSystem
 {
@@ -35,6 +36,9 @@ public sealed class UiSystem
     private Vector2 _lastCanvas;
     private bool _dragging;
     private readonly List<Canvas> _canvases = new();
+
+    /// <summary>The dialogs shown now (each <see cref="Modal"/> while it is active), in the order they opened.</summary>
+    public List<Modal> OpenModals { get; } = new();
 
     /// <summary>The button last tapped (diagnostics).</summary>
     public string? LastTapped { get; private set; }
@@ -50,7 +54,7 @@ public sealed class UiSystem
                 case TouchPhase.Began:
                 {
                     var hit = HitTest(scene.Root, canvasPoint);
-                    _pressed = hit?.GetComponent<Button>() is { interactable: true } b ? b : null;
+                    _pressed = hit?.GetComponent<Button>() is { interactable: true } b && Modal.GuardOf(b.node) == null ? b : null;
                     if (_pressed != null) _pressed.isPressed = true;
                     _dragCandidate = FindInParents<IDragHandler>(hit);
                     _pressPos = e.Position;
@@ -84,7 +88,8 @@ public sealed class UiSystem
                     pressed.isPressed = false;
                     if (e.Phase == TouchPhase.Canceled) break;
                     var hit = HitTest(scene.Root, canvasPoint);
-                    if (hit != null && hit.GetComponent<Button>() == pressed && pressed.interactable && pressed.node.activeInHierarchy)
+                    if (hit != null && hit.GetComponent<Button>() == pressed && pressed.interactable && pressed.node.activeInHierarchy &&
+                        Modal.GuardOf(pressed.node) == null)
                     {
                         LastTapped = pressed.node.Name;
                         World.Current.Log.Info("tap " + pressed.node.Name);

@@ -186,14 +186,14 @@ public sealed class tutorial : Behaviour
     public IEnumerator show_auto_click()
     {
         yield return new WaitForSeconds(5f);
-        Controller_button.Instance?.popup_auto_click?.SetActive(true);
+        Rewards.PopupQueue.Show(Controller_button.Instance?.popup_auto_click);
     }
 
     /// <summary>Five seconds into step 8, the double-muscle offer pops up.</summary>
     public IEnumerator show_double_weight()
     {
         yield return new WaitForSeconds(5f);
-        Controller_button.Instance?.popup_x2_muscle?.SetActive(true);
+        Rewards.PopupQueue.Show(Controller_button.Instance?.popup_x2_muscle);
     }
 
     // ---- the hand ---------------------------------------------------------------------------------

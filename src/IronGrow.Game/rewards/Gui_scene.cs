@@ -70,7 +70,10 @@ public sealed class Gui_scene : Behaviour
             showBtnDoubleSell();
         }
 
-        countAutoClickl += dt;
+        // An offer popup waiting for the screen to be free keeps its time for when it opens.
+        var ctrl = Controller_button.Instance;
+        bool waiting = PopupQueue.IsWaiting(ctrl?.popup_x2_muscle) || PopupQueue.IsWaiting(ctrl?.popup_auto_click);
+        if (!waiting) countAutoClickl += dt;
         if (isShowAutoClick)
         {
             if (countAutoClickl > timeHideAutoClick)
@@ -116,10 +119,10 @@ public sealed class Gui_scene : Behaviour
                 btn_auto_click.GetComponent<ProcessButton>()?.showProcessRun(timeHideAutoClick);
                 break;
             case 1:
-                ctrl?.popup_x2_muscle?.SetActive(true);
+                PopupQueue.Show(ctrl?.popup_x2_muscle);
                 break;
             default:
-                ctrl?.popup_auto_click?.SetActive(true);
+                PopupQueue.Show(ctrl?.popup_auto_click);
                 break;
         }
     }
@@ -130,6 +133,8 @@ public sealed class Gui_scene : Behaviour
         btn_auto_click.GetComponent<ProcessButton>()?.stopRun();
         btn_auto_click.SetActive(false);
         var ctrl = Controller_button.Instance;
+        PopupQueue.Cancel(ctrl?.popup_x2_muscle);
+        PopupQueue.Cancel(ctrl?.popup_auto_click);
         ctrl?.popup_x2_muscle?.SetActive(false);
         ctrl?.popup_auto_click?.SetActive(false);
     }

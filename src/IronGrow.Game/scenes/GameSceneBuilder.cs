@@ -29,6 +29,7 @@ public static class GameSceneBuilder
         // Services that live on their own nodes.
         SoundManagerBuilder.Build(root);
         new SceneNode("adsManager", root).AddComponent(new adsManager());
+        new SceneNode("PopupQueue", root).AddComponent(new PopupQueue());
 
         var stage = StageBuilder.Build(root);
         var canvasNode = new SceneNode("Canvas", root);

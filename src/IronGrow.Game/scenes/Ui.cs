@@ -55,9 +55,10 @@ public static class Ui
         return b;
     }
 
-    /// <summary>A full-canvas dimmer that swallows taps behind a dialog.</summary>
+    /// <summary>A full-canvas dimmer that swallows taps behind a dialog; the dialog (its parent) becomes a <see cref="Modal"/>.</summary>
     public static SceneNode Dimmer(string name, SceneNode parent)
     {
+        if (parent.GetComponent<Modal>() == null) parent.AddComponent(new Modal());
         var img = Image(name, parent, 0, 0, Canvas.Width + 400, Canvas.Height + 400, Theme.Dim, blocks: true);
         return img.node;
     }

@@ -76,8 +76,7 @@ public sealed partial class Controller_button
             var report = AwayReport.For(Prefs, now, common.vale_offlineIncome);
             if (popup == null || k < 2)
             {
-                popup?.SetActive(true);
-                popup?.GetComponent<dialog_popup>()?.ShowAwayReport(report);
+                PopupQueue.Show(popup, () => popup!.GetComponent<dialog_popup>()?.ShowAwayReport(report));
                 total_weight = Saturating.Add(total_weight, money);
                 common.total_weight = Saturating.Add(common.total_weight, money);
                 refresh_data_user();
@@ -85,9 +84,13 @@ public sealed partial class Controller_button
             }
             else
             {
-                popup.SetActive(true);
-                popup.GetComponent<dialog_popup>()?.ShowAwayReport(report);
-                popup.GetComponent<dialog_popup>()?.update_money_offline(OfflinePopupAmount(money));
+                int amount = OfflinePopupAmount(money);
+                PopupQueue.Show(popup, () =>
+                {
+                    var p = popup.GetComponent<dialog_popup>();
+                    p?.ShowAwayReport(report);
+                    p?.update_money_offline(amount);
+                });
             }
         }
 
