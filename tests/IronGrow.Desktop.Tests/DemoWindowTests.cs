@@ -19,7 +19,7 @@ public class DemoWindowTests
         w.WaitForLog("demo: tapped btn_demo_tap (2)");
 
         // A button that cannot be pressed ignores the tap; the next tap elsewhere still counts once.
-        w.Click("btn_disabled");
+        w.Click("btn_disabled", evenIfDisabled: true);
         w.Click("btn_demo_tap");
         var log = w.WaitForLog("demo: tapped btn_demo_tap (3)");
         Assert.DoesNotContain("tapped btn_disabled", log);

@@ -242,11 +242,11 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Clicks the middle of a control of the current map, with real X events, once it takes taps (a
-    /// dialog's buttons do not for a moment after it opens).
+    /// dialog's buttons do not for a moment after it opens); <paramref name="evenIfDisabled"/> clicks it as it is.
     /// </summary>
-    public void Click(string control, ClickStyle style = ClickStyle.Click)
+    public void Click(string control, ClickStyle style = ClickStyle.Click, bool evenIfDisabled = false)
     {
-        var c = WaitForMap(m => m.Control(control) is { Enabled: true }, $"control {control}").Control(control)!;
+        var c = WaitForMap(m => m.Control(control) is { } c && (c.Enabled || evenIfDisabled), $"control {control}").Control(control)!;
         var (x, y) = c.Center;
         ClickAt(x, y, style);
     }
