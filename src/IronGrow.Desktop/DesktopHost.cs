@@ -191,7 +191,12 @@ public sealed class DesktopHost
         renderer.Load(world.Viewport.Scale);
         var input = new DesktopInput(Title, _log);
 
-        if (_contentProblem != null) return ShowContentProblem(world, renderer, input, audio, _contentProblem);
+        if (_contentProblem != null)
+            return ShowStartProblem(world, renderer, input, audio, "content", _contentProblem,
+                "A file of the game is damaged:\n" + _contentProblem + "\n\nReinstalling the game should fix it. Your progress is safe: the save was not touched.");
+        if (loaded.Outcome == LoadOutcome.Unreadable)
+            return ShowStartProblem(world, renderer, input, audio, "prefs", "the save file cannot be read: " + loaded.Problem,
+                "Your save file could not be read:\n" + loaded.Problem + "\n\nNothing was changed. Check that the file can be read (its permissions, the disk), then start the game again.");
         if (input.Windows is { } win) HandleSessionEnd(win, world);
         _observer?.Booting(world);
         if (_setup.Scene != null) _setup.Scene(world);
@@ -293,15 +298,16 @@ public sealed class DesktopHost
     private GameOptions GameOptions() => _setup.ContentDirectory != null ? new GameOptions { ContentDirectory = _setup.ContentDirectory } : new GameOptions();
 
     /// <summary>
-    /// The game cannot start: says why on standard error, in the log and in the window (a plain screen
-    /// that closes on any key or click), touches no save, and ends with exit code 3.
+    /// The game cannot start (a shipped table is broken, or the save file is there but cannot be read):
+    /// says why on standard error, in the log and in the window (a plain screen that closes on any key or
+    /// click), touches no save, and ends with exit code 3.
     /// </summary>
-    private int ShowContentProblem(World world, Renderer renderer, DesktopInput input, RaylibAudio? audio, string problem)
+    private int ShowStartProblem(World world, Renderer renderer, DesktopInput input, RaylibAudio? audio, string topic, string problem, string message)
     {
         Console.Error.WriteLine("iron-grow: the game cannot start: " + problem);
-        _log.Error("content: the game cannot start: " + problem);
+        _log.Error(topic + ": the game cannot start: " + problem);
         if (_icon != null) WindowIcon.Apply(_icon.Result);
-        MessageScreen.Show(world, "Iron Grow cannot start", "A file of the game is damaged:\n" + problem + "\n\nReinstalling the game should fix it. Your progress is safe: the save was not touched.");
+        MessageScreen.Show(world, "Iron Grow cannot start", message);
         long frames = 0;
         try
         {

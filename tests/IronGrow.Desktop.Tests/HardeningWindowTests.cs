@@ -61,6 +61,57 @@ public class HardeningWindowTests
         }
     }
 
+    /// <summary>
+    /// A save file that is there but cannot be read is not damaged: the game says so on its message
+    /// screen, naming the file and the error, touches nothing (no file set aside, no backup used, no
+    /// stray temporary file removed, nothing written) and ends with exit code 3. The I/O error is a real
+    /// one: prefs.json is a link to the game's own /proc/self/mem, whose first page cannot be read; a
+    /// file without read permission is the other case (skipped as root, who may read anything).
+    /// </summary>
+    [WindowFact]
+    public void A_save_that_cannot_be_read_stops_the_start_with_a_message_and_is_left_as_it_is()
+    {
+        foreach (var kind in new[] { "I/O error", "no permission" })
+        {
+            if (OperatingSystem.IsWindows() || (kind == "no permission" && Environment.UserName == "root")) continue;
+            string dir = Path.Combine(Path.GetTempPath(), "irongrow-unreadable-" + Guid.NewGuid().ToString("N")[..10]);
+            Directory.CreateDirectory(dir);
+            string main = Path.Combine(dir, "prefs.json");
+            try
+            {
+                if (kind == "I/O error") File.CreateSymbolicLink(main, "/proc/self/mem");
+                else
+                {
+                    File.WriteAllText(main, JsonSerializer.Serialize(TrainingWindowTests.ReturningPlayer()));
+                    File.SetUnixFileMode(main, UnixFileMode.None);
+                }
+                File.WriteAllText(main + ".bak-5m", "{\"Tutorial\": 1}");
+                File.WriteAllText(main + ".tmp", "{\"partial");
+                var before = Directory.GetFileSystemEntries(dir).Order().ToList();
+                using var w = GameWindow.StartWithSave(null, "--data-dir", dir);
+                var map = w.WaitForMap(m => m.Scene == "Message", "the message screen");
+                string shown = string.Join(" ", map.Labels.Where(l => l.Name.StartsWith("txt_message_", StringComparison.Ordinal)).Select(l => l.Text));
+                Assert.Contains("Iron Grow cannot start", map.Label("txt_title")!.Text);
+                Assert.Contains("could not be read", shown, StringComparison.Ordinal);
+                Assert.Contains("prefs.json", shown.Replace(" ", ""), StringComparison.Ordinal);
+                Assert.Contains(kind == "I/O error" ? "Input/output error" : "denied", shown, StringComparison.Ordinal);
+
+                w.Keys("space");
+                Assert.Equal(3, w.WaitForExit());
+                Assert.Contains("the game cannot start: the save file cannot be read", w.Output, StringComparison.Ordinal);
+                // Everything as it was (the log and the map are the game's own new files).
+                Assert.Equal(before, Directory.GetFileSystemEntries(dir).Where(f => !f.EndsWith(".log", StringComparison.Ordinal) && !f.Contains("ui.json", StringComparison.Ordinal)).Order().ToList());
+                Assert.Equal("{\"partial", File.ReadAllText(main + ".tmp"));
+                if (kind == "I/O error") Assert.Equal("/proc/self/mem", new FileInfo(main).LinkTarget);
+            }
+            finally
+            {
+                if (kind == "no permission" && File.Exists(main)) File.SetUnixFileMode(main, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+
     [WindowFact]
     public void A_damaged_save_brings_back_the_newest_backup_and_the_toast_says_from_when()
     {

@@ -15,9 +15,17 @@ public sealed class MemoryFileSystem : IStoreFileSystem
     /// <summary>When set, writes and renames throw <see cref="IOException"/>.</summary>
     public bool Failing;
 
+    /// <summary>Files (by name) whose reading throws this, as a file without permission or on a failing disk does.</summary>
+    public readonly Dictionary<string, Exception> ReadFaults = new(StringComparer.Ordinal);
+
     public bool Exists(string path) => Files.ContainsKey(path);
     public long Length(string path) => Get(path).Length;
-    public byte[] ReadAllBytes(string path) { Operations.Add("read " + Path.GetFileName(path)); return Get(path).ToArray(); }
+    public byte[] ReadAllBytes(string path)
+    {
+        Operations.Add("read " + Path.GetFileName(path));
+        if (ReadFaults.TryGetValue(Path.GetFileName(path), out var fault)) throw fault;
+        return Get(path).ToArray();
+    }
 
     public void WriteDurable(string path, ReadOnlySpan<byte> data)
     {

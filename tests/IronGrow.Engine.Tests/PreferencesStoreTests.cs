@@ -180,6 +180,82 @@ public class PreferencesStoreTests
         Assert.Contains(log, l => l.Contains("\"ItemSelect\"", StringComparison.Ordinal) && l.Contains(value, StringComparison.Ordinal));
     }
 
+    public static TheoryData<string, string, string> Readings()
+    {
+        var written = new PreferencesStore(null);
+        written.SetInt("Tutorial_lvl", 7);
+        written.SetString("save_total_coin", "12");
+        string good = Encoding.UTF8.GetString(written.ToBytes());
+        return new TheoryData<string, string, string>
+        {
+            // what, how prefs.json reads ("no permission", "I/O error" or the text after a byte-order mark), outcome
+            { "no permission", "no permission", nameof(LoadOutcome.Unreadable) },
+            { "an I/O error", "I/O error", nameof(LoadOutcome.Unreadable) },
+            { "a good file with a byte-order mark", "\uFEFF" + good, nameof(LoadOutcome.Loaded) },
+            { "a hand-written file with a byte-order mark", "\uFEFF{\"Tutorial_lvl\": 7, \"save_total_coin\": \"12\"}", nameof(LoadOutcome.Loaded) },
+            { "a byte-order mark before damage", "\uFEFF" + good.Replace("12", "13", StringComparison.Ordinal), nameof(LoadOutcome.RestoredBackup) },
+            { "bytes read and found bad", good[..(good.Length / 2)], nameof(LoadOutcome.RestoredBackup) },
+        };
+    }
+
+    /// <summary>
+    /// Only a file whose bytes were read and found bad is damaged (set aside, the backup used). A file
+    /// that could not be read at all is left as it is with everything beside it, and the store writes
+    /// nothing after it. A byte-order mark in front of a good file is no damage.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Readings))]
+    public void Unreadable_damaged_and_byte_order_marked_files_are_told_apart(string what, string reading, string outcome)
+    {
+        var fs = new MemoryFileSystem();
+        fs.Put(PrefsPath + ".bak-5m", "{\"Tutorial_lvl\": 3}", fs.Now.AddMinutes(-10));
+        fs.Put(PrefsPath + ".tmp", "{\"Tutorial_lvl\": 9"); // a flush cut short
+        if (reading is "no permission" or "I/O error")
+        {
+            fs.Put(PrefsPath, "{\"Tutorial_lvl\": 7}");
+            fs.ReadFaults["prefs.json"] = reading == "no permission"
+                ? new UnauthorizedAccessException("Access to the path '/save/prefs.json' is denied.")
+                : new IOException("Input/output error");
+        }
+        else fs.Put(PrefsPath, reading);
+        var before = fs.Files.ToDictionary(kv => kv.Key, kv => kv.Value.data);
+        var log = new List<string>();
+        var store = new PreferencesStore(Dir, fs, () => fs.Now, log.Add);
+
+        var result = store.Load();
+        Assert.Equal(outcome, result.Outcome.ToString());
+        switch (result.Outcome)
+        {
+            case LoadOutcome.Unreadable:
+                Assert.Contains("prefs.json", result.Problem);
+                Assert.Contains(reading == "no permission" ? "denied" : "Input/output error", result.Problem);
+                Assert.Null(store.Notice);
+                Assert.True(store.Unreadable);
+                // Touched nothing: no file moved, removed or written, the backup not even adopted...
+                Assert.Equal(before.Keys.Order(), fs.Files.Keys.Order());
+                Assert.DoesNotContain(fs.Operations, o => !o.StartsWith("read ", StringComparison.Ordinal));
+                Assert.Equal(0, store.Count);
+                // ... and saving writes nothing over the file it has not read.
+                store.SetInt("Tutorial_lvl", 1);
+                Assert.False(store.Save());
+                Assert.DoesNotContain(fs.Operations, o => !o.StartsWith("read ", StringComparison.Ordinal));
+                Assert.Contains(log, l => l.Contains("could not be read", StringComparison.Ordinal));
+                break;
+            case LoadOutcome.Loaded:
+                Assert.Equal(7, store.GetInt("Tutorial_lvl"));
+                Assert.Equal("12", store.GetString("save_total_coin"));
+                Assert.Null(store.Notice);
+                Assert.DoesNotContain(fs.Names, n => n.Contains("unreadable", StringComparison.Ordinal));
+                break;
+            default:
+                Assert.Equal(3, store.GetInt("Tutorial_lvl"));
+                Assert.Contains("damaged", store.Notice, StringComparison.Ordinal);
+                Assert.Single(fs.Names, n => n.StartsWith("prefs.json.unreadable-", StringComparison.Ordinal));
+                break;
+        }
+        _ = what;
+    }
+
     [Fact]
     public void Damage_twice_in_the_same_second_keeps_both_copies()
     {

@@ -11,8 +11,10 @@ namespace IronGrow.Engine.Storage;
 /// <para>A flush is durable and atomic: the bytes go to a temporary file in the same folder, which is
 /// flushed to the device, renamed over the old file, and the folder flushed. A crash or power cut at any
 /// instant leaves either the old file or the new one.</para>
-/// <para>Rolling backups (about 5 minutes, 1 hour and 1 day old) are kept beside it. A file that fails
-/// its checks is moved aside under a new name, never overwritten, and the newest good backup is used.</para>
+/// <para>Rolling backups (about 5 minutes, 1 hour and 1 day old) are kept beside it. A file whose bytes
+/// fail its checks is moved aside under a new name, never overwritten, and the newest good backup is
+/// used. A file that cannot be read at all (no permission, an I/O error) is not damaged: nothing is
+/// touched, the load says so (<see cref="LoadOutcome.Unreadable"/>) and the store never writes.</para>
 /// <para>A failed flush (disk full, read-only folder) keeps the values in memory, leaves no temporary
 /// file, never touches the last good file, and is retried on the next flush.</para>
 /// <para>Every file the store writes ends with a <c>"#check"</c> member: the CRC-32 of the bytes before it.
@@ -66,6 +68,12 @@ public sealed class PreferencesStore
     public string? Directory { get; }
     public string? FilePath => Directory == null ? null : System.IO.Path.Combine(Directory, FileName);
     private string TempPath => FilePath + ".tmp";
+
+    /// <summary>
+    /// The last load found the file but could not read it (no permission, an I/O error). The store then
+    /// never writes: saving would replace progress it has not seen.
+    /// </summary>
+    public bool Unreadable { get; private set; }
 
     /// <summary>A plain-words notice for the player from the last load or failed flush, or null.</summary>
     public string? Notice { get; private set; }
@@ -164,18 +172,27 @@ public sealed class PreferencesStore
     {
         _values.Clear();
         Notice = null;
+        Unreadable = false;
         if (FilePath == null) return new LoadResult(LoadOutcome.Fresh, null, null);
         WarmUpFlushPath();
         try { _fs.CreateDirectory(Directory!); } catch (Exception e) { _log($"prefs: cannot create {Directory}: {e.Message}"); }
 
-        // A temporary file is only ever a flush that did not finish: the real file is still whole.
-        TryDelete(TempPath);
-        foreach (var (suffix, _, _) in BackupTiers) TryDelete(FilePath + suffix + ".tmp");
-
         string? primaryProblem = null;
         if (_fs.Exists(FilePath))
         {
-            if (TryRead(FilePath, out var values, out primaryProblem))
+            var read = TryRead(FilePath, out var values, out primaryProblem);
+            if (read == ReadResult.CannotRead)
+            {
+                // Not damaged: its bytes were never seen. Nothing is moved, removed or written (the
+                // store refuses to save), and the host says so and stops.
+                Unreadable = true;
+                string why = $"{FilePath}: {WithoutPath(primaryProblem!, FilePath)}";
+                _log($"prefs: {FileName} could not be read ({why}); nothing was changed");
+                return new LoadResult(LoadOutcome.Unreadable, null, null) { Problem = why };
+            }
+            // A temporary file is only ever a flush that did not finish: the real file is still whole.
+            DeleteStrayTemporaries();
+            if (read == ReadResult.Good)
             {
                 Adopt(values);
                 return new LoadResult(LoadOutcome.Loaded, null, null);
@@ -195,6 +212,8 @@ public sealed class PreferencesStore
             }
         }
 
+        else DeleteStrayTemporaries();
+
         // Newest good backup first.
         var backups = new List<(string path, DateTime time, string label)>();
         foreach (var (suffix, _, label) in BackupTiers)
@@ -208,7 +227,7 @@ public sealed class PreferencesStore
         backups.Sort((a, b) => b.time.CompareTo(a.time));
         foreach (var (path, time, _) in backups)
         {
-            if (!TryRead(path, out var values, out var problem))
+            if (TryRead(path, out var values, out var problem) != ReadResult.Good)
             {
                 _log($"prefs: backup {System.IO.Path.GetFileName(path)} is not usable either ({problem})");
                 continue;
@@ -248,22 +267,47 @@ public sealed class PreferencesStore
         foreach (var kv in values) _values[kv.Key] = kv.Value;
     }
 
-    private bool TryRead(string path, out Dictionary<string, Entry> values, out string? problem)
+    private enum ReadResult { Good, Damaged, CannotRead }
+
+    /// <summary>An error's message without the path the runtime adds to it (" : 'PATH'"), which the caller names already.</summary>
+    private static string WithoutPath(string message, string path)
+    {
+        string tail = $" : '{path}'";
+        return message.EndsWith(tail, StringComparison.Ordinal) ? message[..^tail.Length] : message;
+    }
+
+    private void DeleteStrayTemporaries()
+    {
+        TryDelete(TempPath);
+        foreach (var (suffix, _, _) in BackupTiers) TryDelete(FilePath + suffix + ".tmp");
+    }
+
+    /// <summary>
+    /// Damaged: the bytes were read and are not a valid store (or are too many to be one). Cannot read:
+    /// the file is there but its bytes could not be had (no permission, an I/O error).
+    /// </summary>
+    private ReadResult TryRead(string path, out Dictionary<string, Entry> values, out string? problem)
     {
         values = new Dictionary<string, Entry>(StringComparer.Ordinal);
         byte[] bytes;
         try
         {
             long len = _fs.Length(path);
-            if (len > MaxFileBytes) { problem = $"{len} bytes is too large"; return false; }
+            if (len > MaxFileBytes) { problem = $"{len} bytes is too large"; return ReadResult.Damaged; }
             bytes = _fs.ReadAllBytes(path);
         }
-        catch (Exception e) { problem = e.Message; return false; }
+        catch (FileNotFoundException) { problem = "it was removed while it was read"; return ReadResult.Damaged; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            problem = e.Message;
+            return ReadResult.CannotRead;
+        }
+        if (bytes.Length > MaxFileBytes) { problem = $"{bytes.Length} bytes is too large"; return ReadResult.Damaged; }
         var skipped = new List<string>();
-        if (!TryParse(bytes, values, out problem, skipped)) return false;
+        if (!TryParse(bytes, values, out problem, skipped)) return ReadResult.Damaged;
         foreach (var line in skipped)
             _log($"prefs: in {System.IO.Path.GetFileName(path)}, {line}: it reads as its default; the rest of the save is kept");
-        return true;
+        return ReadResult.Good;
     }
 
     /// <summary>Parses store bytes; false with a reason when they are not a valid store.</summary>
@@ -277,6 +321,8 @@ public sealed class PreferencesStore
         return ok;
     }
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private static string Shorten(ReadOnlySpan<byte> raw)
     {
         string s = Encoding.UTF8.GetString(raw.Length > 40 ? raw[..40] : raw);
@@ -287,6 +333,8 @@ public sealed class PreferencesStore
     private static bool TryParse(ReadOnlySpan<byte> bytes, Dictionary<string, Entry> values, out string? problem, List<string>? skipped = null)
     {
         if (bytes.Length == 0) { problem = "the file is empty"; return false; }
+        // A byte-order mark in front (an editor's) is not part of the store; the check covers what follows it.
+        if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
         try
         {
             var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 4 });
@@ -430,6 +478,7 @@ public sealed class PreferencesStore
     public bool Save()
     {
         if (FilePath == null) return true;
+        if (Unreadable) return false; // the file that could not be read is never replaced
         var data = Serialize();
         if (data.Length > MaxFileBytes) return RefuseTooLarge(data.Length);
         _tooLargeReported = false;
@@ -648,6 +697,12 @@ public enum LoadOutcome
     Loaded,
     RestoredBackup,
     DefaultsAfterDamage,
+    /// <summary>The file is there but could not be read: nothing was changed and nothing will be written.</summary>
+    Unreadable,
 }
 
-public sealed record LoadResult(LoadOutcome Outcome, string? BackupPath, DateTime? BackupTime);
+public sealed record LoadResult(LoadOutcome Outcome, string? BackupPath, DateTime? BackupTime)
+{
+    /// <summary>For <see cref="LoadOutcome.Unreadable"/>: the file and the error, for the player's message.</summary>
+    public string? Problem { get; init; }
+}
