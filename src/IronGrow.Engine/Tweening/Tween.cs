@@ -131,6 +131,29 @@ internal sealed class MoveTween : Tween
     }
 }
 
+/// <summary>Fades the image and the label on the node (their colours' alpha) to a level from 0 to 1.</summary>
+internal sealed class FadeTween : Tween
+{
+    private readonly float _to;
+    private float _from;
+
+    public FadeTween(SceneNode target, float to, float duration) : base(target, duration) { _to = to; }
+
+    protected override void Capture()
+    {
+        var image = Target!.GetComponent<UI.ImageView>();
+        var label = Target.GetComponent<UI.Label>();
+        _from = (image?.color.A ?? label?.color.A ?? 255) / 255f;
+    }
+
+    protected override void Apply(float e, long loop)
+    {
+        byte a = (byte)Math.Clamp(MathF.Round((_from + (_to - _from) * e) * 255), 0, 255);
+        if (Target!.GetComponent<UI.ImageView>() is { } image) image.color = image.color.WithAlpha(a);
+        if (Target.GetComponent<UI.Label>() is { } label) label.color = label.color.WithAlpha(a);
+    }
+}
+
 internal sealed class ScaleTween : Tween
 {
     private readonly Vector3 _to;

@@ -41,6 +41,9 @@ public sealed class TweenService
 
     public Tween Scale(SceneNode node, Vector3 to, float duration) => Add(new ScaleTween(node, to, duration));
 
+    /// <summary>Fades the node's image and label to <paramref name="alpha"/> (0 to 1).</summary>
+    public Tween Fade(SceneNode node, float alpha, float duration) => Add(new FadeTween(node, alpha, duration));
+
     public Tween Scale(SceneNode node, float uniform, float duration) => Scale(node, new Vector3(uniform), duration);
 
     /// <summary>Rotates to the given local Euler angles (degrees).</summary>

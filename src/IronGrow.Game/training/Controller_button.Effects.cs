@@ -29,8 +29,17 @@ public sealed partial class Controller_button
         {
             int x = rnd.Range(-xRange, xRange);
             int y = rnd.Range(-yRange, yRange);
+            float delay = 0.5f + 0.1f * i;
+            if (GameSettings.ReducedMotion)
+            {
+                // No flight: the icon shows at the top bar and fades there, on the flight's own clock
+                // (the same random draws, so nothing after it plays differently).
+                var still = template.Instantiate(node_money_fly, target);
+                tweens.Fade(still, 0f, 0.3f).SetEase(Ease.InOutSine).SetDelay(delay).OnComplete(still.Destroy);
+                continue;
+            }
             var icon = template.Instantiate(node_money_fly, new Vector3(x, y, 0));
-            tweens.Move(icon, target, 0.3f).SetEase(Ease.InOutSine).SetDelay(0.5f + 0.1f * i).OnComplete(icon.Destroy);
+            tweens.Move(icon, target, 0.3f).SetEase(Ease.InOutSine).SetDelay(delay).OnComplete(icon.Destroy);
         }
     }
 }

@@ -5,7 +5,7 @@ using IronGrow.Engine.UI;
 
 namespace IronGrow.Game.Training;
 
-/// <summary>The number that rises above a lift and fades away.</summary>
+/// <summary>The number that rises above a lift and goes; with reduced motion it stays in place and fades.</summary>
 public sealed class pre_point : Behaviour
 {
     public Label scoreText = null!;
@@ -14,6 +14,8 @@ public sealed class pre_point : Behaviour
     {
         scoreText.text = "+" + point;
         float y = node.localPosition.Y;
-        World.Current.Tweens.MoveY(node, y + 150f, 1f).SetEase(Ease.Linear).OnComplete(node.Destroy);
+        var tweens = World.Current.Tweens;
+        if (GameSettings.ReducedMotion) tweens.Fade(node, 0f, 1f).SetEase(Ease.Linear).OnComplete(node.Destroy);
+        else tweens.MoveY(node, y + 150f, 1f).SetEase(Ease.Linear).OnComplete(node.Destroy);
     }
 }
