@@ -57,6 +57,15 @@ public sealed class DesktopHost
         // Raylib's warnings are mostly about glyphs a little larger than the font size; errors still show.
         // Set before any worker loads a font.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // An exception no one catches on another thread (or before the window): the report at least.
+        // (The frame loop's own are caught there and shown on the message screen.)
+        FileLog? logMade = null;
+        AppDomain.CurrentDomain.UnhandledException += (_, a) =>
+        {
+            if (a.ExceptionObject is not Exception e) return;
+            string? report = CrashReport.Write(options.DataDir, e, logMade?.Recent() ?? [], out string? _);
+            Console.Error.WriteLine($"iron-grow: the game crashed ({e.GetType().Name}: {e.Message})" + (report != null ? "; the crash report is " + report : ""));
+        };
         // A thread of its own (not the pool's, which would be set up on this thread first).
         DesktopHost? made = null;
         System.Runtime.ExceptionServices.ExceptionDispatchInfo? failed = null;
@@ -64,7 +73,7 @@ public sealed class DesktopHost
         {
             try
             {
-                var log = new FileLog(options.DataDir, verbose: options.Verbose);
+                var log = logMade = new FileLog(options.DataDir, verbose: options.Verbose);
                 log.Info($"Iron Grow starting; data in {options.DataDir}");
                 var host = new DesktopHost(options, log, setup) { Ads = setup.Scene == null ? new Ads.DesktopAds(options.DataDir, log) : null };
                 host.StartBackgroundWork();
@@ -209,6 +218,7 @@ public sealed class DesktopHost
         double frameWork = 0;
         long allocatedAtStart = 0;
         long loopStart = 0;
+        Exception? crash = null;
         try
         {
             while (!_quitRequested && !Raylib.WindowShouldClose())
@@ -272,8 +282,7 @@ public sealed class DesktopHost
         }
         catch (Exception e)
         {
-            _log.Error("crash: " + e);
-            throw;
+            crash = e;
         }
         finally
         {
@@ -284,15 +293,72 @@ public sealed class DesktopHost
                 _log.Info($"window: closing after {frames} frames, {frameWork / frames:F2} ms of work per frame, {perFrame:F2} ms per frame{alloc}");
             }
             _observer?.Closing(world);
-            world.Quit();
+            // After a crash the world is left as it stands: quitting it would run the scene's destroy
+            // callbacks and flush the store from a state the crash may have left half-changed. The save
+            // on disk stays the last one written before it.
+            if (crash == null) world.Quit();
             _quitDone.Set();
-            input.Dispose();
-            renderer.Dispose();
-            audio?.Dispose();
-            Raylib.CloseWindow();
         }
+        if (crash != null) return Crashed(crash, renderer, input, audio);
+        input.Dispose();
+        renderer.Dispose();
+        audio?.Dispose();
+        Raylib.CloseWindow();
         _log.Info("quit");
         return 0;
+    }
+
+    /// <summary>
+    /// An exception no part of the game handled: writes the crash report into the data folder, says so
+    /// on standard error and in the log, shows the message screen with the report's path (in a world of
+    /// its own, with no save: the game's world and its store are not touched again) until a key or a
+    /// click, and ends with <see cref="CrashReport.ExitCode"/>.
+    /// </summary>
+    private int Crashed(Exception crash, Renderer renderer, DesktopInput input, RaylibAudio? audio)
+    {
+        string? report = CrashReport.Write(_options.DataDir, crash, _log.Recent(), out string? problem);
+        _log.Error("crash: " + crash);
+        _log.Error(report != null ? "crash: the report is " + report : "crash: no report could be written: " + problem);
+        Console.Error.WriteLine($"iron-grow: the game crashed ({crash.GetType().Name}: {crash.Message})");
+        if (report != null) Console.Error.WriteLine("iron-grow: the crash report is " + report);
+        try
+        {
+            audio?.Dispose();
+            audio = null;
+            var world = new World(new WorldServices { Clock = new SystemClock(), Random = new SeededRandom(), Log = _log });
+            world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            MessageScreen.Show(world, "Iron Grow has crashed",
+                "Something went wrong and the game has to close. Your progress is safe: the save stays as it was last written.\n\n" +
+                (report != null ? "A report was written to:\n" + report + "\n\nPlease send it with a description of what happened." : "No report could be written (" + problem + ")."));
+            long frames = 0;
+            while (!_quitRequested && !Raylib.WindowShouldClose())
+            {
+                _observer?.FrameBegin(world);
+                world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                input.Collect(world.Input);
+                bool dismissed = MessageScreen.Dismissed(world.Input);
+                world.Step(Raylib.GetFrameTime());
+                renderer.BetweenFrames(world);
+                Raylib.BeginDrawing();
+                renderer.Draw(world);
+                Raylib.EndDrawing();
+                _observer?.FrameEnd(world, frames++);
+                if (dismissed) break;
+            }
+            _observer?.Closing(world);
+        }
+        catch (Exception again)
+        {
+            // The message screen itself failed (the renderer may be what broke): the report and the log stand.
+            _log.Error("crash: the message screen failed too: " + again.Message);
+        }
+        finally
+        {
+            try { input.Dispose(); renderer.Dispose(); audio?.Dispose(); } catch (Exception) { /* ending anyway */ }
+            Raylib.CloseWindow();
+        }
+        _log.Info("quit: after a crash");
+        return CrashReport.ExitCode;
     }
 
     private GameOptions GameOptions() => _setup.ContentDirectory != null ? new GameOptions { ContentDirectory = _setup.ContentDirectory } : new GameOptions();

@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace IronGrow.Desktop;
+
+/// <summary>
+/// What an unhandled exception leaves behind: <c>crash-yyyyMMdd-HHmmss.txt</c> in the data folder with
+/// the version, the system, the exception with its stack and the last lines of the log. The file is
+/// always a new one (never written through a link or over another report).
+/// </summary>
+public static class CrashReport
+{
+    /// <summary>The exit code of a game that crashed (sysexits' internal software error).</summary>
+    public const int ExitCode = 70;
+
+    public static string Text(Exception e, IReadOnlyList<string> lastLines, DateTime now, string dataDir)
+    {
+        var b = new StringBuilder();
+        b.Append("Iron Grow ").Append(HostOptions.Version).Append(" crashed at ")
+            .Append(now.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture)).Append('\n');
+        b.Append("System: ").Append(RuntimeInformation.OSDescription).Append(" (").Append(RuntimeInformation.OSArchitecture)
+            .Append("), ").Append(RuntimeInformation.FrameworkDescription).Append('\n');
+        b.Append("Data folder: ").Append(dataDir).Append('\n');
+        b.Append('\n').Append(e.ToString().Replace("\r\n", "\n", StringComparison.Ordinal)).Append('\n');
+        b.Append('\n').Append("The last lines of the log:\n");
+        if (lastLines.Count == 0) b.Append("(none)\n");
+        foreach (var line in lastLines) b.Append(line).Append('\n');
+        return b.ToString();
+    }
+
+    /// <summary>Writes the report into <paramref name="dataDir"/>; returns its path, or null (with the reason) when it cannot be written.</summary>
+    public static string? Write(string dataDir, Exception e, IReadOnlyList<string> lastLines, out string? problem, DateTime? now = null)
+    {
+        var when = now ?? DateTime.Now;
+        byte[] bytes = new UTF8Encoding(false).GetBytes(Text(e, lastLines, when, dataDir));
+        string stem = Path.Combine(dataDir, "crash-" + when.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
+        problem = null;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            for (int n = 1; n < 100; n++)
+            {
+                string path = n == 1 ? stem + ".txt" : stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".txt";
+                try
+                {
+                    // CreateNew: a file, or a link, already at the name is left alone and the next name tried.
+                    using var f = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+                    f.Write(bytes);
+                    f.Flush(flushToDisk: true);
+                    return path;
+                }
+                catch (IOException) when (File.Exists(path) || new FileInfo(path).LinkTarget != null) { }
+            }
+            problem = "too many crash reports with the same time";
+        }
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException)
+        {
+            problem = x.Message;
+        }
+        return null;
+    }
+}
