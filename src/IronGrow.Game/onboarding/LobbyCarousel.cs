@@ -6,7 +6,8 @@ using static IronGrow.Engine.Timing.Time;
 namespace IronGrow.Game.Onboarding;
 
 /// <summary>
-/// Keeps the lobby's two body models alive on their row: each turns slowly on its pedestal, the one
+/// Keeps the lobby's two body models alive on their row: each sways a little either side of facing the
+/// camera on its pedestal (always showing its front, as a three-quarter view), the one
 /// away from the centre steps back (so the chosen one stands in front), and the chosen one flexes now
 /// and then. The row itself is moved by <see cref="Lobby"/>.
 /// </summary>
@@ -20,8 +21,9 @@ public sealed class LobbyCarousel : Behaviour
     public List<FigureAnimator?> animators = new();
     /// <summary>How far back a model one slot away from the centre stands, in row units.</summary>
     public float depth = 1f;
-    /// <summary>Degrees per second.</summary>
-    public float turnSpeed = 28f;
+    /// <summary>How far either side of the front a model sways, in degrees, and how fast (radians per second).</summary>
+    public float swayDegrees = 28f;
+    public float swaySpeed = 0.7f;
     /// <summary>Seconds between two flexes of the chosen model.</summary>
     public float flexEvery = 3.5f;
 
@@ -42,7 +44,7 @@ public sealed class LobbyCarousel : Behaviour
             s.localPosition = new Vector3(s.localPosition.X, s.localPosition.Y, depth * away);
             if (away < best) { best = away; nearest = i; }
             if (i < turns.Count)
-                turns[i].localEulerAngles = new Vector3(0, 180f + (_time * turnSpeed + i * 40f) % 360f, 0);
+                turns[i].localEulerAngles = new Vector3(0, 180f + swayDegrees * MathF.Sin(_time * swaySpeed + i * 1.3f), 0);
         }
         if (_flex >= flexEvery)
         {

@@ -79,7 +79,7 @@ public sealed class VideoOverlay : Behaviour
 
         _figure = Ui.Image("figure", frame, 0, -150, 560, 700, new SpriteRef("video_figure")
         {
-            Fill = Color32.Clear, Model = () => ModelLibrary.Figure(false, 0), ModelYaw = 20, ModelPitch = 5,
+            Fill = Color32.Clear, Model = () => ModelLibrary.Figure(false, 0), ModelYaw = ModelLibrary.FigurePictureYaw, ModelPitch = 5,
         }).node;
         _dumbbell = Ui.Icon("dumbbell", frame, 0, 200, 260, Icons.Muscle).node;
 

@@ -58,7 +58,7 @@ public static class InventoryBuilder
     public static List<SpriteRef> SkinIcons(bool girl) => Enumerable.Range(0, ModelLibrary.SkinCount)
         .Select(s => new SpriteRef((girl ? "girl" : "boy") + "_skin_icon_" + s)
         {
-            Fill = Color32.Clear, Model = () => ModelLibrary.Figure(girl, s), ModelYaw = 20f, ModelPitch = 8f,
+            Fill = Color32.Clear, Model = () => ModelLibrary.Figure(girl, s), ModelYaw = ModelLibrary.FigurePictureYaw, ModelPitch = 8f,
         })
         .ToList();
 
@@ -89,7 +89,7 @@ public static class InventoryBuilder
 
         // The purse: what the player can spend here.
         dlg.txt_purse_coin = Purse(panel, "purse_coin", -170, Icons.Coin);
-        dlg.txt_purse_gold = Purse(panel, "purse_gold", 170, Icons.Gem);
+        dlg.txt_purse_gold = Purse(panel, "purse_gold", 170, Icons.Gold);
 
         // Tabs.
         dlg.btn_tab_item = Ui.Button("onTab_Item", panel, -232, 557, 450, 100, TabChosen, dlg.onTab_Item, "ITEMS", 46, Icons.Muscle)
@@ -151,7 +151,7 @@ public static class InventoryBuilder
         var buy = Ui.Button("buyNewItem", need, 164, 0, 290, 120, CanBuy, dlg.buyNewItem).node;
         dlg.btn_buy = buy;
         dlg.ic_coin = Ui.Icon("ic_coin", buy, -96, 0, 68, Icons.Coin).node;
-        dlg.ic_gold = Ui.Icon("ic_gold", buy, -96, 0, 68, Icons.Gem).node;
+        dlg.ic_gold = Ui.Icon("ic_gold", buy, -96, 0, 68, Icons.Gold).node;
         Ui.Text("caption", buy, 34, 30, 190, 40, "BUY", 30, Color32.White, outline: true);
         dlg.txt_money_buy = Ui.Text("txt_money_buy", buy, 34, -14, 200, 60, "", 48, Color32.White, outline: true);
 
@@ -222,7 +222,7 @@ public static class InventoryBuilder
 
         cell.info_item = Ui.Node("info_item", n, 0, -116);
         cell.price_bg = Ui.Image("price_bg", cell.info_item, 0, 0, 176, 40, PricePill);
-        cell.icon_coin = Ui.Icon("icon_coin", cell.info_item, -58, 0, 34, Icons.Gem).node;
+        cell.icon_coin = Ui.Icon("icon_coin", cell.info_item, -58, 0, 34, Icons.Gold).node;
         cell.lb_cost = Ui.Text("lb_cost", cell.info_item, 12, 1, 112, 38, "", 28, Color32.White, outline: true);
         cell.video = Ui.Image("video", cell.info_item, 0, 0, 176, 40, VideoPill).node;
         Ui.Icon("icon", cell.video, -58, 0, 32, PanelIcons.Play);

@@ -19,7 +19,7 @@ public static class ShopBuilder
     {
         Fill = Color32.Hex(0xe9f7ff), FillBottom = Color32.Hex(0xcdeaff), CornerRadius = 40, Border = Color32.White, BorderWidth = 6, Shadow = 6,
     };
-    private static readonly SpriteRef Halo = new("shop_halo") { Circle = true, Fill = Color32.Hex(0xffffff, 200), Border = Theme.Gem, BorderWidth = 6 };
+    private static readonly SpriteRef Halo = new("shop_halo") { Circle = true, Fill = Color32.Hex(0xffffff, 200), Border = Theme.Gold, BorderWidth = 6 };
     private static readonly SpriteRef AmountBadge = new("shop_amount") { Fill = Theme.Red, FillBottom = Theme.RedDark, CornerRadius = 30, Border = Color32.White, BorderWidth = 5 };
     private static readonly SpriteRef Screen = new("test_video_screen") { Fill = Color32.Hex(0x14162b), CornerRadius = 30, Border = Theme.Purple, BorderWidth = 6 };
     private static readonly SpriteRef Blackout = new("test_video_dim") { Fill = new Color32(5, 6, 15, 235) };
@@ -35,7 +35,7 @@ public static class ShopBuilder
 
         var card = Ui.Image("free_gold", panel, 0, 20, 760, 720, OfferCard).node;
         Ui.Image("halo", card, 0, 170, 320, 320, Halo);
-        Ui.Icon("gems", card, 0, 176, 250, PanelIcons.GemPile);
+        Ui.Icon("gems", card, 0, 176, 250, PanelIcons.GoldPile);
         var badge = Ui.Image("amount", card, 150, 40, 200, 96, AmountBadge).node;
         Ui.Text("text", badge, 0, 2, 180, 84, "+50", 60, Color32.White, outline: true);
         Ui.Text("name", card, 0, -60, 700, 80, "FREE GOLD", 66, Theme.Ink);

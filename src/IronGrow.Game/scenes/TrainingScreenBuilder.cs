@@ -29,7 +29,7 @@ public static class TrainingScreenBuilder
         Ui.Image("bg", top, 0, 0, 1060, 128, Theme.Bar);
         ctrl.text_total_weight = TotalPill(top, "weight", -378, Icons.Muscle);
         ctrl.text_total_coin = TotalPill(top, "coin", -96, Icons.Coin);
-        ctrl.text_total_gold = TotalPill(top, "gold", 186, Icons.Gem);
+        ctrl.text_total_gold = TotalPill(top, "gold", 186, Icons.Gold);
         Ui.Button("Click_setting", top, 448, 0, 104, 104, Theme.Round("button_setting", Theme.InkSoft, Theme.Ink), ctrl.Click_setting, icon: Icons.Gear);
 
         // Height record labels (filled by the height record of the figure's marker).
@@ -80,7 +80,7 @@ public static class TrainingScreenBuilder
         ctrl.node_money_fly = fly;
         ctrl.pre_money_fly = FlyingIcon("pre_money_fly", Icons.Coin);
         ctrl.pre_weight_fly = FlyingIcon("pre_weight_fly", Icons.Muscle);
-        ctrl.pre_gold_fly = FlyingIcon("pre_gold_fly", Icons.Gem);
+        ctrl.pre_gold_fly = FlyingIcon("pre_gold_fly", Icons.Gold);
         return hud;
     }
 

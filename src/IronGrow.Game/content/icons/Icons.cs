@@ -14,10 +14,27 @@ public static class Icons
         .Circle(0, 0, 0.46f, Theme.GoldDark).Circle(0, 0.02f, 0.40f, Theme.Coin).Circle(0, 0.02f, 0.30f, Theme.Gold)
         .Text("$", 0, 0.02f, 0.48f, Theme.GoldDark);
 
-    public static readonly VectorIcon Gem = new VectorIcon()
-        .Poly(Color32.Hex(0x2bb5e6), new(-0.42f, 0.12f), new(0f, -0.46f), new(0.42f, 0.12f), new(0.22f, 0.38f), new(-0.22f, 0.38f))
-        .Poly(Theme.Gem, new(-0.26f, 0.12f), new(0f, -0.34f), new(0.26f, 0.12f), new(0.12f, 0.3f), new(-0.12f, 0.3f))
-        .Poly(Color32.Hex(0xd9f8ff), new(-0.12f, 0.14f), new(0f, 0.0f), new(0.12f, 0.14f), new(0.06f, 0.26f), new(-0.06f, 0.26f));
+    private static readonly Color32 GoldEdge = Color32.Hex(0xa8650a);
+    private static readonly Color32 GoldFront = Color32.Hex(0xf0a818);
+    private static readonly Color32 GoldTop = Color32.Hex(0xffe27a);
+    private static readonly Color32 GoldShine = Color32.Hex(0xfff3c4);
+
+    /// <summary>A gold bar (an ingot seen a little from above, with a glint): the gold currency, unlike the round coin.</summary>
+    public static readonly VectorIcon Gold = GoldBar(new VectorIcon(), 0, 0, 1f);
+
+    /// <summary>Adds a gold bar centred at (<paramref name="x"/>, <paramref name="y"/>), <paramref name="s"/> times the size of <see cref="Gold"/>.</summary>
+    public static VectorIcon GoldBar(VectorIcon v, float x, float y, float s, bool glint = true)
+    {
+        Vector2 P(float px, float py) => new(x + px * s, y + py * s);
+        v.Poly(GoldEdge, P(-0.48f, -0.27f), P(0.48f, -0.27f), P(0.33f, 0.23f), P(-0.33f, 0.23f));
+        v.Poly(GoldFront, P(-0.41f, -0.21f), P(0.41f, -0.21f), P(0.31f, 0.06f), P(-0.31f, 0.06f));
+        v.Poly(GoldTop, P(-0.3f, 0.09f), P(0.3f, 0.09f), P(0.27f, 0.18f), P(-0.27f, 0.18f));
+        v.Poly(GoldShine, P(-0.3f, -0.17f), P(-0.2f, -0.17f), P(-0.1f, 0.04f), P(-0.2f, 0.04f));
+        if (glint)
+            v.Poly(Color32.White, P(0.3f, 0.44f), P(0.34f, 0.33f), P(0.45f, 0.29f), P(0.34f, 0.25f), P(0.3f, 0.14f), P(0.26f, 0.25f), P(0.15f, 0.29f), P(0.26f, 0.33f));
+        return v;
+    }
+
 
     /// <summary>A dumbbell: the muscle (weight) counter.</summary>
     public static readonly VectorIcon Muscle = new VectorIcon()

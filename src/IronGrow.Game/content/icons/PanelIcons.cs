@@ -70,22 +70,15 @@ public static class PanelIcons
         return v;
     }
 
-    /// <summary>A pile of gems: the free-gold offer.</summary>
-    public static readonly VectorIcon GemPile = BuildGemPile();
+    /// <summary>A stack of gold bars: the free-gold offer.</summary>
+    public static readonly VectorIcon GoldPile = BuildGoldPile();
 
-    private static VectorIcon BuildGemPile()
+    private static VectorIcon BuildGoldPile()
     {
         var v = new VectorIcon();
-        AddGem(v, new Vector2(-0.22f, -0.14f), 0.26f);
-        AddGem(v, new Vector2(0.22f, -0.14f), 0.26f);
-        AddGem(v, new Vector2(0f, 0.14f), 0.32f);
-        return v;
-    }
-
-    private static void AddGem(VectorIcon v, Vector2 c, float r)
-    {
-        v.Poly(Color32.Hex(0x2bb5e6), c + new Vector2(-r, 0.25f * r), c + new Vector2(0, -r), c + new Vector2(r, 0.25f * r), c + new Vector2(0.55f * r, 0.8f * r), c + new Vector2(-0.55f * r, 0.8f * r));
-        v.Poly(Theme.Gem, c + new Vector2(-0.6f * r, 0.25f * r), c + new Vector2(0, -0.72f * r), c + new Vector2(0.6f * r, 0.25f * r), c + new Vector2(0.28f * r, 0.62f * r), c + new Vector2(-0.28f * r, 0.62f * r));
-        v.Poly(Color32.Hex(0xd9f8ff), c + new Vector2(-0.24f * r, 0.3f * r), c + new Vector2(0, 0.02f * r), c + new Vector2(0.24f * r, 0.3f * r), c + new Vector2(0.1f * r, 0.55f * r), c + new Vector2(-0.1f * r, 0.55f * r));
+        Icons.GoldBar(v, -0.24f, -0.2f, 0.52f, glint: false);
+        Icons.GoldBar(v, 0.24f, -0.2f, 0.52f, glint: false);
+        Icons.GoldBar(v, 0f, 0.06f, 0.52f, glint: false);
+        return v.Poly(Color32.White, new(0.3f, 0.46f), new(0.34f, 0.34f), new(0.46f, 0.3f), new(0.34f, 0.26f), new(0.3f, 0.14f), new(0.26f, 0.26f), new(0.14f, 0.3f), new(0.26f, 0.34f));
     }
 }

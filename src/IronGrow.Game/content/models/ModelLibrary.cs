@@ -16,6 +16,12 @@ public static class ModelLibrary
     /// <summary>Length of the lift clip in seconds; the game's pacing is tuned to it.</summary>
     public const float LiftClipLength = 0.6f;
 
+    /// <summary>
+    /// The turn of a picture's camera that shows a figure from the front, turned a little (a
+    /// three-quarter view): the figures face +z and a picture's camera looks along +z before it turns.
+    /// </summary>
+    public const float FigurePictureYaw = 180f + 24f;
+
     /// <summary>The player's figure for a body model ("boy" or "girl") and skin id, facing +z.</summary>
     public static SceneNode Figure(bool girl, int skin) => FigureModels.Player(girl, skin);
 
