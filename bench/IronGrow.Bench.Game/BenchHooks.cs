@@ -123,6 +123,7 @@ public sealed class BenchHooks : IHostObserver
         if (phase == FramePhase.Canvas && _recorder is { On: true }) _recorder.EndFrame();
     }
 
+    /// <summary>The recorder of the draw calls (with --record-frame), for the host's draw tap.</summary>
     public IDrawTap? DrawTap => _recorder;
 
     public bool QuitRequested { get; private set; }

@@ -6,5 +6,6 @@ var line = new BenchOptions.Line();
 return line.Game.Run(args, r =>
 {
     var options = line.Read(r);
-    return IronGrow.Desktop.DesktopHost.Start(options.Host, new IronGrow.Desktop.HostSetup { Observer = new BenchHooks(options, mainTs) });
+    var hooks = new BenchHooks(options, mainTs);
+    return IronGrow.Desktop.DesktopHost.Start(options.Host, new IronGrow.Desktop.HostSetup { Observer = hooks, DrawTap = hooks.DrawTap });
 });

@@ -181,7 +181,7 @@ public sealed class DesktopHost
         var audio = RaylibAudio.TryOpen(_options.NoAudio, _log);
         var renderer = _rendererMade!.Result;
         renderer.Observer = _observer;
-        Gfx.Tap = _observer?.DrawTap;
+        Gfx.Tap = _setup.DrawTap;
         var (prefs, loaded) = _prefsLoad!.Result;
         _dryRun.Wait(); // its world must be gone before the real one becomes the current world
         var world = new World(new WorldServices
@@ -199,12 +199,14 @@ public sealed class DesktopHost
 
         renderer.Load(world.Viewport.Scale);
         var input = new DesktopInput(Title, _log);
+        // The one frame of the game, with the window's parts: its input, the renderer, the sound and the ad service's clock.
+        var frame = new FrameHost(world, new WindowInput(input), new WindowFrame(renderer), _observer).With(Ads).With(audio);
 
         if (_contentProblem != null)
-            return ShowStartProblem(world, renderer, input, audio, "content", _contentProblem,
+            return ShowStartProblem(frame, input, renderer, audio, "content", _contentProblem,
                 "A file of the game is damaged:\n" + _contentProblem + "\n\nReinstalling the game should fix it. Your progress is safe: the save was not touched.");
         if (loaded.Outcome == LoadOutcome.Unreadable)
-            return ShowStartProblem(world, renderer, input, audio, "prefs", "the save file cannot be read: " + loaded.Problem,
+            return ShowStartProblem(frame, input, renderer, audio, "prefs", "the save file cannot be read: " + loaded.Problem,
                 "Your save file could not be read:\n" + loaded.Problem + "\n\nNothing was changed. Check that the file can be read (its permissions, the disk), then start the game again.");
         if (input.Windows is { } win) HandleSessionEnd(win, world);
         _observer?.Booting(world);
@@ -214,7 +216,6 @@ public sealed class DesktopHost
 
         int fps = -2;
         bool minimized = false;
-        long frames = 0;
         double frameWork = 0;
         long allocatedAtStart = 0;
         long loopStart = 0;
@@ -223,8 +224,6 @@ public sealed class DesktopHost
         {
             while (!_quitRequested && !Raylib.WindowShouldClose())
             {
-                long t0 = Stopwatch.GetTimestamp();
-                _observer?.FrameBegin(world);
                 float? fixedStep = _observer?.FixedStep;
                 int want = fixedStep != null ? 0 : _options.Fps ?? world.Loop.targetFrameRate;
                 if (want != fps) { fps = want; Raylib.SetTargetFPS(fps <= 0 ? 0 : fps); }
@@ -246,26 +245,11 @@ public sealed class DesktopHost
                     continue;
                 }
 
-                if (Raylib.IsWindowResized()) KeepMinimumSize();
-                world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                input.Collect(world.Input);
-                world.Step(fixedStep ?? Raylib.GetFrameTime());
-                if (world.HasQuit) break;
-                _observer?.PhaseEnded(FramePhase.Step);
-                Ads?.Tick(Raylib.GetFrameTime());
-                audio?.Update();
-                renderer.BetweenFrames(world);
-                _observer?.PhaseEnded(FramePhase.Between);
-
-                Raylib.BeginDrawing();
-                if (!minimized) renderer.Draw(world);
-                _observer?.PhaseEnded(FramePhase.Canvas);
-                frameWork += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                Raylib.EndDrawing();
-                if (world.HasQuit) break; // the session ended while the window's messages were read
-                _observer?.PhaseEnded(FramePhase.Present);
-                _observer?.FrameEnd(world, frames);
+                float real = Raylib.GetFrameTime();
+                if (!frame.Run(fixedStep ?? real, real)) break;
+                frameWork += frame.LastWorkSeconds * 1000;
                 if (_observer?.QuitRequested == true) _quitRequested = true;
+                long frames = frame.Frames - 1; // this frame's number
 
                 // The icon once it is painted, after the first frame (the window manager shows a default till then).
                 if (frames > 0 && _icon is { IsCompleted: true }) { WindowIcon.Apply(_icon.Result); _icon = null; }
@@ -276,7 +260,6 @@ public sealed class DesktopHost
                 }
                 // Allocation counts from the third second on, after the start-up work (atlases, pictures, first texts).
                 if (frames == 180) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-                frames++;
                 if (input.ScreenshotRequested) Screenshot();
             }
         }
@@ -286,6 +269,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            long frames = frame.Frames;
             if (frames > 1)
             {
                 double perFrame = Stopwatch.GetElapsedTime(loopStart).TotalMilliseconds / (frames - 1);
@@ -368,28 +352,20 @@ public sealed class DesktopHost
     /// says why on standard error, in the log and in the window (a plain screen that closes on any key or
     /// click), touches no save, and ends with exit code 3.
     /// </summary>
-    private int ShowStartProblem(World world, Renderer renderer, DesktopInput input, RaylibAudio? audio, string topic, string problem, string message)
+    private int ShowStartProblem(FrameHost frame, DesktopInput input, Renderer renderer, RaylibAudio? audio, string topic, string problem, string message)
     {
+        var world = frame.World;
         Console.Error.WriteLine("iron-grow: the game cannot start: " + problem);
         _log.Error(topic + ": the game cannot start: " + problem);
         if (_icon != null) WindowIcon.Apply(_icon.Result);
-        MessageScreen.Show(world, "Iron Grow cannot start", message);
-        long frames = 0;
+        var screen = MessageScreen.Show(world, "Iron Grow cannot start", message);
         try
         {
-            while (!_quitRequested && !Raylib.WindowShouldClose())
+            // The same frame as the game's, until a key or a click closes the message.
+            while (!_quitRequested && !Raylib.WindowShouldClose() && !screen.Closed)
             {
-                _observer?.FrameBegin(world);
-                world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                input.Collect(world.Input);
-                bool dismissed = MessageScreen.Dismissed(world.Input);
-                world.Step(Raylib.GetFrameTime());
-                renderer.BetweenFrames(world);
-                Raylib.BeginDrawing();
-                renderer.Draw(world);
-                Raylib.EndDrawing();
-                _observer?.FrameEnd(world, frames++);
-                if (dismissed) break;
+                float real = Raylib.GetFrameTime();
+                if (!frame.Run(real, real)) break;
             }
         }
         finally
@@ -429,7 +405,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>Window managers honour the minimum size hint; without one, a smaller size is undone here.</summary>
-    private static void KeepMinimumSize()
+    internal static void KeepMinimumSize()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w < MinWidth || h < MinHeight) Raylib.SetWindowSize(Math.Max(w, MinWidth), Math.Max(h, MinHeight));

@@ -38,6 +38,8 @@ public sealed class HeadlessGame : IDisposable
     public MemoryLog Log { get; private set; } = null!;
     public CountingVibration Vibration { get; private set; } = null!;
     public PreferencesStore Prefs => World.Prefs;
+    /// <summary>The frame this game runs: the same as the window's, with no input, renderer or audio; the ad service ticks in it.</summary>
+    public FrameHost Frame { get; private set; } = null!;
     public Scene Scene => World.ActiveScene ?? throw new InvalidOperationException("no scene");
 
     private void Start(Action<PreferencesStore>? prepare)
@@ -54,6 +56,7 @@ public sealed class HeadlessGame : IDisposable
             Prefs = prefs,
         });
         World.Viewport.Resize(540, 960);
+        Frame = new FrameHost(World).With(_options.Ads as IFrameService);
         prefs.Load();
         prepare?.Invoke(prefs);
         GameApp.Boot(World, _options, _options.FirstSceneChosen ? null : "GameScene");
@@ -65,7 +68,7 @@ public sealed class HeadlessGame : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Clock.Advance(dt);
-            World.Step(dt);
+            Frame.Run(dt, dt);
         }
     }
 

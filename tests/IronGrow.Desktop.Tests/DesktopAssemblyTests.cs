@@ -1,4 +1,5 @@
 using IronGrow.Desktop.Rendering;
+using IronGrow.Engine;
 
 namespace IronGrow.Desktop.Tests;
 

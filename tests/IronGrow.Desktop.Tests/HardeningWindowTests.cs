@@ -1,6 +1,5 @@
 using System.Text.Json;
 using IronGrow.DevGame;
-using IronGrow.Game.Scenes;
 using IronGrow.Tools;
 
 namespace IronGrow.Desktop.Tests;
@@ -259,12 +258,4 @@ public class HardeningOptionsTests
             Assert.Contains("not an empty value", Assert.Throws<OptionsException>(() => DevOptions.Parse(new[] { empty, "" })).Message);
         Assert.Throws<OptionsException>(() => DevOptions.Parse(new[] { "--autoplay=yes" }));
     }
-
-    [Theory]
-    [InlineData("short", 40, new[] { "short" })]
-    [InlineData("dataItem.json: line 1, position 54 (at $.dataItem[0]): missing", 20, new[] { "dataItem.json: line", "1, position 54 (at", "$.dataItem[0]):", "missing" })]
-    [InlineData("one\ntwo", 40, new[] { "one", "two" })]
-    [InlineData("abcdefghijklmnopqrstuvwxyz", 10, new[] { "abcdefghij", "klmnopqrst", "uvwxyz" })]
-    public void The_message_screen_wraps_at_spaces_and_cuts_long_words(string text, int width, string[] lines) =>
-        Assert.Equal(lines, MessageScreen.Wrap(text, width));
 }

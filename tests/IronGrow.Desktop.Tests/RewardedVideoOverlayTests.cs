@@ -34,11 +34,7 @@ public class RewardedVideoOverlayTests
 
         public void Run(double seconds)
         {
-            for (int i = 0; i < seconds * 60; i++)
-            {
-                Game.Step();
-                Ads.Tick(HeadlessGame.FrameTime);
-            }
+            Game.Step((int)Math.Ceiling(seconds * 60));
         }
 
         public string Text(string name) => Game.Get<Label>(name).text;

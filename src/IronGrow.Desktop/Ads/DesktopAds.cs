@@ -13,7 +13,7 @@ namespace IronGrow.Desktop.Ads;
 /// The host hands <see cref="Options"/> to the game and calls <see cref="Tick"/> once per frame, after the
 /// world's step, with the real frame interval.
 /// </summary>
-public sealed class DesktopAds : IDisposable
+public sealed class DesktopAds : IFrameService, IDisposable
 {
     private readonly IGameLog _log;
     private bool _wasShowing;

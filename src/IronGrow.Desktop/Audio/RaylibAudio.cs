@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using IronGrow.Engine.Audio;
+using IronGrow.Engine;
 using IronGrow.Engine.Platform;
 using Raylib_cs;
 
@@ -12,7 +13,7 @@ namespace IronGrow.Desktop.Audio;
 /// Samples are synthesized on a worker: a clip that is not ready starts when it is (if still wanted;
 /// an effect that would come too late is dropped). Everything raylib is called on the main thread.
 /// </summary>
-public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
+public sealed unsafe class RaylibAudio : IAudioBackend, IFrameService, IDisposable
 {
     /// <summary>An effect whose samples arrive later than this after the request is not played.</summary>
     public const double EffectLateness = 0.3;
@@ -204,6 +205,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     }
 
     /// <summary>Once a frame on the main thread: feeds the music streams, starts clips whose samples arrived, follows volumes.</summary>
+    void IFrameService.Tick(double realSeconds) => Update();
+
     public void Update()
     {
         double now = Now;

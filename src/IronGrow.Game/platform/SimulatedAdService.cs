@@ -1,3 +1,5 @@
+using IronGrow.Engine;
+
 namespace IronGrow.Game.Platform;
 
 /// <summary>In which order the simulated service reports the end of a video watched to its end.</summary>
@@ -55,7 +57,7 @@ public sealed class SimulatedAdSettings
 /// </para>
 /// Every call the game makes is recorded (<see cref="Calls"/> and the properties below) for tests.
 /// </summary>
-public sealed class SimulatedAdService : IAdService, IAdServiceDiagnostics
+public sealed class SimulatedAdService : IAdService, IAdServiceDiagnostics, IFrameService
 {
     public const string SampleTitle = "Rewarded video \u2014 sample";
 

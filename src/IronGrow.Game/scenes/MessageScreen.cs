@@ -9,17 +9,32 @@ namespace IronGrow.Game.Scenes;
 
 /// <summary>
 /// A plain screen with one message, drawn by the game's own renderer: shown when the game cannot
-/// start (a shipped table is broken). It closes on any key or click.
+/// start (a shipped table is broken). It closes on any key or click: the host runs frames until
+/// <see cref="Closer.Closed"/>.
 /// </summary>
 public static class MessageScreen
 {
     public const string SceneName = "Message";
     public const int MaxLineChars = 40;
 
-    public static void Show(World world, string title, string message)
+    /// <summary>Watches the input of each frame and says when the player has closed the message.</summary>
+    public sealed class Closer : Behaviour
     {
-        world.RegisterScene(SceneName, () => Build(title, message));
+        public bool Closed { get; private set; }
+
+        public override void Update()
+        {
+            if (Dismissed(World.Current.Input)) Closed = true;
+        }
+    }
+
+    /// <summary>Loads the message scene; the frames that follow show it.</summary>
+    public static Closer Show(World world, string title, string message)
+    {
+        var closer = new Closer();
+        world.RegisterScene(SceneName, () => Build(title, message, closer));
         world.LoadScene(SceneName);
+        return closer;
     }
 
     /// <summary>Whether the player pressed a key or clicked during the frame just collected.</summary>
@@ -56,11 +71,12 @@ public static class MessageScreen
         return lines;
     }
 
-    private static Scene Build(string title, string message)
+    private static Scene Build(string title, string message, Closer closer)
     {
         var scene = new Scene(SceneName);
         var canvas = new SceneNode("Canvas", scene.Root);
         canvas.AddComponent(new Canvas());
+        canvas.AddComponent(closer);
         var back = new SceneNode("background", canvas);
         back.AddComponent(new UiRect(Canvas.Width, Canvas.Height));
         back.AddComponent(new ImageView(new SpriteRef("message_background") { Fill = Color32.Hex(0x1b2033), FillBottom = Color32.Hex(0x0e1120) }));

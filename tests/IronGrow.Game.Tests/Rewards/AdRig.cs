@@ -9,9 +9,8 @@ using Ultility;
 namespace IronGrow.Game.Tests.Rewards;
 
 /// <summary>
-/// A headless game with the simulated ad service and a recorder for both event services. Each frame
-/// the world steps first, then the ad service ticks with the same real interval (between frames, as
-/// the desktop host does). The tutorial is done and no offline earnings are due, so the totals stay
+/// A headless game with the simulated ad service and a recorder for both event services. The ad service
+/// ticks in the game's frame after the world's step, as in the window. The tutorial is done and no offline earnings are due, so the totals stay
 /// as prepared.
 /// </summary>
 public sealed class AdRig : IDisposable
@@ -46,11 +45,7 @@ public sealed class AdRig : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            Game.Step();
-            Ads.Tick(HeadlessGame.FrameTime);
-        }
+        Game.Step(frames);
     }
 
     public void Run(double seconds) => Step((int)Math.Ceiling(seconds / HeadlessGame.FrameTime));

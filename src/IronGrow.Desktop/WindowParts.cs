@@ -1,0 +1,39 @@
+using IronGrow.Desktop.Input;
+using IronGrow.Desktop.Rendering;
+using IronGrow.Engine;
+using Raylib_cs;
+
+namespace IronGrow.Desktop;
+
+/// <summary>The window's input in the frame: its size (kept at the minimum) into the viewport, then the mouse and keys.</summary>
+public sealed class WindowInput : IFrameInput
+{
+    private readonly DesktopInput _input;
+
+    public WindowInput(DesktopInput input) { _input = input; }
+
+    public void Collect(World world)
+    {
+        if (Raylib.IsWindowResized()) DesktopHost.KeepMinimumSize();
+        world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _input.Collect(world.Input);
+    }
+}
+
+/// <summary>The window's drawing in the frame: the renderer between raylib's begin and end of a frame.</summary>
+public sealed class WindowFrame : IFrameRenderer
+{
+    private readonly Renderer _renderer;
+
+    public WindowFrame(Renderer renderer) { _renderer = renderer; }
+
+    public void BetweenFrames(World world) => _renderer.BetweenFrames(world);
+
+    public void Draw(World world)
+    {
+        Raylib.BeginDrawing();
+        _renderer.Draw(world);
+    }
+
+    public void Present() => Raylib.EndDrawing();
+}
