@@ -1,62 +1,66 @@
-using System.Globalization;
+using System.CommandLine;
 using IronGrow.Tools;
 
-// Hardening runs: the real game killed at random moments, long headless play, a long real-window run.
-static int Usage()
+// Hardening runs (the real game killed at random moments, long headless play, a long real-window run)
+// and the players' packages.
+var root = new RootCommand("Iron Grow's tools: hardening runs and the players' packages (dotnet run --project tools/IronGrow.Tools -c Release -- COMMAND).");
+
+Option<int> Int(string name, string description, int fallback, int min) => new(name)
 {
-    Console.Error.Write(
-        "Usage: dotnet run --project tools/IronGrow.Tools -c Release -- COMMAND [options]\n" +
-        "  crash [--kills N] [--seed S]   kill the real game (autoplay, under a private Xvfb) N times (300)\n" +
-        "  soak [--hours H] [--seed S]    headless play of H hours of game time (24) with boosts, offers,\n" +
-        "                                 battles and purchases; nodes, tweens, routines and memory stay flat\n" +
-        "  window-soak [--minutes M]      the real window on autoplay for M minutes (30); resident memory stays flat\n" +
-        "  package [--rid R,R] [--out DIR]  the players' builds: self-contained, for linux-x64 (a .tar.gz with the\n" +
-        "                                 desktop entry, icons, metainfo, install.sh), win-x64 and osx-arm64 (folders)\n" +
-        "                                 into DIR (artifacts)\n" +
-        "  icons DIR                      the game's icon in the hicolor sizes, into DIR/hicolor/NxN/apps/\n");
+    Description = description, DefaultValueFactory = _ => fallback,
+    Validators = { r => { if (r.GetValueOrDefault<int>() < min) r.AddError($"Option '{name}' needs a whole number of at least {min}."); } },
+};
+Option<double> Real(string name, string description, double fallback) => new(name)
+{
+    Description = description, DefaultValueFactory = _ => fallback,
+    Validators = { r => { double v = r.GetValueOrDefault<double>(); if (!(v > 0) || double.IsInfinity(v)) r.AddError($"Option '{name}' needs a number above 0."); } },
+};
+
+var kills = Int("--kills", "How many times to kill the game.", 300, 1);
+var crashSeed = Int("--seed", "The seed of the kill moments [default: the clock].", -1, -1);
+var crash = new Command("crash", "Kill the real game (autoplay, under a private Xvfb) N times; the save must always be whole and the newest durable one.") { kills, crashSeed };
+crash.SetAction(r =>
+{
+    int seed = r.GetValue(crashSeed);
+    var run = new CrashRun { Kills = r.GetValue(kills), Seed = seed >= 0 ? seed : Environment.TickCount & 0x7fffffff }.Run();
+    return run.Failures.Count == 0 ? 0 : 1;
+});
+
+var hours = Real("--hours", "Hours of game time.", 24);
+var soakSeed = Int("--seed", "The seed of the play.", 1, 0);
+var soak = new Command("soak", "Headless play with boosts, offers, battles and purchases; nodes, tweens, routines and memory must stay flat.") { hours, soakSeed };
+soak.SetAction(r => new Soak { Hours = r.GetValue(hours), Seed = r.GetValue(soakSeed) }.Run().Failures.Count == 0 ? 0 : 1);
+
+var minutes = Real("--minutes", "Minutes of play.", 30);
+var windowSoak = new Command("window-soak", "The real window on autoplay; its resident memory must stay flat.") { minutes };
+windowSoak.SetAction(r => new WindowSoak { Minutes = r.GetValue(minutes) }.Run().Flat ? 0 : 1);
+
+var rids = new Option<string[]>("--rid")
+{
+    Description = "The platforms, comma-separated.", DefaultValueFactory = _ => Package.DefaultRids,
+    CustomParser = r => r.Tokens.SelectMany(t => t.Value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)).ToArray(),
+    Validators = { r => { if (r.GetValueOrDefault<string[]>() is not { Length: > 0 }) r.AddError("Option '--rid' needs at least one platform, e.g. linux-x64."); } },
+};
+var outDir = new Option<string?>("--out") { Description = "Where the packages go [default: artifacts/ in the repository]." };
+var package = new Command("package", "The players' builds: self-contained, for linux-x64 (a .tar.gz with the desktop entry, icons, metainfo and install.sh), win-x64 and osx-arm64 (folders).") { rids, outDir };
+package.SetAction(r =>
+{
+    string repo = Package.FindRoot();
+    string? o = r.GetValue(outDir);
+    return new Package { Root = repo, OutDir = Path.GetFullPath(string.IsNullOrWhiteSpace(o) ? Path.Combine(repo, "artifacts") : o), Rids = r.GetValue(rids)! }.Run();
+});
+
+var iconDir = new Argument<string>("DIR") { Description = "The folder that gets hicolor/NxN/apps/iron-grow.png." };
+iconDir.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError("DIR must not be empty."); });
+var icons = new Command("icons", "The game's icon in the hicolor sizes.") { iconDir };
+icons.SetAction(r => { Package.WriteIcons(Path.GetFullPath(r.GetValue(iconDir)!)); return 0; });
+
+foreach (var c in new[] { crash, soak, windowSoak, package, icons }) root.Subcommands.Add(c);
+var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+if (parsed.Errors.Count > 0)
+{
+    Console.Error.WriteLine("IronGrow.Tools: " + parsed.Errors[0].Message);
+    Console.Error.WriteLine("'IronGrow.Tools --help' lists the commands; 'IronGrow.Tools COMMAND --help' their options.");
     return 2;
 }
-
-if (args.Length == 0) return Usage();
-string Opt(string name, string fallback)
-{
-    int i = Array.IndexOf(args, name);
-    return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
-}
-int Int(string name, int fallback) => int.Parse(Opt(name, fallback.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
-double Real(string name, double fallback) => double.Parse(Opt(name, fallback.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
-
-switch (args[0])
-{
-    case "crash":
-    {
-        var r = new CrashRun { Kills = Int("--kills", 300), Seed = Int("--seed", Environment.TickCount & 0x7fffffff) }.Run();
-        return r.Failures.Count == 0 ? 0 : 1;
-    }
-    case "soak":
-    {
-        var r = new Soak { Hours = Real("--hours", 24), Seed = Int("--seed", 1) }.Run();
-        return r.Failures.Count == 0 ? 0 : 1;
-    }
-    case "window-soak":
-    {
-        var r = new WindowSoak { Minutes = Real("--minutes", 30) }.Run();
-        return r.Flat ? 0 : 1;
-    }
-    case "package":
-    {
-        string root = IronGrow.Tools.Package.FindRoot();
-        string rids = Opt("--rid", string.Join(",", IronGrow.Tools.Package.DefaultRids));
-        return new IronGrow.Tools.Package
-        {
-            Root = root,
-            OutDir = Path.GetFullPath(Opt("--out", Path.Combine(root, "artifacts"))),
-            Rids = rids.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
-        }.Run();
-    }
-    case "icons" when args.Length == 2:
-        IronGrow.Tools.Package.WriteIcons(Path.GetFullPath(args[1]));
-        return 0;
-    default:
-        return Usage();
-}
+return parsed.Invoke();
