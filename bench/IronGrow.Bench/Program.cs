@@ -13,6 +13,8 @@ switch (args.Length > 0 ? args[0] : "")
         Console.Write(report.ToText());
         return report.MeetsGoals ? 0 : 1;
     }
+    case "balance":
+        return IronGrow.Bench.Balance.BalanceReport.Run(args);
     case "core":
         return IronGrow.Bench.CoreBench.Run(args);
     case "all":
@@ -28,6 +30,8 @@ switch (args.Length > 0 ? args[0] : "")
     default:
         Console.Error.WriteLine("usage: IronGrow.Bench <benchmark> [options]");
         Console.Error.WriteLine("  pacing [seed] [max minutes]   simulate an active player on the shipped tables");
+        Console.Error.WriteLine("  balance [--hours H] [--seed S] [--out DIR]");
+        Console.Error.WriteLine("                                an active and an idle player through the headless game; writes docs/balance.png and .md");
         Console.Error.WriteLine("  core                          headless frames per second and the cost of a durable flush");
         Console.Error.WriteLine("  all [--pairs N] [--startup-pairs N] [--frames N] [--long]");
         Console.Error.WriteLine("                                every figure against its baseline (A B A B), one table");

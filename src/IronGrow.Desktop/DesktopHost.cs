@@ -212,6 +212,7 @@ public sealed class DesktopHost
         _observer?.Booting(world);
         if (_setup.Scene != null) _setup.Scene(world);
         else GameApp.Boot(world, Ads?.Attach(world, GameOptions()) ?? GameOptions());
+        if (_options.ImportSaveFile != null) IronGrow.Game.Records.SaveTransfer.Offer(_options.ImportSaveFile);
         _log.Info($"window: scene booted at {_clock.Elapsed.TotalMilliseconds:F0} ms" + (_warm.IsCompleted ? "" : " (code still compiling in the background)"));
 
         int fps = -2;
@@ -246,6 +247,7 @@ public sealed class DesktopHost
                 }
 
                 float real = Raylib.GetFrameTime();
+                OfferDroppedFile();
                 if (!frame.Run(fixedStep ?? real, real)) break;
                 frameWork += frame.LastWorkSeconds * 1000;
                 if (_observer?.QuitRequested == true) _quitRequested = true;
@@ -290,6 +292,16 @@ public sealed class DesktopHost
         Raylib.CloseWindow();
         _log.Info("quit");
         return 0;
+    }
+
+    /// <summary>A file dropped on the window is offered for import (the last one, when several are dropped at once).</summary>
+    private void OfferDroppedFile()
+    {
+        if (!Raylib.IsFileDropped()) return;
+        string[] files = Raylib.GetDroppedFiles();
+        if (files.Length == 0) return;
+        _log.Info($"window: {files.Length} file(s) dropped; offering {files[^1]} for import");
+        IronGrow.Game.Records.SaveTransfer.Offer(files[^1]);
     }
 
     /// <summary>

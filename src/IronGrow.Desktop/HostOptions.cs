@@ -17,6 +17,10 @@ public sealed class HostOptions
     public int Height { get; init; } = DefaultHeight;
     /// <summary>Frames per second forced from the command line; null follows the game's target frame rate.</summary>
     public int? Fps { get; init; }
+    /// <summary>Write the save as readable JSON to this file, then exit (no window).</summary>
+    public string? ExportSaveFile { get; init; }
+    /// <summary>Offer this file as the save: the game shows what it holds and asks before anything changes.</summary>
+    public string? ImportSaveFile { get; init; }
 
     public const int DefaultWidth = 540, DefaultHeight = 960;
 
@@ -53,6 +57,8 @@ public sealed class GameCommandLine
     public Option<int?> Width { get; }
     public Option<int?> Height { get; }
     public Option<int?> Fps { get; }
+    public Option<string> ExportSave { get; }
+    public Option<string> ImportSave { get; }
 
     // No response files: an argument starting with '@' is a value like any other.
     private static readonly ParserConfiguration Config = new() { ResponseFileTokenReplacer = null };
@@ -67,7 +73,9 @@ public sealed class GameCommandLine
         Width = NumberOption("--width", "N", $"Window width in pixels [default: {HostOptions.DefaultWidth}].", 100, 16384);
         Height = NumberOption("--height", "N", $"Window height in pixels [default: {HostOptions.DefaultHeight}].", 100, 16384);
         Fps = NumberOption("--fps", "N", "Frames per second [default: what the game asks for].", 1, 1000);
-        foreach (var o in new Option[] { DataDir, NoAudio, Verbose, Width, Height, Fps }) Root.Options.Add(o);
+        ExportSave = PathOption("--export-save", "FILE", "Write your save as readable JSON to FILE, then exit.");
+        ImportSave = PathOption("--import-save", "FILE", "Offer FILE (an exported save) in place of your save: the game shows what it holds and asks; your save is kept aside.");
+        foreach (var o in new Option[] { DataDir, NoAudio, Verbose, Width, Height, Fps, ExportSave, ImportSave }) Root.Options.Add(o);
         // The game's version, whichever program hosts the game (the library's own prints the entry program's).
         foreach (var o in Root.Options) if (o is VersionOption v) v.Action = new PrintVersion();
     }
@@ -102,6 +110,8 @@ public sealed class GameCommandLine
         Width = r.GetValue(Width) ?? HostOptions.DefaultWidth,
         Height = r.GetValue(Height) ?? HostOptions.DefaultHeight,
         Fps = r.GetValue(Fps),
+        ExportSaveFile = r.GetValue(ExportSave),
+        ImportSaveFile = r.GetValue(ImportSave),
     };
 
     /// <summary>

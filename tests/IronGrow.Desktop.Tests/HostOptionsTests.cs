@@ -16,6 +16,9 @@ public class HostOptionsTests
         Assert.EndsWith("iron-grow", d.DataDir);
         Assert.Equal(Path.GetFullPath("rel/dir"), HostOptions.Parse(new[] { "--data-dir=rel/dir" }).DataDir);
         Assert.Equal(Path.GetFullPath("@save"), HostOptions.Parse(new[] { "--data-dir", "@save" }).DataDir); // not a response file
+        var carry = HostOptions.Parse(new[] { "--export-save", "out.json", "--import-save=/tmp/in.json" });
+        Assert.Equal((Path.GetFullPath("out.json"), "/tmp/in.json"), (carry.ExportSaveFile, carry.ImportSaveFile));
+        Assert.Equal((null, null), (d.ExportSaveFile, d.ImportSaveFile));
     }
 
     // Every option with a missing, empty and bad value, and the command line's other mistakes: one line
@@ -40,6 +43,8 @@ public class HostOptionsTests
     [InlineData("Option '--fps' needs a whole number from 1 to 1000, not an empty value", "--fps", "")]
     [InlineData("Option '--fps' needs a whole number from 1 to 1000, not '0'", "--fps", "0")]
     [InlineData("Option '--fps' needs a whole number from 1 to 1000, not '2.5'", "--fps", "2.5")]
+    [InlineData("Required argument missing for option: '--export-save'", "--export-save")]
+    [InlineData("Option '--import-save' needs a file name, not an empty value", "--import-save", "")]
     [InlineData("Unrecognized command or argument 'yes'", "--no-audio=yes")]
     [InlineData("Unrecognized command or argument 'loud'", "--verbose", "loud")]
     [InlineData("Unrecognized command or argument '--bogus'", "--bogus")]

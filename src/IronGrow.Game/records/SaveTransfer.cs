@@ -218,11 +218,11 @@ public static class SaveTransfer
         [common.Save_NickName] = v => v is not string s ? "is not a text" : s != Nickname.Bound(s) ? "is longer than a nickname may be" : null,
         [common.Save_My_Modern] = v => v is string ? null : "is not a text",
         [common.Save_Skin] = v => IntIn(v, 0, item_character.SkinCount - 1),
-        [common.GetItemSelect] = v => IntIn(v, 0, Rows(common.data_Item.dataItem) - 1),
-        [common.DataKey_Current_Item_Open] = v => IntIn(v, 0, Rows(common.data_Item.dataItem) - 1),
-        [common.DataKey_Current_LiftSpeed] = v => IntIn(v, 0, Rows(common.data_LiftSpeed.dataLiftSpeed) - 1),
-        [common.DataKey_Current_Earning] = v => IntIn(v, 0, Rows(common.data_Earning.dataEarning) - 1),
-        [common.DataKey_Current_OfflineIncome] = v => IntIn(v, 0, Rows(common.data_OfflineIncom.dataOfflineIncome) - 1),
+        [common.GetItemSelect] = v => IntIn(v, 0, Items().Length - 1),
+        [common.DataKey_Current_Item_Open] = v => IntIn(v, 0, Items().Length - 1),
+        [common.DataKey_Current_LiftSpeed] = v => IntIn(v, 0, Rows(common.data_LiftSpeed.dataLiftSpeed, () => TableParser.ParseLiftSpeed(GameProcess.Content.LiftSpeedTable).dataLiftSpeed) - 1),
+        [common.DataKey_Current_Earning] = v => IntIn(v, 0, Rows(common.data_Earning.dataEarning, () => TableParser.ParseEarning(GameProcess.Content.EarningTable).dataEarning) - 1),
+        [common.DataKey_Current_OfflineIncome] = v => IntIn(v, 0, Rows(common.data_OfflineIncom.dataOfflineIncome, () => TableParser.ParseOfflineIncome(GameProcess.Content.OfflineIncomeTable).dataOfflineIncome) - 1),
         [common.DataKey_Tutorial] = v => IntIn(v, 0, 1),
         [common.DataKey_Tutorial_level] = v => IntIn(v, 0, 10),
         [common.ListMySkin] = v => v is not string s ? "is not a text"
@@ -242,7 +242,10 @@ public static class SaveTransfer
         [PlayerStats.FirstPlayed] = Counter,
     };
 
-    private static int Rows<T>(T[]? rows) => rows?.Length ?? 1;
+    // The tables as the game reads them: the screens' copies once they exist (the lobby has none yet), else the shipped files.
+    private static int Rows<T>(T[]? rows, Func<T[]?> parse) => (rows ?? parse())?.Length ?? 1;
+
+    private static dataItem[] Items() => common.data_Item.dataItem ?? TableParser.ParseItems(GameProcess.Content.ItemTable).dataItem ?? Array.Empty<dataItem>();
 
     private static string? IntIn(object v, int min, int max) =>
         v is not int i ? "is not a whole number" : i < min || i > max ? $"is {i.ToString(CultureInfo.InvariantCulture)}, outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}" : null;
@@ -264,8 +267,8 @@ public static class SaveTransfer
         string Text(string key, string def) => v.TryGetValue(key, out var o) && o is string s ? s : def;
         long Long(string key) => long.TryParse(Text(key, "0"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : 0;
         int item = v.TryGetValue(common.GetItemSelect, out var o) && o is int i ? i : 0;
-        var rows = common.data_Item.dataItem;
-        string itemName = rows != null && item >= 0 && item < rows.Length ? rows[item].name ?? "" : "";
+        var rows = Items();
+        string itemName = item >= 0 && item < rows.Length ? rows[item].name ?? "" : "";
         string nick = Text(common.Save_NickName, "");
         return new[]
         {

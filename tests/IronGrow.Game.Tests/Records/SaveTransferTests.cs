@@ -194,7 +194,7 @@ public class SaveTransferTests
     {
         using var dirA = new TempDir();
         string file = Path.Combine(dirA.Path, "save.json");
-        File.WriteAllBytes(file, Export(p => p.SetString(common.Save_NickName, "Lobbyist")));
+        File.WriteAllBytes(file, Export(p => { p.SetString(common.Save_NickName, "Lobbyist"); p.SetInt(common.GetItemSelect, 7); }));
         using var g = new HeadlessGame(startUnix: Start, options: new GameOptions { FirstScene = "Lobby", ImportSaveFile = file }, prepare: p =>
         {
             p.SetInt(common.Save_Notice_Ads, 1);
@@ -204,10 +204,14 @@ public class SaveTransferTests
         });
         g.Step();
         Assert.True(g.IsShown("import_panel"), "the lobby shows the preview at once");
+        Assert.Equal("Lobbyist", dialog_import.Instance!.preview_values[0].text);
+        string itemInLobby = dialog_import.Instance.preview_values[4].text;
         Assert.True(g.RunUntil(() => g.World.ActiveScene?.Name == "GameScene", 20));
         g.Step();
         Assert.True(g.IsShown("import_panel"));
         Assert.Equal("Lobbyist", dialog_import.Instance!.preview_values[0].text);
+        Assert.Equal(common.data_Item.dataItem![7].name, dialog_import.Instance.preview_values[4].text);
+        Assert.Equal(itemInLobby, dialog_import.Instance.preview_values[4].text);
     }
 
     [Theory]

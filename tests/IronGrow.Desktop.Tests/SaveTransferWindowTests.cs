@@ -1,0 +1,90 @@
+using IronGrow.Engine.Storage;
+
+namespace IronGrow.Desktop.Tests;
+
+/// <summary>A save carried by the real game: exported from the settings, imported with --import-save.</summary>
+public class SaveTransferWindowTests
+{
+    private static IReadOnlyDictionary<string, object> Save(string dir)
+    {
+        for (int i = 0; ; i++)
+        {
+            try
+            {
+                var bytes = File.ReadAllBytes(Path.Combine(dir, PreferencesStore.FileName));
+                if (PreferencesStore.TryParse(bytes, out var values, out var problem)) return values;
+                throw new InvalidDataException(problem);
+            }
+            catch (IOException) when (i < 20) { Thread.Sleep(50); }
+        }
+    }
+
+    private static string Text(IReadOnlyDictionary<string, object> save, string key) => save.TryGetValue(key, out var v) ? v.ToString()! : "";
+
+    private static T Poll<T>(Func<T?> read, string what) where T : class
+    {
+        var until = DateTime.UtcNow + GameWindow.Patience;
+        while (true)
+        {
+            var v = read();
+            if (v != null) return v;
+            if (DateTime.UtcNow > until) throw new TimeoutException("waited in vain for " + what);
+            Thread.Sleep(50);
+        }
+    }
+
+    [WindowFact]
+    public void A_save_exported_from_the_settings_comes_back_with_import_save_and_the_played_one_is_kept_aside()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "irongrow-carry-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var player = TrainingWindowTests.ReturningPlayer();
+            player["save_total_coin"] = "500";
+            player["save_total_weight"] = "0";
+            File.WriteAllText(Path.Combine(dir, PreferencesStore.FileName), System.Text.Json.JsonSerializer.Serialize(player));
+            string exported;
+            using (var w = GameWindow.StartWithSave(null, "--data-dir", dir))
+            {
+                w.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_setting") != null, "the training screen");
+                w.Click("Click_setting");
+                w.WaitForMap(m => m.Control("Click_export_save") != null, "the settings");
+                w.Click("Click_export_save");
+                exported = Poll(() => Directory.Exists(Path.Combine(dir, "exports")) ? Directory.GetFiles(Path.Combine(dir, "exports"), "*.json").SingleOrDefault() : null, "the export");
+                var toast = w.WaitForMap(m => m.Label("lb_content")?.Text.StartsWith("Save exported to", StringComparison.Ordinal) == true, "the export's toast");
+                Assert.Contains(Path.GetFileName(exported), toast.Label("lb_content")!.Text.Replace("\n", ""));
+                w.Click("onClose_dialog");
+
+                // Play: the figure lifts (tapped and by itself), then a sale turns the muscle into coins.
+                w.WaitForMap(m => m.Control("Click_setting") != null && m.Control("Click_export_save") == null, "the training screen again");
+                w.Click("Click_Lift");
+                Poll(() => long.Parse(Text(Save(dir), "save_total_weight")) > 0 ? "lifted" : null, "a lift in the save");
+                w.Click("Click_sell_strength");
+                Poll(() => Text(Save(dir), "save_total_coin") != "500" ? "sold" : null, "a sale in the save");
+                Assert.Equal(0, w.Terminate());
+            }
+            var played = Save(dir);
+            Assert.NotEqual("500", Text(played, "save_total_coin"));
+
+            using (var w = GameWindow.StartWithSave(null, "--data-dir", dir, "--import-save", exported))
+            {
+                var preview = w.WaitForMap(m => m.Control("Click_import_yes") != null, "the import preview");
+                Assert.Contains(preview.Labels, l => l.Path.Contains("row_Coins", StringComparison.Ordinal) && l.Name == "value" && l.Text == "500");
+                Assert.Contains(preview.Labels, l => l.Path.Contains("row_Nickname", StringComparison.Ordinal) && l.Name == "value" && l.Text == "Tester");
+                w.Click("Click_import_yes");
+                var back = w.WaitForMap(m => m.Scene == "GameScene" && m.Label("lb_content")?.Text.StartsWith("Save imported", StringComparison.Ordinal) == true, "the game started again from the import");
+                Assert.Equal("500", back.Label("text_total_coin")!.Text);
+                var now = Save(dir);
+                Assert.Equal("500", Text(now, "save_total_coin"));
+                Assert.Equal("0", Text(now, "save_total_weight"));
+                string kept = Assert.Single(Directory.GetFiles(dir, "prefs.json.before-import-*"));
+                Assert.Contains(Path.GetFileName(kept), back.Label("lb_content")!.Text.Replace("\n", ""));
+                PreferencesStore.TryParse(File.ReadAllBytes(kept), out var aside, out _);
+                Assert.Equal(Text(played, "save_total_coin"), Text(aside, "save_total_coin"));
+                Assert.Equal(0, w.Terminate());
+            }
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
