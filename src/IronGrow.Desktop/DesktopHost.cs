@@ -53,6 +53,8 @@ public sealed class DesktopHost
     /// </summary>
     public static int Start(HostOptions options, HostSetup? setup = null)
     {
+        // --export-save writes the save and ends, without a window.
+        if (options.ExportSaveFile != null) return SaveCommands.Export(options.DataDir, options.ExportSaveFile);
         setup ??= new HostSetup();
         // Raylib's warnings are mostly about glyphs a little larger than the font size; errors still show.
         // Set before any worker loads a font.

@@ -1,8 +1,4 @@
 using IronGrow.Desktop;
 
 var line = new GameCommandLine();
-return line.Run(args, r =>
-{
-    var options = line.Host(r);
-    return options.ExportSaveFile != null ? SaveCommands.Export(options.DataDir, options.ExportSaveFile) : DesktopHost.Start(options);
-});
+return line.Run(args, r => DesktopHost.Start(line.Host(r)));
