@@ -202,7 +202,9 @@ public sealed class DesktopHost
         renderer.Load(world.Viewport.Scale);
         var input = new DesktopInput(Title, _log);
         // The one frame of the game, with the window's parts: its input, the renderer, the sound and the ad service's clock.
-        var frame = new FrameHost(world, new WindowInput(input), new WindowFrame(renderer), _observer).With(Ads).With(audio);
+        // The player's window comes back as it was left (not for another scene, such as the demo).
+        var placement = _setup.Scene == null ? new WindowPlacement(prefs, _log) : null;
+        var frame = new FrameHost(world, new WindowInput(input) { Placement = placement }, new WindowFrame(renderer), _observer).With(Ads).With(audio);
 
         if (_contentProblem != null)
             return ShowStartProblem(frame, input, renderer, audio, "content", _contentProblem,
@@ -215,6 +217,7 @@ public sealed class DesktopHost
         if (_setup.Scene != null) _setup.Scene(world);
         else GameApp.Boot(world, Ads?.Attach(world, GameOptions()) ?? GameOptions());
         if (_options.ImportSaveFile != null) IronGrow.Game.Records.SaveTransfer.Offer(_options.ImportSaveFile);
+        placement?.Restore(_options.SizeGiven, MinWidth, MinHeight);
         _log.Info($"window: scene booted at {_clock.Elapsed.TotalMilliseconds:F0} ms" + (_warm.IsCompleted ? "" : " (code still compiling in the background)"));
 
         int fps = -2;
@@ -284,7 +287,11 @@ public sealed class DesktopHost
             // After a crash the world is left as it stands: quitting it would run the scene's destroy
             // callbacks and flush the store from a state the crash may have left half-changed. The save
             // on disk stays the last one written before it.
-            if (crash == null) world.Quit();
+            if (crash == null)
+            {
+                placement?.Closing();
+                world.Quit();
+            }
             _quitDone.Set();
         }
         if (crash != null) return Crashed(crash, renderer, input, audio);

@@ -15,6 +15,8 @@ public sealed class HostOptions
     public bool Verbose { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+    /// <summary>Whether --width or --height was given: then the window takes that size, not the one it was left at.</summary>
+    public bool SizeGiven { get; init; }
     /// <summary>Frames per second forced from the command line; null follows the game's target frame rate.</summary>
     public int? Fps { get; init; }
     /// <summary>Write the save as readable JSON to this file, then exit (no window).</summary>
@@ -109,6 +111,7 @@ public sealed class GameCommandLine
         Verbose = r.GetValue(Verbose),
         Width = r.GetValue(Width) ?? HostOptions.DefaultWidth,
         Height = r.GetValue(Height) ?? HostOptions.DefaultHeight,
+        SizeGiven = r.GetValue(Width) != null || r.GetValue(Height) != null,
         Fps = r.GetValue(Fps),
         ExportSaveFile = r.GetValue(ExportSave),
         ImportSaveFile = r.GetValue(ImportSave),

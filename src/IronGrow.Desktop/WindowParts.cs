@@ -5,18 +5,22 @@ using Raylib_cs;
 
 namespace IronGrow.Desktop;
 
-/// <summary>The window's input in the frame: its size (kept at the minimum) into the viewport, then the mouse and keys.</summary>
+/// <summary>The window's input in the frame: its size (kept at the minimum) into the viewport, then the mouse and keys (and the fullscreen keys).</summary>
 public sealed class WindowInput : IFrameInput
 {
     private readonly DesktopInput _input;
 
     public WindowInput(DesktopInput input) { _input = input; }
 
+    /// <summary>The window's remembered place, which also takes the fullscreen keys; null: none kept.</summary>
+    public WindowPlacement? Placement { get; init; }
+
     public void Collect(World world)
     {
         if (Raylib.IsWindowResized()) DesktopHost.KeepMinimumSize();
         world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.Collect(world.Input);
+        Placement?.Frame(world.Input);
     }
 }
 

@@ -260,6 +260,22 @@ public sealed class GameWindow : IDisposable
         if (code != 0) throw new InvalidOperationException("xdotool failed: " + output);
     }
 
+    /// <summary>Runs xdotool on the game's display with the window's id where <c>{w}</c> stands; its output.</summary>
+    public string Xdotool(params string[] args)
+    {
+        var (code, output) = Run("xdotool", args.Select(a => a == "{w}" ? WindowId() : a).ToArray());
+        if (code != 0) throw new InvalidOperationException("xdotool failed: " + output);
+        return output;
+    }
+
+    /// <summary>The window's place and size on the screen (xdotool's geometry).</summary>
+    public (int x, int y, int w, int h) Geometry()
+    {
+        var lines = Xdotool("getwindowgeometry", "--shell", "{w}").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        int Get(string k) => int.Parse(lines.First(l => l.StartsWith(k + "=", StringComparison.Ordinal))[(k.Length + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        return (Get("X"), Get("Y"), Get("WIDTH"), Get("HEIGHT"));
+    }
+
     /// <summary>Presses and releases keys (X keysym names) in the game window.</summary>
     public void Keys(params string[] keysyms)
     {

@@ -50,6 +50,7 @@ public sealed class DesktopInput : IDisposable
     private readonly IButtonSource? _raw;
     private readonly IGameLog _log;
     private bool _padSeen;
+    private int _altLatch;
     private readonly List<ButtonEdge> _edges = new();
     private readonly StringBuilder _typed = new();
 
@@ -117,12 +118,18 @@ public sealed class DesktopInput : IDisposable
 
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         input.Control = ctrl;
-        input.Alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // An Alt let go before its key's press was read (a quick Alt+Enter, split over two reads of the
+        // window's events) still holds for the next key, for a moment.
+        if (_altLatch > 0) _altLatch--;
+        input.Alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) || _altLatch > 0;
         input.Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         ScreenshotRequested = false;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             var key = (KeyboardKey)k;
+            // Alt pressed and let go inside the frame (a quick Alt+Enter) still holds for the keys after it.
+            if (key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) { input.Alt = true; _altLatch = 15; continue; }
+            if (!Raylib.IsKeyDown(KeyboardKey.LeftAlt) && !Raylib.IsKeyDown(KeyboardKey.RightAlt)) _altLatch = 0;
             for (int i = 0; i < KeyMap.Length; i++)
             {
                 if (KeyMap[i].raylib != key) continue;

@@ -1,0 +1,186 @@
+using System.Numerics;
+using IronGrow.Engine.Input;
+using IronGrow.Engine.Platform;
+using IronGrow.Engine.Storage;
+using IronGrow.Game.Scenes;
+using Raylib_cs;
+
+namespace IronGrow.Desktop;
+
+/// <summary>A rectangle of the desktop in screen pixels.</summary>
+public readonly record struct ScreenRect(int X, int Y, int W, int H)
+{
+    public int Right => X + W;
+    public int Bottom => Y + H;
+
+    public int OverlapArea(ScreenRect o)
+    {
+        int w = Math.Min(Right, o.Right) - Math.Max(X, o.X);
+        int h = Math.Min(Bottom, o.Bottom) - Math.Max(Y, o.Y);
+        return w > 0 && h > 0 ? w * h : 0;
+    }
+}
+
+/// <summary>
+/// The window as the player left it: its size and place (while windowed) and whether it was
+/// fullscreen, kept in the game's store under keys of their own and put back at the next start,
+/// moved onto a monitor that is there now. F11 and Alt+Enter switch fullscreen (a borderless window
+/// over the whole monitor; the portrait canvas is letterboxed in it as in any window size).
+/// </summary>
+public sealed class WindowPlacement
+{
+    public const string Key_X = "window_x", Key_Y = "window_y", Key_Width = "window_width", Key_Height = "window_height";
+    public const string Key_Fullscreen = "window_fullscreen";
+
+    /// <summary>How much of the window's top strip must lie on a monitor for it to count as visible there.</summary>
+    public const int VisibleStrip = 48;
+
+    private readonly PreferencesStore _prefs;
+    private readonly IGameLog _log;
+    private ScreenRect _windowed;
+    private bool _fullscreen;
+    private ScreenRect _stored;
+    private bool _storedFullscreen;
+    private int _frames;
+
+    public WindowPlacement(PreferencesStore prefs, IGameLog log)
+    {
+        _prefs = prefs;
+        _log = log;
+    }
+
+    public bool IsFullscreen => _fullscreen;
+
+    /// <summary>
+    /// Where a window last at <paramref name="saved"/> goes on the monitors there are now: where it
+    /// was when its top strip is on one of them; otherwise onto the monitor it overlaps most (the
+    /// first when none), no larger than that monitor (and no smaller than the minimum), inside it.
+    /// </summary>
+    public static ScreenRect Clamp(ScreenRect saved, IReadOnlyList<ScreenRect> monitors, int minW, int minH)
+    {
+        if (monitors.Count == 0) return saved;
+        var strip = new ScreenRect(saved.X, saved.Y, saved.W, Math.Min(VisibleStrip, saved.H));
+        int needed = Math.Min(VisibleStrip * 2, saved.W) * strip.H;
+        foreach (var m in monitors)
+            if (strip.OverlapArea(m) >= needed && saved.W <= m.W && saved.H <= m.H) return saved;
+
+        var best = monitors[0];
+        int bestArea = -1;
+        foreach (var m in monitors)
+        {
+            int a = saved.OverlapArea(m);
+            if (a > bestArea) { bestArea = a; best = m; }
+        }
+        int w = Math.Max(minW, Math.Min(saved.W, best.W));
+        int h = Math.Max(minH, Math.Min(saved.H, best.H));
+        int x = Math.Clamp(saved.X, best.X, Math.Max(best.X, best.Right - w));
+        int y = Math.Clamp(saved.Y, best.Y, Math.Max(best.Y, best.Bottom - h));
+        return new ScreenRect(x, y, w, h);
+    }
+
+    /// <summary>The stored place, or null when none was stored (or a stored value is unusable).</summary>
+    public static (ScreenRect rect, bool fullscreen)? Read(PreferencesStore prefs, IGameLog log)
+    {
+        if (!prefs.HasKey(Key_Width) && !prefs.HasKey(Key_X)) return null;
+        int x = prefs.GetInt(Key_X, int.MinValue), y = prefs.GetInt(Key_Y, int.MinValue);
+        int w = prefs.GetInt(Key_Width, int.MinValue), h = prefs.GetInt(Key_Height, int.MinValue);
+        int fs = prefs.GetInt(Key_Fullscreen, 0);
+        const int limit = 1 << 20;
+        if (x is < -limit or > limit || y is < -limit or > limit || w is < 1 or > limit || h is < 1 or > limit)
+        {
+            log.Warn("window: the stored place of the window is not usable; it opens at its default size");
+            return null;
+        }
+        return (new ScreenRect(x, y, w, h), fs == 1);
+    }
+
+    private static List<ScreenRect> Monitors()
+    {
+        var list = new List<ScreenRect>();
+        int n = Raylib.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            list.Add(new ScreenRect((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    private static ScreenRect Current()
+    {
+        var p = Raylib.GetWindowPosition();
+        return new ScreenRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Puts the window where it was left (unless the command line chose a size), fullscreen if it was.</summary>
+    public void Restore(bool sizeGiven, int minW, int minH)
+    {
+        _windowed = Current();
+        var saved = Read(_prefs, _log);
+        if (saved is { } s && !sizeGiven)
+        {
+            var monitors = Monitors();
+            var r = Clamp(s.rect, monitors, minW, minH);
+            if (r != s.rect) _log.Info($"window: the place it was left at ({s.rect.X},{s.rect.Y} {s.rect.W}x{s.rect.H}) is off the monitors now; moved to {r.X},{r.Y} {r.W}x{r.H}");
+            Raylib.SetWindowSize(r.W, r.H);
+            Raylib.SetWindowPosition(r.X, r.Y);
+            _windowed = r;
+            _stored = s.rect;
+            _storedFullscreen = s.fullscreen;
+            if (s.fullscreen) SetFullscreen(true);
+        }
+        else if (saved is { } t)
+        {
+            _storedFullscreen = t.fullscreen;
+            _stored = t.rect;
+            if (t.fullscreen) SetFullscreen(true);
+        }
+    }
+
+    /// <summary>Once a frame, before the game's frame: the fullscreen keys; now and then, where the window is.</summary>
+    public void Frame(InputState input)
+    {
+        if (Controls.Fullscreen.Pressed(input)) SetFullscreen(!_fullscreen);
+        if (++_frames % 30 != 0) return;
+        if (!_fullscreen && !Raylib.IsWindowMinimized()) _windowed = Current();
+        Store(flush: true);
+    }
+
+    private void SetFullscreen(bool on)
+    {
+        if (on == _fullscreen) return;
+        if (on) _windowed = Current();
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = on;
+        if (!on)
+        {
+            // Back to the window it was (the window library does it too; the saved place wins).
+            Raylib.SetWindowSize(_windowed.W, _windowed.H);
+            Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
+        }
+        _log.Info(on ? "window: fullscreen" : $"window: windowed at {_windowed.X},{_windowed.Y} {_windowed.W}x{_windowed.H}");
+        Store(flush: true);
+    }
+
+    /// <summary>Stores the place when it changed; the store's own writer flushes it.</summary>
+    public void Store(bool flush)
+    {
+        if (_windowed == _stored && _fullscreen == _storedFullscreen) return;
+        if (_windowed.W <= 0 || _windowed.H <= 0) return;
+        _prefs.SetInt(Key_X, _windowed.X);
+        _prefs.SetInt(Key_Y, _windowed.Y);
+        _prefs.SetInt(Key_Width, _windowed.W);
+        _prefs.SetInt(Key_Height, _windowed.H);
+        _prefs.SetInt(Key_Fullscreen, _fullscreen ? 1 : 0);
+        _stored = _windowed;
+        _storedFullscreen = _fullscreen;
+        if (flush) _prefs.Save();
+    }
+
+    /// <summary>At the close: the last place, into the store (flushed with the rest as the game quits).</summary>
+    public void Closing()
+    {
+        if (!_fullscreen && !Raylib.IsWindowMinimized()) _windowed = Current();
+        Store(flush: false);
+    }
+}

@@ -1,0 +1,114 @@
+using IronGrow.Engine.Platform;
+using IronGrow.Engine.Storage;
+
+namespace IronGrow.Desktop.Tests;
+
+/// <summary>The window comes back as it was left: the rule that keeps it on a monitor, the stored values, the real window.</summary>
+public class WindowPlacementTests
+{
+    private static readonly ScreenRect Left = new(0, 0, 1920, 1080), Right = new(1920, 0, 1280, 1024);
+
+    public static TheoryData<string, ScreenRect, ScreenRect[], ScreenRect> ClampCases => new()
+    {
+        { "on the monitor: as it was", new(100, 50, 540, 960), new[] { Left }, new(100, 50, 540, 960) },
+        { "on the second monitor: as it was", new(2000, 10, 540, 960), new[] { Left, Right }, new(2000, 10, 540, 960) },
+        { "second monitor gone: onto the first", new(2000, 10, 540, 960), new[] { Left }, new(1380, 10, 540, 960) },
+        { "title bar above the screen: moved down", new(300, -400, 540, 960), new[] { Left }, new(300, 0, 540, 960) },
+        { "far left and below: into the corner", new(-5000, 5000, 540, 960), new[] { Left }, new(0, 120, 540, 960) },
+        { "larger than the monitor: shrunk to it", new(0, 0, 3000, 2000), new[] { Right }, new(1920, 0, 1280, 1024) },
+        { "smaller monitor than the minimum: the minimum", new(0, 0, 540, 960), new[] { new ScreenRect(0, 0, 200, 300) }, new(0, 0, 270, 480) },
+        { "hanging mostly off the right edge: pulled in", new(1900, 100, 540, 960), new[] { Left }, new(1380, 100, 540, 960) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClampCases))]
+    public void A_window_left_where_no_monitor_is_comes_back_onto_one(string what, ScreenRect saved, ScreenRect[] monitors, ScreenRect expected) =>
+        Assert.True(expected == WindowPlacement.Clamp(saved, monitors, 270, 480), what + ": " + WindowPlacement.Clamp(saved, monitors, 270, 480));
+
+    [Theory]
+    [InlineData("abc", 100, 600, 800)]
+    [InlineData(0, 100, 600, 800)]
+    [InlineData(100, 100, -5, 800)]
+    [InlineData(100, 100, 600, int.MaxValue)]
+    [InlineData(int.MinValue, 100, 600, 800)]
+    public void A_stored_place_that_cannot_be_a_window_opens_the_default_one_with_a_log_line(object x, int y, int w, int h)
+    {
+        var prefs = new PreferencesStore(null);
+        if (x is int xi) prefs.SetInt(WindowPlacement.Key_X, xi); else prefs.SetString(WindowPlacement.Key_X, (string)x);
+        prefs.SetInt(WindowPlacement.Key_Y, y);
+        prefs.SetInt(WindowPlacement.Key_Width, w);
+        prefs.SetInt(WindowPlacement.Key_Height, h);
+        var log = new MemoryLog();
+        var read = WindowPlacement.Read(prefs, log);
+        bool usable = x is int && (int)x > int.MinValue && w > 0 && h < int.MaxValue;
+        Assert.Equal(usable, read != null);
+        Assert.Equal(usable ? 0 : 1, log.Lines.Count(l => l.Contains("window: the stored place", StringComparison.Ordinal)));
+    }
+
+    private static int Stored(GameWindow w, string key)
+    {
+        Assert.True(PreferencesStore.TryParse(File.ReadAllBytes(Path.Combine(w.DataDir, "prefs.json")), out var values, out _));
+        return values.TryGetValue(key, out var v) && v is int i ? i : int.MinValue;
+    }
+
+    private static void Poll(Func<bool> ok, string what)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!ok())
+        {
+            if (sw.Elapsed > GameWindow.Patience) throw new TimeoutException("waited for " + what);
+            Thread.Sleep(50);
+        }
+    }
+
+    [WindowFact]
+    public void Size_place_and_fullscreen_are_as_the_player_left_them_at_the_next_start()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "irongrow-place-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            using (var w = GameWindow.StartWithSave(TrainingWindowTests.ReturningPlayer(), "--data-dir", dir))
+            {
+                w.WaitForMap(m => m.Scene == "GameScene", "the training screen");
+                w.Xdotool("windowsize", "{w}", "600", "800");
+                w.Xdotool("windowmove", "{w}", "150", "90");
+                w.WaitForMap(m => m.Width == 600 && m.Height == 800, "the map at the new size");
+                Poll(() => Stored(w, WindowPlacement.Key_Width) == 600 && Stored(w, WindowPlacement.Key_X) == 150, "the place in the save");
+
+                w.Keys("F11");
+                w.WaitForMap(m => m.Width == 1280 && m.Height == 1024, "fullscreen over the whole screen");
+                w.Keys("F11");
+                w.WaitForMap(m => m.Width == 600 && m.Height == 800, "the window again");
+                Assert.Equal((150, 90, 600, 800), w.Geometry());
+                w.Keys("alt+Return");
+                w.WaitForMap(m => m.Width == 1280 && m.Height == 1024, "fullscreen by Alt+Enter");
+                Assert.Equal(0, w.Terminate());
+                Assert.Equal(1, Stored(w, WindowPlacement.Key_Fullscreen));
+            }
+            using (var w = GameWindow.StartWithSave(null, "--data-dir", dir))
+            {
+                w.WaitForMap(m => m.Scene == "GameScene" && m.Width == 1280 && m.Height == 1024, "fullscreen again after the start");
+                w.Keys("alt+Return");
+                w.WaitForMap(m => m.Width == 600 && m.Height == 800, "back to the window it was");
+                Assert.Equal((150, 90, 600, 800), w.Geometry());
+                Assert.Equal(0, w.Terminate());
+                Assert.Equal(0, Stored(w, WindowPlacement.Key_Fullscreen));
+            }
+        }
+        finally { try { Directory.Delete(dir, recursive: true); } catch (IOException) { } }
+    }
+
+    [WindowFact]
+    public void A_window_left_off_the_screen_opens_on_it()
+    {
+        var save = new Dictionary<string, object>(TrainingWindowTests.ReturningPlayer())
+        {
+            [WindowPlacement.Key_X] = 4000, [WindowPlacement.Key_Y] = 3000,
+            [WindowPlacement.Key_Width] = 700, [WindowPlacement.Key_Height] = 900,
+        };
+        using var w = GameWindow.StartWithSave(save);
+        w.WaitForMap(m => m.Scene == "GameScene" && m.Width == 700 && m.Height == 900, "the window at its stored size");
+        Assert.Equal((580, 124, 700, 900), w.Geometry());
+        w.WaitForLog("is off the monitors now");
+    }
+}
