@@ -79,6 +79,17 @@ public sealed class World
 
     public void RegisterScene(string name, Func<Scene> build) => _sceneFactories[name] = build;
 
+    private readonly Dictionary<Type, object> _services = new();
+
+    /// <summary>
+    /// Puts a service of the game into this world (one of each type), replacing the one before: state
+    /// that belongs to one run, which goes with the world instead of living in a static field.
+    /// </summary>
+    public void Set<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    /// <summary>The service of type <typeparamref name="T"/> put into this world, or null.</summary>
+    public T? Find<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
     /// <summary>Loads a scene by name: at once when none is running, else at the end of the current frame.</summary>
     public void LoadScene(string name)
     {

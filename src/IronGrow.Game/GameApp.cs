@@ -34,7 +34,7 @@ public static class GameApp
     /// </summary>
     public static void Boot(World world, GameOptions options, string? firstScene = null)
     {
-        GameProcess.Reset(options);
+        GameProcess.Reset(world, options);
         Records.SaveTransfer.Reset(options.ImportSaveFile);
         GameSettings.Load(world.Prefs, world.Log);
         // A stored nickname is held to the same rule as a typed one.

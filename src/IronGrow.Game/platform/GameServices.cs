@@ -1,22 +1,18 @@
+using IronGrow.Engine;
+
 namespace IronGrow.Game.Platform;
 
 /// <summary>
-/// The outside services the game talks to, set for each run by the host from its options. A service
-/// the options leave out is replaced by one that does nothing: no ad service means no video is ever
-/// ready, and events sent to a missing analytics service are dropped.
+/// The outside services of the running game, as the game's code asks for them: those of the current
+/// world's <see cref="GameSession"/> (none, doing nothing, before the game is booted). No state of its own.
 /// </summary>
 public static class GameServices
 {
-    public static IAdService Ads { get; set; } = NoAdService.Instance;
-    public static IAttributionService Attribution { get; set; } = DiscardedEvents.Instance;
-    public static IAnalyticsService Analytics { get; set; } = DiscardedEvents.Instance;
+    private static GameSession? Session => World.HasCurrent ? World.Current.Find<GameSession>() : null;
 
-    public static void Reset(GameOptions options)
-    {
-        Ads = options.Ads ?? NoAdService.Instance;
-        Attribution = options.Attribution ?? DiscardedEvents.Instance;
-        Analytics = options.Analytics ?? DiscardedEvents.Instance;
-    }
+    public static IAdService Ads => Session?.Ads ?? NoAdService.Instance;
+    public static IAttributionService Attribution => Session?.Attribution ?? DiscardedEvents.Instance;
+    public static IAnalyticsService Analytics => Session?.Analytics ?? DiscardedEvents.Instance;
 }
 
 /// <summary>An attribution and analytics service that drops every event.</summary>

@@ -8,7 +8,7 @@ public static class GameScenes
 {
     public static void Register(World world, GameOptions options)
     {
-        world.RegisterScene("Lobby", () => { GameProcess.ResetIfRestarting(); return LobbySceneBuilder.Build(GameProcess.Content); });
-        world.RegisterScene("GameScene", () => { GameProcess.ResetIfRestarting(); return GameSceneBuilder.Build(GameProcess.Content); });
+        world.RegisterScene("Lobby", () => { GameProcess.ResetIfRestarting(world); return LobbySceneBuilder.Build(GameSession.Of(world).Content); });
+        world.RegisterScene("GameScene", () => { GameProcess.ResetIfRestarting(world); return GameSceneBuilder.Build(GameSession.Of(world).Content); });
     }
 }
