@@ -34,6 +34,9 @@ public sealed class GameSession
     /// <summary>The session of <paramref name="world"/>; throws when the game was not booted in it.</summary>
     public static GameSession Of(World world) =>
         world.Find<GameSession>() ?? throw new InvalidOperationException("the game was not booted in this world");
+
+    /// <summary>The session of the current world.</summary>
+    public static GameSession Current => Of(World.Current);
 }
 
 /// <summary>

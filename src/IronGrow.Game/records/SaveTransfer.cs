@@ -220,9 +220,9 @@ public static class SaveTransfer
         [common.Save_Skin] = v => IntIn(v, 0, item_character.SkinCount - 1),
         [common.GetItemSelect] = v => IntIn(v, 0, Items().Length - 1),
         [common.DataKey_Current_Item_Open] = v => IntIn(v, 0, Items().Length - 1),
-        [common.DataKey_Current_LiftSpeed] = v => IntIn(v, 0, Rows(common.data_LiftSpeed.dataLiftSpeed, () => TableParser.ParseLiftSpeed(GameProcess.Content.LiftSpeedTable).dataLiftSpeed) - 1),
-        [common.DataKey_Current_Earning] = v => IntIn(v, 0, Rows(common.data_Earning.dataEarning, () => TableParser.ParseEarning(GameProcess.Content.EarningTable).dataEarning) - 1),
-        [common.DataKey_Current_OfflineIncome] = v => IntIn(v, 0, Rows(common.data_OfflineIncom.dataOfflineIncome, () => TableParser.ParseOfflineIncome(GameProcess.Content.OfflineIncomeTable).dataOfflineIncome) - 1),
+        [common.DataKey_Current_LiftSpeed] = v => IntIn(v, 0, Rows(common.data_LiftSpeed.dataLiftSpeed, () => TableParser.ParseLiftSpeed(GameSession.Current.Content.LiftSpeedTable).dataLiftSpeed) - 1),
+        [common.DataKey_Current_Earning] = v => IntIn(v, 0, Rows(common.data_Earning.dataEarning, () => TableParser.ParseEarning(GameSession.Current.Content.EarningTable).dataEarning) - 1),
+        [common.DataKey_Current_OfflineIncome] = v => IntIn(v, 0, Rows(common.data_OfflineIncom.dataOfflineIncome, () => TableParser.ParseOfflineIncome(GameSession.Current.Content.OfflineIncomeTable).dataOfflineIncome) - 1),
         [common.DataKey_Tutorial] = v => IntIn(v, 0, 1),
         [common.DataKey_Tutorial_level] = v => IntIn(v, 0, 10),
         [common.ListMySkin] = v => v is not string s ? "is not a text"
@@ -245,7 +245,7 @@ public static class SaveTransfer
     // The tables as the game reads them: the screens' copies once they exist (the lobby has none yet), else the shipped files.
     private static int Rows<T>(T[]? rows, Func<T[]?> parse) => (rows ?? parse())?.Length ?? 1;
 
-    private static dataItem[] Items() => common.data_Item.dataItem ?? TableParser.ParseItems(GameProcess.Content.ItemTable).dataItem ?? Array.Empty<dataItem>();
+    private static dataItem[] Items() => common.data_Item.dataItem ?? TableParser.ParseItems(GameSession.Current.Content.ItemTable).dataItem ?? Array.Empty<dataItem>();
 
     private static string? IntIn(object v, int min, int max) =>
         v is not int i ? "is not a whole number" : i < min || i > max ? $"is {i.ToString(CultureInfo.InvariantCulture)}, outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}" : null;
