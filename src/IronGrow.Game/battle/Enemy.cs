@@ -42,13 +42,14 @@ public sealed class Enemy : Behaviour
         float D = clipjump.Length;
         delaytime = timedelay;
         var rnd = World.Current.Random;
-        int rx = rnd.Range(0, 360), ry = rnd.Range(0, 360), rz = rnd.Range(0, 360);
+        // Three turns are drawn as before (the random sequence stays the same); the item is held steady.
+        for (int k = 0; k < 3; k++) rnd.Range(0, 360);
         if (ball == null)
         {
             stopping_ball_enemy();
             return;
         }
-        LiftSwing.Play(ball, D, Controller.save_scale_item, new Vector3(rx, ry, rz), stopping_ball_enemy);
+        LiftSwing.Play(ball, D, Controller.save_scale_item, stopping_ball_enemy);
     }
 
     private void stopping_ball_enemy()

@@ -3,6 +3,7 @@ using IronGrow.Engine;
 using IronGrow.Engine.Audio;
 using IronGrow.Engine.Core;
 using IronGrow.Engine.Storage;
+using IronGrow.Game.Content.Models;
 using IronGrow.Game.Training;
 using Ultility;
 
@@ -85,7 +86,7 @@ public sealed class Control_Item_Character : Behaviour
     {
         nd_item.DestroyChildren();
         int item = StoredIndex.EquippedItem();
-        if (item >= 0 && item < listItem.Count) listItem[item].Instantiate(nd_item);
+        if (item >= 0 && item < listItem.Count) HeldItem.Place(listItem[item].Instantiate(nd_item));
         playMusicBackground();
     }
 
@@ -96,7 +97,7 @@ public sealed class Control_Item_Character : Behaviour
     {
         if (nd_item.ChildCount == 0) return;
         var c = nd_item.GetChild(0);
-        c.localPosition = Vector3.Zero;
+        HeldItem.Place(c);
         c.SetActive(false);
     }
 
@@ -104,7 +105,7 @@ public sealed class Control_Item_Character : Behaviour
     {
         if (nd_item.ChildCount == 0) return;
         var c = nd_item.GetChild(0);
-        c.localPosition = Vector3.Zero;
+        HeldItem.Place(c);
         c.SetActive(true);
     }
 
@@ -132,6 +133,7 @@ public sealed class Control_Item_Character : Behaviour
         nd_item_enemy.DestroyChildren();
         item_enemy = listItem[Item].Instantiate(nd_item_enemy, Vector3.Zero);
         item_enemy.localRotation = node.localRotation;
+        HeldItem.Place(item_enemy);
         hideEnemyItem();
     }
 

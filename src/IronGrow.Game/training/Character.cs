@@ -45,10 +45,11 @@ public sealed class Character : Behaviour
         ctrl.is_run_timer_circle = true;
 
         var rnd = World.Current.Random;
-        int a = rnd.Range(0, 360), b = rnd.Range(0, 360), c = rnd.Range(0, 360);
+        // Three turns are drawn as before (the random sequence stays the same); the item is held steady.
+        for (int k = 0; k < 3; k++) rnd.Range(0, 360);
         if (ball == null) return;
         World.Current.Tweens.KillTarget(ball);
-        LiftSwing.Play(ball, L, ctrl.save_scale_item, new Vector3(a, b, c), () => stopping_ball(p));
+        LiftSwing.Play(ball, L, ctrl.save_scale_item, () => stopping_ball(p));
     }
 
     private void stopping_ball(float p)

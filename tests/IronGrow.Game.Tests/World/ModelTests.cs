@@ -136,7 +136,7 @@ public class ModelTests
         for (int f = 0; f < 40; f++)
         {
             g.Step(1);
-            var p = item.WorldPosition;
+            var p = item.GetChild(0).WorldPosition; // the model sits forward in its holder, clear of the body
             low = MathF.Min(low, p.Y);
             high = MathF.Max(high, p.Y);
             var hands = new[] { figure.Find("arm_l")!.Find("wrist")!.WorldPosition, figure.Find("arm_r")!.Find("wrist")!.WorldPosition };

@@ -186,7 +186,7 @@ public sealed class FigurePose : Behaviour
         var model = _item.GetChild(0);
         if (!model.activeSelf) return false;
         if (!Matrix4x4.Invert(rig.WorldMatrix, out var toRig)) return false;
-        var p = Vector3.Transform(_item.WorldPosition, toRig);
+        var p = Vector3.Transform(model.WorldPosition, toRig);
         var predicted = p;
         if (_hasLastItem)
         {
@@ -215,8 +215,28 @@ public sealed class FigurePose : Behaviour
     }
 }
 
-/// <summary>How a figure holds this item: the half distance between its hands, in stage units.</summary>
+/// <summary>
+/// How a figure holds this item: the half distance between its hands, and how far the item reaches
+/// back towards the holder from where the hands hold it (its +z extent), in stage units.
+/// </summary>
 public sealed class HeldItem : Component
 {
+    /// <summary>How far the front of the widest body (torso or thighs) stands out from a figure's centre, in stage units.</summary>
+    public const float BodyFront = 0.18f;
+    /// <summary>Room left between the item and the body.</summary>
+    public const float Clearance = 0.03f;
+    /// <summary>How far in front of the figure's centre the lift holds the item's grip (the item's holder node at rest).</summary>
+    public const float HolderDepth = 0.14f;
+
     public float grip = 0.15f;
+    public float back;
+
+    /// <summary>
+    /// Where the item sits in its holder node: pushed away from the body (towards −z, the camera) just
+    /// far enough that no part of it reaches into the torso or the legs.
+    /// </summary>
+    public Vector3 Hold => new(0, 0, -MathF.Max(0f, back + BodyFront + Clearance - HolderDepth));
+
+    /// <summary>Puts the model at its hold in its holder node (models without a hold stay at the origin).</summary>
+    public static void Place(SceneNode model) => model.localPosition = model.GetComponent<HeldItem>()?.Hold ?? Vector3.Zero;
 }

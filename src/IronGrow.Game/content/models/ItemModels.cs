@@ -39,9 +39,11 @@ public static partial class ItemModels
     {
         var root = new SceneNode("item_" + id);
         float size = Size(id);
-        root.AddComponent(new HeldItem { grip = size * GripShare(id) });
+        var held = root.AddComponent(new HeldItem { grip = size * GripShare(id) });
         var shape = new SceneNode("shape", root) { localScale = new Vector3(size) };
         if (id >= 0 && id < Recipes.Length) Recipes[id](shape);
+        var (_, max) = ModelLibrary.Bounds(root);
+        held.back = MathF.Max(0f, max.Z);
         return root;
     }
 
