@@ -18,6 +18,8 @@ public class RememberedSettingsTests
         var g = Games.Played(prepare);
         g.Tap("Click_setting");
         g.Step();
+        // A dialog just opened ignores taps for a moment; the pointer below is a player's, so wait it out.
+        g.Run((float)Modal.TapGuardSeconds);
         return g;
     }
 
