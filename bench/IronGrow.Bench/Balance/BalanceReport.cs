@@ -126,12 +126,14 @@ public static class BalanceReport
     private static double Percentile(List<double> sorted, double q) =>
         sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)Math.Floor(q * (sorted.Count - 1) + 0.5))];
 
+    /// <summary>The waits between shopping moments: purchases made within the same second count once.</summary>
     private static List<double> Waits(BalanceRun run)
     {
         var waits = new List<double>();
         double previous = 0;
         foreach (var p in run.Purchases)
         {
+            if (p.Seconds - previous < 1) continue;
             waits.Add(p.Seconds - previous);
             previous = p.Seconds;
         }
@@ -179,6 +181,7 @@ public static class BalanceReport
         var wa = Waits(active);
         var wi = Waits(idle);
         sb.AppendLine(inv, $"| purchases (items and upgrade levels) | {active.Purchases.Count} | {idle.Purchases.Count} |");
+        sb.AppendLine(inv, $"| shopping moments (purchases within a second count once) | {wa.Count} | {wi.Count} |");
         sb.AppendLine(inv, $"| median wait | {Clock(Percentile(wa, 0.5))} | {Clock(Percentile(wi, 0.5))} |");
         sb.AppendLine(inv, $"| 90th percentile wait | {Clock(Percentile(wa, 0.9))} | {Clock(Percentile(wi, 0.9))} |");
         var (la, ea) = active.LongestWait();

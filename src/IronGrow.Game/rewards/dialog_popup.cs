@@ -46,6 +46,8 @@ public sealed class dialog_popup : Behaviour
     public Label? lb_raise_price;
     /// <summary>The report shown, or null when the popup was opened by an offer or the tutorial.</summary>
     public AwayReport? away_report;
+    /// <summary>The away card's top edge (canvas units, under the popup's panel) and its height with the raise button.</summary>
+    public const float AwayCardTop = -530, AwayCardHeight = 340;
 
     private Routine? _closeRoutine;
 
@@ -64,16 +66,23 @@ public sealed class dialog_popup : Behaviour
         btn_close.SetActive(true);
     }
 
-    /// <summary>Shows how long the game was away and what was paid for it, under the popup just shown.</summary>
-    public void ShowAwayReport(AwayReport? report)
+    /// <summary>
+    /// Shows how long the game was away and what was paid for it, under the popup just shown.
+    /// <paramref name="credited"/>: the weight already added for it (the two boost popups pay at once).
+    /// </summary>
+    public void ShowAwayReport(AwayReport? report, long credited = 0)
     {
         away_report = report;
         if (away_card == null) return;
         away_card.SetActive(report != null);
         if (report == null) return;
         if (lb_away != null) lb_away.text = report.Headline;
-        if (lb_away_detail != null) lb_away_detail.text = report.Detail;
-        if (lb_away_reason != null) lb_away_reason.text = report.Reason.Length > 0 ? char.ToUpperInvariant(report.Reason[0]) + report.Reason[1..] : "";
+        // What the boost popups paid goes on the line the report leaves free: the reason's, or beside what was not paid.
+        string added = credited > 0 ? common.FormatMoneyK((float)credited) + " MUSCLE added" : "";
+        bool cut = report.Reason.Length > 0;
+        if (lb_away_detail != null) lb_away_detail.text = cut && added.Length > 0 ? $"{report.Detail} · {added}" : report.Detail;
+        if (lb_away_reason != null)
+            lb_away_reason.text = cut ? char.ToUpperInvariant(report.Reason[0]) + report.Reason[1..] : added.Length > 0 ? added + " to your total" : "";
         RefreshRaiseButton();
     }
 
@@ -83,6 +92,18 @@ public sealed class dialog_popup : Behaviour
         int level = World.Current.Prefs.GetInt(common.DataKey_Current_OfflineIncome, 0);
         bool canRaise = away_report is { UnpaidSeconds: > 0 } && rows != null && level >= 0 && level < rows.Length - 1;
         btn_raise_offline?.SetActive(canRaise);
+        // The card keeps its top edge under the panel and is as tall as what it shows.
+        if (away_card?.GetComponent<UiRect>() is { } rect)
+        {
+            float h = canRaise ? AwayCardHeight : AwayCardHeight - 100;
+            rect.size = new System.Numerics.Vector2(rect.size.X, h);
+            away_card.localPosition = new System.Numerics.Vector3(away_card.localPosition.X, AwayCardTop - h / 2, 0);
+            // The lines keep their distance from the top edge.
+            (Label? label, float below)[] lines = { (lb_away, 58), (lb_away_detail, 118), (lb_away_reason, 166) };
+            foreach (var (label, below) in lines)
+                if (label != null) label.node.localPosition = new System.Numerics.Vector3(label.node.localPosition.X, h / 2 - below, 0);
+            if (btn_raise_offline != null) btn_raise_offline.localPosition = new System.Numerics.Vector3(0, h / 2 - 262, 0);
+        }
         if (canRaise && lb_raise_price != null) lb_raise_price.text = common.FormatMoneyK(rows![level].cost);
     }
 

@@ -54,7 +54,7 @@ public static class PopupsBuilder
     /// </summary>
     private static void AwayCard(SceneNode node, dialog_popup popup)
     {
-        var card = Ui.Image("away_card", node, 0, -700, 880, 340, AwayCardSprite).node;
+        var card = Ui.Image("away_card", node, 0, dialog_popup.AwayCardTop - dialog_popup.AwayCardHeight / 2, 880, dialog_popup.AwayCardHeight, AwayCardSprite).node;
         popup.away_card = card;
         popup.lb_away = Ui.Text("lb_away", card, 0, 112, 820, 64, "", 46, Theme.Ink);
         popup.lb_away_detail = Ui.Text("lb_away_detail", card, 0, 52, 820, 50, "", 36, Theme.InkSoft);

@@ -76,7 +76,7 @@ public sealed partial class Controller_button
             var report = AwayReport.For(Prefs, now, common.vale_offlineIncome);
             if (popup == null || k < 2)
             {
-                PopupQueue.Show(popup, () => popup!.GetComponent<dialog_popup>()?.ShowAwayReport(report));
+                PopupQueue.Show(popup, () => popup!.GetComponent<dialog_popup>()?.ShowAwayReport(report, credited: money));
                 total_weight = Saturating.Add(total_weight, money);
                 common.total_weight = Saturating.Add(common.total_weight, money);
                 refresh_data_user();

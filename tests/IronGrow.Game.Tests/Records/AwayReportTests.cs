@@ -68,8 +68,11 @@ public class AwayReportTests
 
             Assert.True(popup.away_card!.activeSelf);
             Assert.Equal(headline, popup.lb_away!.text);
-            Assert.Equal(detail, popup.lb_away_detail!.text);
-            Assert.Equal(reason, popup.lb_away_reason!.text, ignoreCase: true);
+            // The boost popups have paid already: the card says how much.
+            string added = popup.node.Name == "popup_scale_money_offline" ? "" : common.FormatMoneyK(expected) + " MUSCLE added";
+            Assert.Equal(added.Length > 0 && reason.Length > 0 ? $"{detail} · {added}" : detail, popup.lb_away_detail!.text);
+            Assert.Equal(reason.Length == 0 && added.Length > 0 ? added + " to your total" : reason, popup.lb_away_reason!.text, ignoreCase: true);
+            Assert.Equal(popup.btn_raise_offline!.activeSelf ? 340f : 240f, popup.away_card.GetComponent<IronGrow.Engine.UI.UiRect>()!.size.Y);
             Assert.Equal(reason.Length > 0 && level < 20, popup.btn_raise_offline!.activeSelf);
             Assert.Equal(reason.Length == 0 ? $"{headline} · {detail}" : $"{headline} · {detail} · {reason}", popup.away_report!.Text);
         }
@@ -118,7 +121,7 @@ public class AwayReportTests
         Assert.Equal(levelAfter, g.Prefs.GetInt(common.DataKey_Current_OfflineIncome, 0));
         Assert.Equal(coinsAfter, common.total_coin);
         Assert.Equal(coinsAfter.ToString(CultureInfo.InvariantCulture), g.Prefs.GetString(common.DataKey_Total_Coin));
-        Assert.Equal(detail, popup.lb_away_detail!.text);
+        Assert.StartsWith(detail, popup.lb_away_detail!.text);
         Assert.Equal(reason, popup.lb_away_reason!.text);
         Assert.True(popup.node.activeSelf, "the popup stays open");
         Assert.Equal(coins < 15 ? "Not enough money!!!" : "", g.IsShown("MessageBox") ? g.Get<IronGrow.Engine.UI.Label>("lb_content").text : "");
