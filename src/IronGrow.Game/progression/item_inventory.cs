@@ -104,6 +104,16 @@ public sealed class item_inventory : Behaviour
         Debug.Log("on_Touch_select " + id_item.ToString(CultureInfo.InvariantCulture));
         if (id_item <= StoredIndex.Row(common.DataKey_Current_Item_Open, common.data_Item.dataItem?.Length ?? 0) + 1)
             dialog_inventory.Instance.refreshImageSelect(id_item, needBuy);
+        else if (LockedText(id_item) is { } text)
+            MessageBox.Instance?.showMessage(text);
+    }
+
+    /// <summary>What a locked cell says when tapped: which item it is and what unlocks it (buying the one before it).</summary>
+    public static string? LockedText(int id)
+    {
+        var rows = common.data_Item.dataItem;
+        if (rows == null || id < 1 || id >= rows.Length) return null;
+        return "LOCKED: " + rows[id].name + "\nBuy " + rows[id - 1].name + " to unlock it";
     }
 
     /// <summary>Puts the item's picture in the icon slot (one copy, however often it is asked for).</summary>

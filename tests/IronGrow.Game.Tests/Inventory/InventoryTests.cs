@@ -111,6 +111,10 @@ public class InventoryTests
         var sounds = Sound_Manager.Instance.audio.PlayCount;
         ItemCell(g, id).Press();
         g.Step();
+        // A locked cell says which item it is and that buying the one before it unlocks it.
+        var rows = common.data_Item.dataItem!;
+        Assert.Equal(id > 4, g.IsShown("MessageBox"));
+        if (id > 4) Assert.Equal($"LOCKED: {rows[id].name}\nBuy {rows[id - 1].name} to unlock it", MessageBox.Instance.lb_content.text);
         Assert.Equal(sounds + 1, Sound_Manager.Instance.audio.PlayCount);
         Assert.Equal(selected, Dialog.current_click);
         Assert.Equal(needBuy, Dialog.needBuy);
