@@ -149,6 +149,9 @@ public sealed class KeyboardShortcuts : Behaviour
         return true;
     }
 
+    /// <summary>Turns the view back to the front when it is turned and nothing covers it.</summary>
+    public bool ResetView() => CameraController.Instance is { } cam && TopDialog() == null && cam.resetView();
+
     /// <summary>Presses the close button of the top-most open dialog, if it shows one (popups hide theirs for a while).</summary>
     public bool CloseTopDialog() => Act(Controls.Table.First(r => r.Buttons.Contains("onClose_dialog")));
 

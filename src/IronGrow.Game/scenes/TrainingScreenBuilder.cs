@@ -21,7 +21,11 @@ public static class TrainingScreenBuilder
 
         // A touch anywhere on the stage lifts; every other control sits above it.
         var touch = Ui.Node("Touch_Screen_Lift", ui, 0, 40, 1080, 1160);
-        touch.AddComponent(new Button(ctrl.Touch_Screen_Lift));
+        touch.AddComponent(new Button(() =>
+        {
+            ctrl.Touch_Screen_Lift();
+            CameraController.Instance?.StageTapped(); // a double click on the ground turns the view back
+        }));
 
         // Top bar.
         var top = Ui.Node("topbar", ui, 0, 872);
