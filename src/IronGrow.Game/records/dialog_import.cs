@@ -52,7 +52,8 @@ public sealed class dialog_import : Behaviour
 
     public override void Update()
     {
-        if (SaveTransfer.PendingOffer == null || panel.activeSelf) return;
+        // Not while a rewarded video covers the screen (game time stands still then): it asks right after.
+        if (SaveTransfer.PendingOffer == null || panel.activeSelf || World.Current.Loop.timeScale == 0) return;
         Show(SaveTransfer.Inspect(SaveTransfer.TakeOffer()!));
     }
 

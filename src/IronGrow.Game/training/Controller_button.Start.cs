@@ -49,6 +49,9 @@ public sealed partial class Controller_button
 
     private static void ShowSaveProblem(string text) => MessageBox.Instance?.showMessage(text);
 
+    /// <summary>The scene closes: the seconds played since the last save join the closing flush.</summary>
+    public override void OnDestroy() => PlayerStats.BeforeSave();
+
     private void BuildFirstFrame()
     {
         if (common.data_Item.dataItem == null || common.data_LiftSpeed.dataLiftSpeed == null ||

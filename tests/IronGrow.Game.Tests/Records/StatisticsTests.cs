@@ -158,8 +158,10 @@ public class StatisticsTests
         Assert.Equal(long.MaxValue, Stored(g, PlayerStats.MuscleLifted));
         long played = Stored(g, PlayerStats.SecondsPlayed);
         Assert.InRange(played, 27, 30);
+        g.Run(0.9f); // less than a second more, then a clean close: it is kept too
         g.Restart(secondsAway: 5);
+        Assert.InRange(Stored(g, PlayerStats.SecondsPlayed), 30, 31);
         g.Run(10);
-        Assert.InRange(Stored(g, PlayerStats.SecondsPlayed), played + 7, played + 11);
+        Assert.InRange(Stored(g, PlayerStats.SecondsPlayed), played + 7, played + 12);
     }
 }
