@@ -44,6 +44,7 @@ public class FrameHostTests
         var headless = new FrameHost(w.World).With(parts);
         Assert.True(headless.Run(1f / 60, 1.0 / 60));
         Assert.Equal(new[] { $"tick {1.0 / 60}" }, parts.Calls);
+        Assert.Equal(1, headless.Frames); // counted without a watcher too (the player's window has none)
 
         parts.Calls.Clear();
         var windowed = new FrameHost(w.World, parts, parts, parts).With(parts);

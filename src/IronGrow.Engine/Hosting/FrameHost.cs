@@ -123,7 +123,8 @@ public sealed class FrameHost
         else LastWorkSeconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         if (World.HasQuit) return false; // the session ended while the window's messages were read
         Observer?.PhaseEnded(FramePhase.Present);
-        Observer?.FrameEnd(World, Frames++);
+        Observer?.FrameEnd(World, Frames);
+        Frames++; // counted with or without a watcher (a null-conditional call would skip the increment)
         return true;
     }
 }
