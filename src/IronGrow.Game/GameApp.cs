@@ -19,6 +19,8 @@ public sealed class GameOptions
     /// <summary>The ad service; null: none (no video is ever ready).</summary>
     public IronGrow.Game.Platform.IAdService? Ads { get; init; }
     public IronGrow.Game.Platform.IAttributionService? Attribution { get; init; }
+    /// <summary>The desktop's notices (shown while the window is in the background); null: none.</summary>
+    public IronGrow.Game.Platform.INotificationService? Notifications { get; init; }
     public IronGrow.Game.Platform.IAnalyticsService? Analytics { get; init; }
 
     /// <summary>A save file offered for import at start (the preview shows on the first screen); null: none.</summary>

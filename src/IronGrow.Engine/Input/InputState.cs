@@ -48,6 +48,9 @@ public sealed class InputState
     public bool Alt { get; set; }
     public bool Shift { get; set; }
 
+    /// <summary>Whether the window has the keyboard focus (the host says; a game without a window always has it).</summary>
+    public bool WindowFocused { get; set; } = true;
+
     /// <summary>Whether a gamepad is connected (its buttons below are read only then).</summary>
     public bool PadConnected { get; set; }
 

@@ -13,6 +13,7 @@ public static class GameServices
     public static IAdService Ads => Session?.Ads ?? NoAdService.Instance;
     public static IAttributionService Attribution => Session?.Attribution ?? DiscardedEvents.Instance;
     public static IAnalyticsService Analytics => Session?.Analytics ?? DiscardedEvents.Instance;
+    public static INotificationService? Notifications => Session?.Options.Notifications;
 }
 
 /// <summary>An attribution and analytics service that drops every event.</summary>

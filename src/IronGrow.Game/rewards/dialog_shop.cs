@@ -50,12 +50,18 @@ public sealed class dialog_shop : Behaviour, IDialog
     {
         long? last = LastClaim();
         // In 128 bits: a stored time near the 64-bit limits (a damaged save) must not wrap around.
-        if (last is long t && (Int128)World.Current.Clock.UnixSeconds - t < Cooldown)
-        {
-            is_can_get_free_gold = false;
-            return;
-        }
-        is_can_get_free_gold = true;
+        is_can_get_free_gold = !(last is long t && (Int128)World.Current.Clock.UnixSeconds - t < Cooldown);
+    }
+
+    /// <summary>
+    /// Whether the free gold could be claimed now, read without changing anything: a claim time later
+    /// than now (a clock set back) is not ready; the shop sets that right when it opens.
+    /// </summary>
+    public static bool FreeGoldReady()
+    {
+        string s = World.Current.Prefs.GetString(common.DataKey_Time_Get_Free_Gold, "");
+        if (s.Length == 0 || !long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var t)) return true;
+        return (Int128)World.Current.Clock.UnixSeconds - t >= Cooldown;
     }
 
     public void onTouchGetGoldFromFree()

@@ -84,6 +84,7 @@ public static class GameSceneBuilder
         TutorialBuilder.Build(canvasNode, ctrl, content);
         var help = HelpOverlay.Build(root);
         var focus = FocusRing.Build(root);
+        new SceneNode("DesktopNotices", root).AddComponent(new DesktopNotices());
         new SceneNode("KeyboardShortcuts", root).AddComponent(new KeyboardShortcuts { help = help, focus = focus });
         ui.AddComponent(ctrl);
         return scene;
