@@ -64,6 +64,41 @@ public class FirstRunWindowTests
         Assert.True(root.TryGetProperty("time_quit_game", out _));
     }
 
+    /// <summary>
+    /// A letter under 600,000 combining marks pasted with Ctrl+V (1.2 MB of clipboard) used to get into
+    /// the nickname whole: every save then failed at the store's size cap and the next start was a first
+    /// run. The field keeps the letter with its first marks; the game saves; the close keeps the weight.
+    /// </summary>
+    [WindowFact(Needs = "xclip")]
+    public void A_pasted_name_of_600000_marks_is_cut_and_the_game_saves_and_keeps_the_weight()
+    {
+        using var w = GameWindow.Start();
+        w.WaitForMap(m => m.Scene == "Lobby" && m.Control("touchYesAds") != null, "the adverts notice");
+        w.WaitForMap(m => m.Control("touchNoAds") != null, "the no-thanks answer");
+        w.Click("touchNoAds");
+        var map = w.WaitForMap(m => m.Control("touchYesAds") == null && m.Control("createModern") != null, "the creation panel");
+        var field = map.Label("txt_nick")!;
+        w.ClickAt(field.Center.x, field.Center.y);
+        w.WaitForMap(m => m.Label("txt_nick")?.Text == "|", "the focused field");
+
+        w.Paste("a" + new string('\u0301', 600_000));
+        string kept = "a" + new string('\u0301', IronGrow.Game.Onboarding.Nickname.MaxCodePointsPerCharacter - 1);
+        WaitForNick(w, kept + "|");
+        w.Click("createModern");
+        w.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_Lift") != null, "the training screen");
+        w.Click("Click_Lift");
+        w.WaitForMap(m => m.Label("text_total_weight") is { } l && l.Text != "0", "the weight of a lift");
+        Assert.DoesNotContain("cannot be saved", w.LogText(), StringComparison.Ordinal);
+
+        Assert.Equal(0, w.Terminate());
+        string prefs = Path.Combine(w.DataDir, "prefs.json");
+        Assert.True(new FileInfo(prefs).Length < 4096);
+        using var doc = JsonDocument.Parse(File.ReadAllText(prefs));
+        var root = doc.RootElement;
+        Assert.Equal(kept, root.GetProperty("save_nickname").GetString());
+        Assert.True(long.Parse(root.GetProperty("save_total_weight").GetString()!, System.Globalization.CultureInfo.InvariantCulture) >= 1);
+    }
+
     private static void WaitForNick(GameWindow w, string shown)
     {
         try { w.WaitForMap(m => m.Label("txt_nick")?.Text == shown, "the nickname " + shown); }

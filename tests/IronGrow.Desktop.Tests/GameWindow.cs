@@ -291,6 +291,48 @@ public sealed class GameWindow : IDisposable
         if (code != 0) throw new InvalidOperationException("xdotool failed: " + output);
     }
 
+    /// <summary>
+    /// Puts <paramref name="text"/> on this display's clipboard (xclip owns it until the window closes),
+    /// waits until the clipboard gives it back whole, then presses Ctrl+V in the game window.
+    /// </summary>
+    public void Paste(string text)
+    {
+        try { if (_clipboard is { HasExited: false }) _clipboard.Kill(); } catch (InvalidOperationException) { }
+        var psi = new ProcessStartInfo(Tools.Find("xclip") ?? "xclip") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-quiet", "-selection", "clipboard", "-i" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        _clipboard = Process.Start(psi) ?? throw new InvalidOperationException("cannot start xclip");
+        _clipboard.OutputDataReceived += (_, _) => { };
+        _clipboard.ErrorDataReceived += (_, _) => { };
+        _clipboard.BeginOutputReadLine();
+        _clipboard.BeginErrorReadLine();
+        var utf8 = new UTF8Encoding(false);
+        using (var stdin = new StreamWriter(_clipboard.StandardInput.BaseStream, utf8)) stdin.Write(text);
+        int bytes = utf8.GetByteCount(text);
+        Poll(() =>
+        {
+            var (code, output) = RunBytes("xclip", "-selection", "clipboard", "-o");
+            return code == 0 && output == bytes ? "" : null;
+        }, "the clipboard holding the text");
+        Keys("ctrl+v");
+    }
+
+    private Process? _clipboard;
+
+    private (int code, long bytes) RunBytes(string tool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var sink = new MemoryStream();
+        p.StandardOutput.BaseStream.CopyTo(sink);
+        if (!p.WaitForExit((int)Patience.TotalMilliseconds)) { p.Kill(); return (-1, 0); }
+        _ = stderr.Result;
+        return (p.ExitCode, sink.Length);
+    }
+
     /// <summary>A screenshot of the game window (ImageMagick's import); false when import is not installed.</summary>
     public bool Screenshot(string path)
     {
@@ -336,6 +378,8 @@ public sealed class GameWindow : IDisposable
     {
         try { if (!_game.HasExited) { _game.Kill(); _game.WaitForExit(5000); } } catch (InvalidOperationException) { }
         try { if (_windowManager is { HasExited: false }) { _windowManager.Kill(); _windowManager.WaitForExit(5000); } } catch (InvalidOperationException) { }
+        try { if (_clipboard is { HasExited: false }) { _clipboard.Kill(); _clipboard.WaitForExit(5000); } } catch (InvalidOperationException) { }
+        _clipboard?.Dispose();
         try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(5000); } } catch (InvalidOperationException) { }
         _windowManager?.Dispose();
         _game.Dispose();

@@ -18,6 +18,20 @@ public sealed class WindowFactAttribute : FactAttribute, ITraitAttribute
         Skip = WhyNot();
     }
 
+    /// <summary>More tools the test needs beyond Xvfb and xdotool (comma separated); skipped without them.</summary>
+    public string Needs
+    {
+        get => _needs;
+        set
+        {
+            _needs = value;
+            var missing = Tools.Missing(value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
+            if (Skip == null && missing.Count > 0) Skip = "real-window test: needs " + string.Join(", ", missing);
+        }
+    }
+
+    private string _needs = "";
+
     /// <summary>Why the window tests cannot or should not run here; null when they run.</summary>
     public static string? WhyNot()
     {

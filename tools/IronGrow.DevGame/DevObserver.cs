@@ -14,7 +14,7 @@ public sealed class DevObserver : IHostObserver
 
     public DevObserver(DevOptions o)
     {
-        if (o.Autoplay) _autoplay = new Autoplay();
+        if (o.Autoplay) _autoplay = new Autoplay(o.AutoplaySellEvery);
         if (o.UiDumpFile != null) _map = new UiMapWriter(o.UiDumpFile);
         _faultAt = o.FaultAtFrame;
         _dataDir = o.Host.DataDir;

@@ -11,6 +11,8 @@ public sealed class DevOptions
     /// <summary>Folder of the tables and texts; null: the one shipped next to the executable.</summary>
     public string? ContentDir { get; private init; }
     public bool Autoplay { get; private init; }
+    /// <summary>Lifts between two sales of the autoplay (a purchase halfway between them).</summary>
+    public int AutoplaySellEvery { get; private init; } = IronGrow.DevGame.Autoplay.DefaultSellEvery;
     public bool ReportSaves { get; private init; }
     public bool Demo { get; private init; }
     public string? ExportAudioDir { get; private init; }
@@ -23,7 +25,8 @@ public sealed class DevOptions
         public GameCommandLine Game { get; } = new();
         private readonly Option<string> _uiDump = GameCommandLine.PathOption("--ui-dump", "FILE", "Keep FILE updated with a JSON map of the visible controls and labels.");
         private readonly Option<string> _contentDir = GameCommandLine.PathOption("--content-dir", "DIR", "Read the tables and texts from DIR instead of the shipped ones.");
-        private readonly Option<bool> _autoplay = GameCommandLine.Flag("--autoplay", "Keep lifting as fast as the game allows (as the x5 auto-click boost does) and sell every 40 lifts, so it saves nonstop.");
+        private readonly Option<bool> _autoplay = GameCommandLine.Flag("--autoplay", "Keep lifting as fast as the game allows (as the x5 auto-click boost does), sell every 40 lifts and buy what the coins afford halfway between sales, so it saves nonstop.");
+        private readonly Option<int?> _sellEvery = GameCommandLine.NumberOption("--autoplay-sell-every", "N", "With --autoplay: sell every N lifts instead of 40 (and buy halfway between).", 2, 100000);
         private readonly Option<bool> _reportSaves = GameCommandLine.Flag("--report-saves", "Print 'save-begin HASH' and 'save-done HASH' on standard output around every flush of the save (for the crash test).");
         private readonly Option<bool> _demo = GameCommandLine.Flag("--demo", "Show the renderer demo instead of the game.");
         private readonly Option<string> _exportAudio = GameCommandLine.PathOption("--export-audio", "DIR", "Write every sound and tune as a WAV file into DIR, then exit.");
@@ -32,7 +35,7 @@ public sealed class DevOptions
 
         public Line()
         {
-            foreach (var o in new Option[] { _uiDump, _contentDir, _autoplay, _reportSaves, _demo, _exportAudio, _faultAtFrame }) Game.Root.Options.Add(o);
+            foreach (var o in new Option[] { _uiDump, _contentDir, _autoplay, _sellEvery, _reportSaves, _demo, _exportAudio, _faultAtFrame }) Game.Root.Options.Add(o);
         }
 
         public DevOptions Read(ParseResult r) => new()
@@ -41,6 +44,7 @@ public sealed class DevOptions
             UiDumpFile = r.GetValue(_uiDump),
             ContentDir = r.GetValue(_contentDir),
             Autoplay = r.GetValue(_autoplay),
+            AutoplaySellEvery = r.GetValue(_sellEvery) ?? IronGrow.DevGame.Autoplay.DefaultSellEvery,
             ReportSaves = r.GetValue(_reportSaves),
             Demo = r.GetValue(_demo),
             ExportAudioDir = r.GetValue(_exportAudio),

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
+using IronGrow.Engine.Platform;
 using IronGrow.Engine.Storage;
+using Ultility;
 
 namespace IronGrow.Tools;
 
@@ -9,8 +11,14 @@ namespace IronGrow.Tools;
 /// and after each kill checks its save folder: the save is whole and readable and is either the last
 /// save the game reported durable (<c>--report-saves</c>) or the one it was writing, never older, never
 /// empty or torn; no file was set aside as unreadable; and the next start loads it normally.
-/// <para>Half the kills fall at a uniformly random moment after the start (the start-up's own load
-/// included); the other half right after the game began a flush, to land inside it.</para>
+/// <para>The kills take turns: at a uniformly random moment after the start (the start-up's own load
+/// included); right after the game began a flush, to land inside it; right after a sale; right after a
+/// purchase (the autoplay sells every few lifts and buys halfway between sales, and says when). Each
+/// kind is reported on its own.</para>
+/// <para>Besides being whole, the save must never lose value: the coins it holds plus the prices of the
+/// items and upgrade levels it holds never drop from one kill to the next (a sale adds coins; a
+/// purchase only turns coins into what they bought), so a save that holds coins spent on something it
+/// does not hold is caught.</para>
 /// </summary>
 public sealed class CrashRun
 {
@@ -19,12 +27,28 @@ public sealed class CrashRun
     /// <summary>Longest wait before a kill at a random moment, in seconds.</summary>
     public double MaxWait { get; init; } = 4.0;
     public Action<string> Log { get; init; } = Console.WriteLine;
+    /// <summary>Lifts between two sales of the autoplay: few, so that sales and purchases come every few seconds.</summary>
+    public int SellEvery { get; init; } = 6;
+    /// <summary>Coins of the save the run starts from: enough that every purchase turn buys something.</summary>
+    public long StartCoins { get; init; } = 5_000_000;
 
-    public sealed record Result(int Kills, int Survived, int InFlush, int DuringStart, int Saves, List<string> Failures)
+    public enum KillKind { RandomMoment, InFlush, AfterSale, AfterPurchase }
+
+    private static string Describe(KillKind k) => k switch
+    {
+        KillKind.RandomMoment => "at a random moment",
+        KillKind.InFlush => "right after a flush began",
+        KillKind.AfterSale => "right after a sale",
+        _ => "right after a purchase",
+    };
+
+    public sealed record Result(int Kills, int Survived, int InFlush, int DuringStart, int Saves, List<string> Failures,
+        Dictionary<KillKind, (int kills, int survived)> ByKind)
     {
         public override string ToString() =>
             $"crash: {Kills} kills, {Survived} survived ({InFlush} inside a flush, {DuringStart} before the first save of the run), {Saves} saves reported durable" +
-            (Failures.Count > 0 ? $"; {Failures.Count} failed:\n  " + string.Join("\n  ", Failures.Take(20)) : "");
+            string.Concat(ByKind.Select(kv => $"\n  {Describe(kv.Key)}: {kv.Value.kills} kills, {kv.Value.survived} survived")) +
+            (Failures.Count > 0 ? $"\n{Failures.Count} failed:\n  " + string.Join("\n  ", Failures.Take(20)) : "");
     }
 
     private static string Hash(byte[] data) => Convert.ToHexStringLower(SHA256.HashData(data))[..16];
@@ -33,32 +57,36 @@ public sealed class CrashRun
     {
         var rnd = new Random(Seed);
         string dataDir = Path.Combine(Path.GetTempPath(), "irongrow-crash-" + Guid.NewGuid().ToString("N")[..10]);
-        RealGame.WriteReturningPlayer(dataDir);
+        RealGame.WriteReturningPlayer(dataDir, StartCoins);
         string main = Path.Combine(dataDir, PreferencesStore.FileName);
         var failures = new List<string>();
         int survived = 0, inFlush = 0, duringStart = 0, saves = 0;
+        var byKind = Enum.GetValues<KillKind>().ToDictionary(k => k, _ => (kills: 0, survived: 0));
+        var worth = new SaveWorth();
         string onDisk = Hash(File.ReadAllBytes(main));
+        long worthOnDisk = worth.Of(File.ReadAllBytes(main));
         Log($"crash: seed {Seed}, {Kills} kills, data in {dataDir}");
         using var display = new PrivateDisplay();
         try
         {
             for (int k = 0; k < Kills; k++)
             {
-                bool aimAtFlush = k % 2 == 1;
-                int flushesFirst = rnd.Next(1, 4);
+                var kind = (KillKind)(k % 4);
+                int eventsFirst = kind == KillKind.InFlush ? rnd.Next(1, 4) : 1;
                 int spinMicros = rnd.Next(0, 3000);
                 double wait = 0.05 + rnd.NextDouble() * MaxWait;
+                string marker = kind switch { KillKind.InFlush => "save-begin ", KillKind.AfterSale => "autoplay-sale", _ => "autoplay-purchase" };
 
-                using var begun = new ManualResetEventSlim();
-                int begins = 0;
-                using var game = new RealGame(display.Display, dataDir, "--autoplay", "--report-saves");
+                using var arrived = new ManualResetEventSlim();
+                int seen = 0;
+                using var game = new RealGame(display.Display, dataDir, "--autoplay", "--autoplay-sell-every", SellEvery.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report-saves");
                 game.LineArrived += line =>
                 {
-                    if (line.StartsWith("save-begin ", StringComparison.Ordinal) && ++begins == flushesFirst) begun.Set();
+                    if (line.StartsWith(marker, StringComparison.Ordinal) && ++seen == eventsFirst) arrived.Set();
                 };
-                if (aimAtFlush)
+                if (kind != KillKind.RandomMoment)
                 {
-                    if (!begun.Wait(TimeSpan.FromSeconds(30))) { failures.Add($"kill {k}: no save began within 30 s"); game.KillHard(); }
+                    if (!arrived.Wait(TimeSpan.FromSeconds(60))) { failures.Add($"kill {k}: no '{marker.Trim()}' within 60 s"); game.KillHard(); }
                     var sw = Stopwatch.StartNew();
                     while (sw.Elapsed.TotalMilliseconds * 1000 < spinMicros) Thread.SpinWait(20);
                 }
@@ -69,16 +97,26 @@ public sealed class CrashRun
 
                 var lines = game.Lines();
                 string? failure = Check(k, lines, exitedEarly, main, dataDir, onDisk, out string nowOnDisk, out bool wasInFlush, out bool beforeFirstSave, out int runSaves);
+                if (failure == null)
+                {
+                    long nowWorth = worth.Of(File.ReadAllBytes(main));
+                    if (nowWorth < worthOnDisk)
+                        failure = $"kill {k}: the save is worth {worthOnDisk - nowWorth} coins less than the one before ({nowWorth} against {worthOnDisk}): coins spent on something the save does not hold";
+                    worthOnDisk = nowWorth;
+                }
                 saves += runSaves;
                 if (wasInFlush) inFlush++;
                 if (beforeFirstSave) duringStart++;
+                var (kindKills, kindSurvived) = byKind[kind];
                 if (failure != null)
                 {
+                    failure += $" [{Describe(kind)}]";
                     failures.Add(failure);
                     Log(failure);
                     // Keep checking from what is there now.
                 }
-                else survived++;
+                else { survived++; kindSurvived++; }
+                byKind[kind] = (kindKills + 1, kindSurvived);
                 onDisk = nowOnDisk;
                 if ((k + 1) % 25 == 0) Log($"crash: {k + 1} kills, {survived} survived, {inFlush} inside a flush");
             }
@@ -99,9 +137,39 @@ public sealed class CrashRun
             if (failures.Count == 0) { try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } }
             else Log($"crash: the data folder is kept for a look: {dataDir}");
         }
-        var result = new Result(Kills, survived, inFlush, duringStart, saves, failures);
+        var result = new Result(Kills, survived, inFlush, duringStart, saves, failures, byKind);
         Log(result.ToString());
         return result;
+    }
+
+    /// <summary>
+    /// What a save holds in coins: its coins plus the prices paid for the items it owns (items 1 up to the
+    /// highest unlocked) and for the upgrade levels it holds, from the shipped tables.
+    /// </summary>
+    private sealed class SaveWorth
+    {
+        private readonly long[] _items, _liftSpeed, _earning, _offline;
+
+        public SaveWorth()
+        {
+            string dir = Path.Combine(AppContext.BaseDirectory, "content", "tables");
+            TextAssetRef Table(string f) => TextAssetRef.FromFile(Path.Combine(dir, f));
+            _items = TableParser.ParseItems(Table("dataItem.json")).dataItem!.Select(r => r.cost).ToArray();
+            _liftSpeed = TableParser.ParseLiftSpeed(Table("dataLiftSpeed.json")).dataLiftSpeed!.Select(r => r.cost).ToArray();
+            _earning = TableParser.ParseEarning(Table("dataEarning.json")).dataEarning!.Select(r => r.cost).ToArray();
+            _offline = TableParser.ParseOfflineIncome(Table("dataOfflineIncome.json")).dataOfflineIncome!.Select(r => r.cost).ToArray();
+        }
+
+        public long Of(byte[] save)
+        {
+            if (!PreferencesStore.TryParse(save, out var v, out _)) return 0;
+            int Int(string key) => v.TryGetValue(key, out var o) && o is int i ? i : 0;
+            long coins = v.TryGetValue("save_total_coin", out var c) && c is string t && long.TryParse(t, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
+            long Paid(long[] costs, int upTo, int from) { long sum = 0; for (int i = from; i <= upTo && i < costs.Length; i++) sum += costs[i]; return sum; }
+            // Item i is bought at its own price; a level L of an upgrade was bought with the prices of rows 0 to L - 1.
+            return coins + Paid(_items, Int("current_item_open"), 1) + Paid(_liftSpeed, Int("LiftSpeed") - 1, 0)
+                 + Paid(_earning, Int("Earning") - 1, 0) + Paid(_offline, Int("OfflineIncome") - 1, 0);
+        }
     }
 
     /// <summary>What is wrong with a start, judged from its output; null when it loaded the save normally.</summary>

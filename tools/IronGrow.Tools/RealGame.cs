@@ -53,10 +53,11 @@ public sealed class RealGame : IDisposable
     private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>A save of a player who has finished the first run, so the game opens on the training screen.</summary>
-    public static void WriteReturningPlayer(string dataDir)
+    public static void WriteReturningPlayer(string dataDir, long coins = 0)
     {
         Directory.CreateDirectory(dataDir);
         var prefs = new Dictionary<string, object> { ["notice_ads"] = 1, ["save_nickname"] = "Crash Tester", ["save_modern"] = "boy", ["Tutorial"] = 1 };
+        if (coins != 0) prefs["save_total_coin"] = coins.ToString(CultureInfo.InvariantCulture);
         File.WriteAllText(Path.Combine(dataDir, "prefs.json"), JsonSerializer.Serialize(prefs));
     }
 

@@ -92,9 +92,11 @@ public sealed class ItemInFooter : Behaviour
         }
         common.total_coin = Saturating.Subtract(common.total_coin, cost);
         PlayerStats.Add(PlayerStats.CoinsSpent, cost);
+        // The item first, then the save: one save holds both the coins paid and the item they bought
+        // (saved the other way round, a crash between the two saves lost the item and kept the payment).
+        UnlockNextItem();
         Controller_button.Instance.refresh_data_user();
         adsManager.Instance?.analyticsLogEventSpendVirtualCurrency("coin", cost, "item");
-        UnlockNextItem();
         if (Prefs.GetInt(common.DataKey_Tutorial, 0) == 0 && Prefs.GetInt(common.DataKey_Tutorial_level, 0) == 2)
         {
             tutorial.Instance?.btn_update?.SetActive(true);

@@ -129,6 +129,7 @@ public sealed partial class Controller_button
         footer.SetMyItem();
         Control_Item_Character.Instance?.changeMyItem();
         Sound.playSoundUnlockItem();
+        Prefs.Save(); // a reward paid for with a video is kept even if the game dies before the next lift
     }
 
     /// <summary>One free level of an upgrade ladder, unless it is at its top; the update sound in every case.</summary>
@@ -139,6 +140,7 @@ public sealed partial class Controller_button
         {
             Prefs.SetInt(key, next);
             dialog_update.Instance?.onShowData();
+            Prefs.Save(); // kept even if the game dies before the next lift
         }
         Sound.playSoundUpdate();
     }
