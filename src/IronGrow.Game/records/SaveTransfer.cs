@@ -289,6 +289,9 @@ public static class SaveTransfer
     public static string? Accept(PreferencesStore prefs, Candidate c, DateTime utcNow)
     {
         if (c.Values == null) throw new InvalidOperationException("a refused file is never imported");
+        // The time played so far belongs to the save being put aside, not to the one coming in.
+        if (IronGrow.Engine.World.HasCurrent && IronGrow.Engine.World.Current.Prefs == prefs) PlayerStats.BeforeSave();
+        PlayerStats.Reset();
         prefs.Save();
         prefs.WaitForWrites();
         string? kept = prefs.KeepCopy(BeforeImportSuffix + utcNow.ToLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
