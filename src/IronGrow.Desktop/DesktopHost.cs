@@ -303,14 +303,23 @@ public sealed class DesktopHost
         return 0;
     }
 
-    /// <summary>A file dropped on the window is offered for import (the last one, when several are dropped at once).</summary>
-    private void OfferDroppedFile()
+    /// <summary>
+    /// A file dropped on the window is offered for import (the last one, when several are dropped at
+    /// once). The list is released here, so raylib reports the next drop afresh.
+    /// </summary>
+    private unsafe void OfferDroppedFile()
     {
         if (!Raylib.IsFileDropped()) return;
-        string[] files = Raylib.GetDroppedFiles();
-        if (files.Length == 0) return;
-        _log.Info($"window: {files.Length} file(s) dropped; offering {files[^1]} for import");
-        IronGrow.Game.Records.SaveTransfer.Offer(files[^1]);
+        var list = Raylib.LoadDroppedFiles();
+        string? last = null;
+        try
+        {
+            for (int i = 0; i < list.Count; i++) last = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]);
+        }
+        finally { Raylib.UnloadDroppedFiles(list); }
+        if (string.IsNullOrEmpty(last)) return;
+        _log.Info($"window: {list.Count} file(s) dropped; offering {last} for import");
+        IronGrow.Game.Records.SaveTransfer.Offer(last);
     }
 
     /// <summary>

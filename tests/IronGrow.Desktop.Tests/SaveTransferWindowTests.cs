@@ -88,3 +88,43 @@ public class SaveTransferWindowTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 }
+
+/// <summary>A save file dropped on the real window, as a file manager drops it.</summary>
+public class SaveDropWindowTests
+{
+    [WindowFact]
+    public void A_file_dropped_on_the_window_is_previewed_and_no_leaves_the_save_as_it_was()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "irongrow-drop-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var carried = new IronGrow.Engine.Storage.PreferencesStore(null);
+            carried.SetString("save_nickname", "Dropped");
+            carried.SetString("save_total_coin", "4321");
+            string file = Path.Combine(dir, "carried save.json");
+            File.WriteAllBytes(file, IronGrow.Game.Records.SaveTransfer.ExportBytes(carried, DateTime.UtcNow));
+
+            using var w = GameWindow.StartWithSave(TrainingWindowTests.ReturningPlayer(), "--data-dir", dir);
+            var map = w.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_setting") != null, "the training screen");
+            byte[] save = File.ReadAllBytes(Path.Combine(dir, "prefs.json"));
+            ulong window = ulong.Parse(w.WindowId(), System.Globalization.CultureInfo.InvariantCulture);
+            for (int round = 0; round < 2; round++)
+            {
+                XdndDrop.Drop(w.Display, window, map.Width / 2, map.Height / 2, file, GameWindow.Patience);
+                var preview = w.WaitForMap(m => m.Control("Click_import_yes") != null, "the preview of the dropped file");
+                Assert.Contains(preview.Labels, l => l.Path.Contains("row_Nickname", StringComparison.Ordinal) && l.Name == "value" && l.Text == "Dropped");
+                Assert.Contains(preview.Labels, l => l.Path.Contains("row_Coins", StringComparison.Ordinal) && l.Name == "value" && l.Text == "4,32K");
+                w.Click("onClose_dialog");
+                map = w.WaitForMap(m => m.Control("Click_import_yes") == null && m.Control("Click_setting") != null, "the preview closed");
+            }
+            Assert.Contains("file(s) dropped; offering " + file, w.LogText());
+            Assert.Empty(Directory.GetFiles(dir, "prefs.json.before-import-*"));
+            var now = File.ReadAllBytes(Path.Combine(dir, "prefs.json"));
+            IronGrow.Engine.Storage.PreferencesStore.TryParse(now, out var values, out _);
+            Assert.Equal("Tester", values["save_nickname"]);
+            Assert.Equal(0, w.Terminate());
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
