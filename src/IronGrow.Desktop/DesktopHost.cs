@@ -107,7 +107,10 @@ public sealed class DesktopHost
     /// <summary>Opens the window and presents the splash; false when no window could be opened.</summary>
     private static bool OpenWindow(int width, int height, IHostObserver? observer)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Always run: without it the window library waits for the next window event inside every frame
+        // while the window is minimised, so the game stood still and a SIGTERM was not seen until the
+        // window came back. The host paces a minimised game itself (FramePacing).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         observer?.Startup(StartupMark.WindowAsked, Stopwatch.GetTimestamp());
         // The window library names the window's class after the title the window is made with (it has
         // no way to set the class through raylib), so the window is made with the class's name and
@@ -221,7 +224,10 @@ public sealed class DesktopHost
         _log.Info($"window: scene booted at {_clock.Elapsed.TotalMilliseconds:F0} ms" + (_warm.IsCompleted ? "" : " (code still compiling in the background)"));
 
         int fps = -2;
-        bool minimized = false;
+        var view = WindowView.Focused;
+        var viewSince = Stopwatch.GetTimestamp();
+        long framesAtView = 0, stepsAtView = 0, minimisedSteps = 0;
+        long lastStep = 0;
         double frameWork = 0;
         long allocatedAtStart = 0;
         long loopStart = 0;
@@ -231,24 +237,47 @@ public sealed class DesktopHost
             while (!_quitRequested && !Raylib.WindowShouldClose())
             {
                 float? fixedStep = _observer?.FixedStep;
-                int want = fixedStep != null ? 0 : _options.Fps ?? world.Loop.targetFrameRate;
-                if (want != fps) { fps = want; Raylib.SetTargetFPS(fps <= 0 ? 0 : fps); }
-
-                bool nowMin = Raylib.IsWindowMinimized();
-                if (nowMin != minimized)
+                // Timed bench frames run as fast as they go, whatever the window's state.
+                var nowView = fixedStep != null ? WindowView.Focused
+                    : Raylib.IsWindowMinimized() ? WindowView.Minimised
+                    : Raylib.IsWindowFocused() ? WindowView.Focused : WindowView.Unfocused;
+                if (nowView != view)
                 {
-                    minimized = nowMin;
-                    _log.Info(minimized ? "window: minimised; the game pauses" : "window: restored; the game goes on");
-                    world.Pause(minimized);
+                    double seconds = Stopwatch.GetElapsedTime(viewSince).TotalSeconds;
+                    long drawn = frame.Frames - framesAtView;
+                    _log.Info(string.Create(CultureInfo.InvariantCulture,
+                        $"window: {ViewName(nowView)} (while {ViewName(view)}: {drawn} frames drawn in {seconds:F1} s, {drawn / Math.Max(seconds, 1e-3):F1} a second; {minimisedSteps - stepsAtView} steps unseen)"));
+                    if ((nowView == WindowView.Minimised) != (view == WindowView.Minimised)) world.Pause(nowView == WindowView.Minimised);
+                    view = nowView;
+                    viewSince = Stopwatch.GetTimestamp();
+                    framesAtView = frame.Frames;
+                    stepsAtView = minimisedSteps;
+                    lastStep = viewSince;
                 }
-                if (minimized)
+                if (view == WindowView.Minimised)
                 {
-                    // A minimised game stands still, as a phone game in the background does: no game
-                    // time, no lifts, no saves, next to no CPU. The first frame after it counts at most
-                    // the frame loop's capped delta.
+                    // Nothing is drawn; the game goes on with the real time in short steps (an idle game
+                    // lifts, boosts and counts down in the background), and the window's events are read
+                    // often enough to see it come back, a close or a signal at once.
                     Raylib.PollInputEvents();
-                    Thread.Sleep(50);
+                    long now = Stopwatch.GetTimestamp();
+                    double since = Stopwatch.GetElapsedTime(lastStep, now).TotalSeconds;
+                    if (since >= FramePacing.MinimisedStepSeconds)
+                    {
+                        lastStep = now;
+                        minimisedSteps++;
+                        if (!frame.StepUnseen((float)since, since)) break;
+                    }
+                    Thread.Sleep(TimeSpan.FromSeconds(FramePacing.MinimisedPollSeconds));
                     continue;
+                }
+                int asked = fixedStep != null ? 0 : _options.Fps ?? world.Loop.targetFrameRate;
+                int want = fixedStep != null ? 0 : FramePacing.DrawRate(view, asked, GameSettings.PowerSaving);
+                if (want != fps)
+                {
+                    if (fps != -2 && fixedStep == null) _log.Info($"window: drawing {(want <= 0 ? "as fast as it goes" : want + " frames a second")}");
+                    fps = want;
+                    Raylib.SetTargetFPS(fps <= 0 ? 0 : fps);
                 }
 
                 float real = Raylib.GetFrameTime();
@@ -374,6 +403,13 @@ public sealed class DesktopHost
         _log.Info("quit: after a crash");
         return CrashReport.ExitCode;
     }
+
+    private static string ViewName(WindowView v) => v switch
+    {
+        WindowView.Focused => "focused",
+        WindowView.Unfocused => "not focused",
+        _ => "minimised",
+    };
 
     private GameOptions GameOptions() => _setup.ContentDirectory != null ? new GameOptions { ContentDirectory = _setup.ContentDirectory } : new GameOptions();
 

@@ -64,8 +64,8 @@ public sealed class UiMapView
 public sealed record GameWindowSetup
 {
     public IReadOnlyDictionary<string, string> Environment { get; init; } = new Dictionary<string, string>();
-    /// <summary>A window manager to start on the X server before the game (twm, say); null: none.</summary>
-    public string? WindowManager { get; init; }
+    /// <summary>A window manager to start on the X server before the game (its command and arguments: twm, say); null: none.</summary>
+    public IReadOnlyList<string>? WindowManager { get; init; }
 }
 
 /// <summary>
@@ -139,9 +139,10 @@ public sealed class GameWindow : IDisposable
         Process? wm = null;
         if (setup.WindowManager != null)
         {
-            var wpsi = new ProcessStartInfo(Tools.Find(setup.WindowManager) ?? setup.WindowManager) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            var wpsi = new ProcessStartInfo(Tools.Find(setup.WindowManager[0]) ?? setup.WindowManager[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in setup.WindowManager.Skip(1)) wpsi.ArgumentList.Add(a);
             wpsi.Environment["DISPLAY"] = display;
-            wm = Process.Start(wpsi) ?? throw new InvalidOperationException("cannot start " + setup.WindowManager);
+            wm = Process.Start(wpsi) ?? throw new InvalidOperationException("cannot start " + setup.WindowManager[0]);
             wm.OutputDataReceived += (_, _) => { };
             wm.ErrorDataReceived += (_, _) => { };
             wm.BeginOutputReadLine();
@@ -342,7 +343,8 @@ public sealed class GameWindow : IDisposable
         return true;
     }
 
-    private (int code, string output) Run(string tool, params string[] args)
+    /// <summary>Runs an X tool (xdotool, xmessage) on this game's display; its exit code and output.</summary>
+    public (int code, string output) Run(string tool, params string[] args)
     {
         var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);

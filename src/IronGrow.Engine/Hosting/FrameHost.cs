@@ -99,6 +99,18 @@ public sealed class FrameHost
     }
 
     /// <summary>
+    /// Moves the world and the services on without reading input or drawing (a minimised window): the
+    /// step is not counted among the frames. False when the world quit.
+    /// </summary>
+    public bool StepUnseen(float gameSeconds, double realSeconds)
+    {
+        World.Step(gameSeconds);
+        if (World.HasQuit) return false;
+        for (int i = 0; i < _services.Count; i++) _services[i].Tick(realSeconds);
+        return true;
+    }
+
+    /// <summary>
     /// Runs one frame: <paramref name="gameSeconds"/> of game time for the world, <paramref name="realSeconds"/>
     /// of real time for the services. False when the world quit during the frame (nothing more is drawn).
     /// </summary>

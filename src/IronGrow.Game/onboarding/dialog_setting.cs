@@ -8,8 +8,8 @@ namespace IronGrow.Game.Onboarding;
 
 /// <summary>
 /// The settings: the sound switch (remembered across starts) and the vibration switch (not stored:
-/// every start has vibration off), the music and effects volumes, reduced motion, one switch per
-/// desktop notification, and a way to the shop. Opening it shows what each setting holds now.
+/// every start has vibration off), the music and effects volumes, reduced motion, power saving, one
+/// switch per desktop notification, and a way to the shop. Opening it shows what each setting holds now.
 /// </summary>
 public sealed class dialog_setting : Behaviour, IDialog
 {
@@ -32,6 +32,7 @@ public sealed class dialog_setting : Behaviour, IDialog
     public Scenes.Slider? slider_music;
     public Scenes.Slider? slider_effects;
     public ImageView? btn_reduced_motion;
+    public ImageView? btn_power_saving;
     public ImageView? btn_notify_free_gold;
     public ImageView? btn_notify_boost_ended;
     public ImageView? btn_notify_offline_full;
@@ -50,6 +51,7 @@ public sealed class dialog_setting : Behaviour, IDialog
         slider_music?.SetWithoutNotify(GameSettings.MusicVolume);
         slider_effects?.SetWithoutNotify(GameSettings.EffectsVolume);
         ShowSwitch(btn_reduced_motion, GameSettings.ReducedMotion);
+        ShowSwitch(btn_power_saving, GameSettings.PowerSaving);
         ShowSwitch(btn_notify_free_gold, GameSettings.NotifyFreeGold);
         ShowSwitch(btn_notify_boost_ended, GameSettings.NotifyBoostEnded);
         ShowSwitch(btn_notify_offline_full, GameSettings.NotifyOfflineFull);
@@ -64,6 +66,7 @@ public sealed class dialog_setting : Behaviour, IDialog
     }
 
     public void toggle_reduced_motion() => Flip(btn_reduced_motion, !GameSettings.ReducedMotion, GameSettings.SetReducedMotion);
+    public void toggle_power_saving() => Flip(btn_power_saving, !GameSettings.PowerSaving, GameSettings.SetPowerSaving);
     public void toggle_notify_free_gold() => Flip(btn_notify_free_gold, !GameSettings.NotifyFreeGold, GameSettings.SetNotifyFreeGold);
     public void toggle_notify_boost_ended() => Flip(btn_notify_boost_ended, !GameSettings.NotifyBoostEnded, GameSettings.SetNotifyBoostEnded);
     public void toggle_notify_offline_full() => Flip(btn_notify_offline_full, !GameSettings.NotifyOfflineFull, GameSettings.SetNotifyOfflineFull);

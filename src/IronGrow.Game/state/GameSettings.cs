@@ -7,7 +7,7 @@ namespace IronGrow.Game;
 /// <summary>
 /// The player's remembered settings, each under a key of its own in the same store as the progress:
 /// the sound switch (whose run-time value stays <c>common.isSound</c>), the music and effects volumes
-/// (0 to 100), reduced motion, and one switch per desktop notification. Read once at every start; a
+/// (0 to 100), reduced motion, one switch per desktop notification, and power saving. Read once at every start; a
 /// change is stored and flushed at once. A stored value that is not one the setting can take (a text,
 /// a switch of 7, a volume of 250) is read as the nearest value it can take, with one log line.
 /// </summary>
@@ -20,6 +20,7 @@ public static class GameSettings
     public const string Key_NotifyFreeGold = "setting_notify_free_gold";
     public const string Key_NotifyBoostEnded = "setting_notify_boost_ended";
     public const string Key_NotifyOfflineFull = "setting_notify_offline_full";
+    public const string Key_PowerSaving = "setting_power_saving";
 
     public static int MusicVolume { get; private set; } = 100;
     public static int EffectsVolume { get; private set; } = 100;
@@ -27,6 +28,8 @@ public static class GameSettings
     public static bool NotifyFreeGold { get; private set; } = true;
     public static bool NotifyBoostEnded { get; private set; } = true;
     public static bool NotifyOfflineFull { get; private set; } = true;
+    /// <summary>Power saving: the desktop window draws at most 30 frames a second while focused (off by default).</summary>
+    public static bool PowerSaving { get; private set; }
 
     /// <summary>Raised when reduced motion is switched, so running decorations stop or start at once.</summary>
     public static event Action? ReducedMotionChanged;
@@ -45,6 +48,7 @@ public static class GameSettings
         NotifyFreeGold = Switch(prefs, log, Key_NotifyFreeGold, true);
         NotifyBoostEnded = Switch(prefs, log, Key_NotifyBoostEnded, true);
         NotifyOfflineFull = Switch(prefs, log, Key_NotifyOfflineFull, true);
+        PowerSaving = Switch(prefs, log, Key_PowerSaving, false);
     }
 
     private static bool Switch(PreferencesStore p, IGameLog log, string key, bool fallback)
@@ -106,6 +110,7 @@ public static class GameSettings
     public static void SetNotifyFreeGold(bool on) { NotifyFreeGold = on; Store(Key_NotifyFreeGold, on ? 1 : 0); }
     public static void SetNotifyBoostEnded(bool on) { NotifyBoostEnded = on; Store(Key_NotifyBoostEnded, on ? 1 : 0); }
     public static void SetNotifyOfflineFull(bool on) { NotifyOfflineFull = on; Store(Key_NotifyOfflineFull, on ? 1 : 0); }
+    public static void SetPowerSaving(bool on) { PowerSaving = on; Store(Key_PowerSaving, on ? 1 : 0); }
 
     /// <summary>The volumes on the scene's two players: the music's and the effects'.</summary>
     public static class Audio

@@ -6,8 +6,8 @@ using Ultility;
 namespace IronGrow.Game.Tests.Hardening;
 
 /// <summary>
-/// The device clock set back or forward, a long stall or a suspended laptop, a window minimised for an
-/// hour: nothing negative is paid, no burst of lifts, no routine skips a step.
+/// The device clock set back or forward, a long stall or a suspended laptop, a window minimised for ten
+/// minutes: nothing negative is paid, no burst of lifts, no routine skips a step.
 /// </summary>
 [Collection("world")]
 public class TimeTests
@@ -91,7 +91,7 @@ public class TimeTests
     }
 
     [Fact]
-    public void A_window_minimised_for_an_hour_stands_still_and_goes_on_where_it_was()
+    public void A_minimised_window_goes_on_with_the_real_time_in_short_steps()
     {
         using var g = Returning(Now.ToString(CultureInfo.InvariantCulture));
         g.Run(3);
@@ -101,23 +101,16 @@ public class TimeTests
         common.is_open_full = false;
         Assert.True(Controller_button.Instance.is_autoClick);
         long weight = common.total_weight;
-        string quit = g.Prefs.GetString(common.DataKey_Time_Quit_Game);
-        int flushes = g.Prefs.FlushCount;
 
-        // The desktop stops stepping a minimised game; the device clock runs on for an hour.
+        // The desktop steps a minimised game ten times a second with the real time; nothing is drawn.
         g.World.Pause(true);
-        g.Clock.Advance(3600);
+        g.Run(600, dt: 0.1f);
         g.World.Pause(false);
-        g.Step(1, 3600f);
 
-        Assert.InRange(common.total_weight - weight, 0, 1);
-        Assert.InRange(g.Prefs.FlushCount - flushes, 0, 1);
-        Assert.Equal(quit, g.Prefs.GetString(common.DataKey_Time_Quit_Game));
-        // The boost still has nearly all its time: game time stood still.
-        Assert.True(Controller_button.Instance.is_autoClick);
-        g.Run(25);
-        Assert.True(Controller_button.Instance.is_autoClick);
-        g.Run(6);
+        // Ten minutes of lifts (a cycle of a few seconds, five times as fast while the boost ran), stored.
+        Assert.InRange(common.total_weight - weight, 120, 2000);
+        Assert.Equal(common.total_weight.ToString(CultureInfo.InvariantCulture), g.Prefs.GetString(common.DataKey_Total_Weight));
+        // The boost's 30 seconds ran out on the way.
         Assert.False(Controller_button.Instance.is_autoClick);
         Play.AssertSane(g);
     }

@@ -77,6 +77,7 @@ public class RememberedSettingsTests
         { "toggle_notify_free_gold", GameSettings.Key_NotifyFreeGold },
         { "toggle_notify_boost_ended", GameSettings.Key_NotifyBoostEnded },
         { "toggle_notify_offline_full", GameSettings.Key_NotifyOfflineFull },
+        { "toggle_power_saving", GameSettings.Key_PowerSaving },
     };
 
     private static bool Value(string key) => key switch
@@ -84,6 +85,7 @@ public class RememberedSettingsTests
         GameSettings.Key_ReducedMotion => GameSettings.ReducedMotion,
         GameSettings.Key_NotifyFreeGold => GameSettings.NotifyFreeGold,
         GameSettings.Key_NotifyBoostEnded => GameSettings.NotifyBoostEnded,
+        GameSettings.Key_PowerSaving => GameSettings.PowerSaving,
         _ => GameSettings.NotifyOfflineFull,
     };
 
@@ -116,6 +118,7 @@ public class RememberedSettingsTests
         { GameSettings.Key_EffectsVolume, int.MaxValue, "effects 100" },
         { GameSettings.Key_ReducedMotion, 2, "motion off" },
         { GameSettings.Key_NotifyFreeGold, -1, "free gold on" },
+        { GameSettings.Key_PowerSaving, "yes", "power saving off" },
     };
 
     [Theory]
@@ -133,6 +136,7 @@ public class RememberedSettingsTests
             "music" => "music " + (int)Math.Round(MusicVolume * 100),
             "effects" => "effects " + (int)Math.Round(EffectsVolume * 100),
             "motion" => "motion " + (GameSettings.ReducedMotion ? "on" : "off"),
+            "power" => "power saving " + (GameSettings.PowerSaving ? "on" : "off"),
             _ => "free gold " + (GameSettings.NotifyFreeGold ? "on" : "off"),
         };
         Assert.Equal(expected, actual);

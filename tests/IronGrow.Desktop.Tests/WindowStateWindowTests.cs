@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace IronGrow.Desktop.Tests;
+
+/// <summary>A real-window test under a small window manager (twm) with a second X client (xmessage).</summary>
+public sealed class WindowManagerFactAttribute : FactAttribute
+{
+    public WindowManagerFactAttribute()
+    {
+        var missing = Tools.Missing("Xvfb", "xdotool", "twm", "xmessage", "import", "convert");
+        if (missing.Count > 0) Skip = "window-manager test: needs Xvfb, xdotool, twm, xmessage and ImageMagick (missing: " + string.Join(", ", missing) + ")";
+    }
+}
+
+/// <summary>
+/// What the window draws follows what the player does with it, under a real window manager: focused it
+/// draws as the game asks, behind another window at most <see cref="FramePacing.UnfocusedFps"/> frames a
+/// second, minimised nothing, while the game goes on (the figure lifts, the save grows); restored, the
+/// screen is right at once; a minimised game ends on SIGTERM at once, saving.
+/// </summary>
+[Trait("Category", "Slow")]
+public partial class WindowStateWindowTests
+{
+    [GeneratedRegex(@"window: (focused|not focused|minimised) \(while (focused|not focused|minimised): (\d+) frames drawn in ([\d.]+) s, ([\d.]+) a second; (\d+) steps unseen\)")]
+    private static partial Regex ViewLine();
+
+    private sealed record Change(string Now, string Was, long Frames, double Seconds, double Rate, long Steps);
+
+    private static List<Change> Changes(string log) => ViewLine().Matches(log).Select(m => new Change(m.Groups[1].Value, m.Groups[2].Value,
+        long.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture),
+        double.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture), long.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture))).ToList();
+
+    private static Change WaitForChange(GameWindow w, string now, int after)
+    {
+        var until = DateTime.UtcNow + GameWindow.Patience;
+        while (true)
+        {
+            var c = Changes(w.LogText()).Skip(after).FirstOrDefault(c => c.Now == now);
+            if (c != null) return c;
+            if (DateTime.UtcNow > until) throw new TimeoutException($"waited for the window to be {now}\n{w.LogText()}");
+            Thread.Sleep(50);
+        }
+    }
+
+    private static long SavedWeight(GameWindow w)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(w.DataDir, "prefs.json")));
+            return long.Parse(doc.RootElement.GetProperty("save_total_weight").GetString()!, CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException) { return -1; }
+    }
+
+    private static long ShownWeight(GameWindow w) =>
+        long.Parse(w.WaitForMap(m => m.Label("text_total_weight") != null, "the weight on the top bar").Label("text_total_weight")!.Text.Replace(",", ""), CultureInfo.InvariantCulture);
+
+    private void Xdo(GameWindow w, params string[] args)
+    {
+        var (code, output) = w.Run("xdotool", args);
+        Assert.True(code == 0, $"xdotool {string.Join(' ', args)}: {output}");
+    }
+
+    [WindowManagerFact]
+    public void Behind_another_window_it_draws_less_minimised_nothing_and_the_game_goes_on()
+    {
+        string rc = Path.Combine(Path.GetTempPath(), "irongrow-twmrc-" + Guid.NewGuid().ToString("N")[..8]);
+        // New windows are placed at once (twm would otherwise wait for a click to place each one).
+        File.WriteAllText(rc, "RandomPlacement\nUsePPosition \"on\"\n");
+        var other = (Process?)null;
+        try
+        {
+            using var w = GameWindow.StartWithSave(TrainingWindowTests.ReturningPlayer(), new GameWindowSetup { WindowManager = new[] { "twm", "-f", rc } });
+            w.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_Lift") != null, "the training screen");
+            string game = w.WindowId();
+            // twm gives the focus to the window under the pointer.
+            Xdo(w, "mousemove", "--window", game, "270", "300");
+            Xdo(w, "windowfocus", game);
+            long weight = ShownWeight(w);
+            w.WaitForMap(m => long.Parse(m.Label("text_total_weight")!.Text.Replace(",", ""), CultureInfo.InvariantCulture) >= weight + 1, "a lift while focused");
+
+            // A second X client takes the focus; the game stays in view beside it.
+            var psi = new ProcessStartInfo("xmessage") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-geometry", "240x80+900+60", "-name", "other-window", "another window" }) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = w.Display;
+            other = Process.Start(psi)!;
+            string? otherId = null;
+            var until = DateTime.UtcNow + GameWindow.Patience;
+            while (otherId == null && DateTime.UtcNow < until)
+            {
+                var (code, output) = w.Run("xdotool", "search", "--classname", "^other-window$");
+                otherId = code == 0 ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault() : null;
+                if (otherId == null) Thread.Sleep(50);
+            }
+            Assert.NotNull(otherId);
+            int seen = Changes(w.LogText()).Count;
+            Xdo(w, "mousemove", "--window", otherId!, "20", "20");
+            Xdo(w, "windowfocus", otherId!);
+            var unfocused = WaitForChange(w, "not focused", seen);
+            weight = ShownWeight(w);
+            w.WaitForMap(m => long.Parse(m.Label("text_total_weight")!.Text.Replace(",", ""), CultureInfo.InvariantCulture) >= weight + 2, "two lifts behind the other window");
+            Assert.True(w.Screenshot(Path.Combine(w.DataDir, "before.png")));
+
+            // Minimised: nothing drawn, the weight in the save still grows.
+            seen = Changes(w.LogText()).Count;
+            Xdo(w, "windowminimize", game);
+            var minimised = WaitForChange(w, "minimised", seen);
+            Assert.Equal("not focused", minimised.Was);
+            Assert.True(minimised.Rate <= FramePacing.UnfocusedFps + 1, $"{minimised.Rate} frames a second drawn behind another window");
+            Assert.True(minimised.Frames >= 2, "frames are still drawn behind another window");
+            long saved = SavedWeight(w);
+            long mapFrame = w.ReadMap().Frame;
+            until = DateTime.UtcNow + GameWindow.Patience;
+            while (SavedWeight(w) < saved + 2)
+            {
+                Assert.True(DateTime.UtcNow < until, $"the saved weight stayed at {SavedWeight(w)} while minimised");
+                Thread.Sleep(100);
+            }
+
+            // Restored: the frames it missed were never drawn, the steps were run, the screen is right at once.
+            seen = Changes(w.LogText()).Count;
+            Xdo(w, "windowmap", game);
+            var back = WaitForChange(w, "not focused", seen);
+            Assert.Equal("minimised", back.Was);
+            Assert.Equal(0, back.Frames);
+            Assert.True(back.Steps >= back.Seconds * 5, $"{back.Steps} steps in {back.Seconds} s minimised");
+            var map = w.WaitForMap(m => m.Frame > mapFrame, "a frame after the restore");
+            Assert.True(long.Parse(map.Label("text_total_weight")!.Text.Replace(",", ""), CultureInfo.InvariantCulture) >= saved + 2);
+            Assert.True(w.Screenshot(Path.Combine(w.DataDir, "after.png")));
+            double d = MeanDifference(Path.Combine(w.DataDir, "before.png"), Path.Combine(w.DataDir, "after.png"));
+            // The same screen a few lifts on (the figure mid-lift, a number floating): close, not blank or stale.
+            Assert.True(d < 12, $"the restored screen differs from the one before by {d:F1} on average");
+
+            // Minimised again, SIGTERM ends the game at once and the save holds the latest weight.
+            seen = Changes(w.LogText()).Count;
+            Xdo(w, "windowminimize", game);
+            WaitForChange(w, "minimised", seen);
+            saved = SavedWeight(w);
+            var sw = Stopwatch.StartNew();
+            Assert.Equal(0, w.Terminate());
+            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(3), $"a minimised game took {sw.Elapsed.TotalSeconds:F1} s to end on SIGTERM");
+            Assert.True(SavedWeight(w) >= saved);
+            Assert.Contains("quit", w.LogText().Split('\n').Last(l => l.Length > 0));
+            _ = unfocused;
+        }
+        finally
+        {
+            try { if (other is { HasExited: false }) other.Kill(); } catch (InvalidOperationException) { }
+            other?.Dispose();
+            File.Delete(rc);
+        }
+    }
+
+    /// <summary>Mean difference per colour channel (0..255) of two pictures of the same size.</summary>
+    private static double MeanDifference(string a, string b)
+    {
+        var psi = new ProcessStartInfo("convert") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var x in new[] { a, b, "-compose", "difference", "-composite", "-colorspace", "gray", "-format", "%[fx:mean*255]", "info:" }) psi.ArgumentList.Add(x);
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
+    }
+}
