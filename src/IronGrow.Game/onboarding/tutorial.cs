@@ -41,6 +41,50 @@ public sealed class tutorial : Behaviour
     /// <summary>How far below the next-item panel the hand points at step 2 (the panel's buy button), in footer units.</summary>
     public float next_item_drop = 150f;
 
+    // The words and the aim of each step (optional scene parts): a caption near the hand, the node that
+    // places the fingertip and turns the finger (so the hand never covers the number it points at), and
+    // the next-item panel's buy button, which step 2 points at.
+    public SceneNode? caption;
+    public Label? lb_caption;
+    public SceneNode? hand_aim;
+    public SceneNode? btn_buy_next;
+
+    /// <summary>Where a step's caption stands: beside its target, above it, or left of the hand.</summary>
+    public enum CaptionPlace { RightOfTarget, AboveTarget, LeftOfHand }
+
+    /// <summary>What a step shows with the hand: its words, the way the finger points (quarter turns from down), where the tip touches, and the caption's place.</summary>
+    public readonly record struct StepLook(string Text, int Turns, Vector2 Touch, CaptionPlace Place);
+
+    /// <summary>
+    /// The look of each step with a hand: the words, and a fingertip that touches the target beside its
+    /// number (the edge the hand comes from), so the hand never covers what it points at.
+    /// Touch is in shares of the target's size from its centre.
+    /// </summary>
+    public static StepLook? LookOf(int step) => step switch
+    {
+        0 => new StepLook("Tap to lift!", 0, new Vector2(0, 0), CaptionPlace.RightOfTarget),
+        1 => new StepLook("Sell your muscle for coins", 2, new Vector2(0, -0.5f), CaptionPlace.AboveTarget),
+        2 => new StepLook("Buy the next item", 3, new Vector2(0.5f, 0), CaptionPlace.AboveTarget),
+        3 => new StepLook("Sell again for more coins", 2, new Vector2(0, -0.5f), CaptionPlace.AboveTarget),
+        4 => new StepLook("Open the upgrades", 1, new Vector2(-0.5f, 0), CaptionPlace.LeftOfHand),
+        5 => new StepLook("Buy a faster lift", 3, new Vector2(0.5f, 0), CaptionPlace.AboveTarget),
+        _ => null,
+    };
+
+    /// <summary>What a step's caption stands by: its target, or for step 2 the whole next-item panel above the button.</summary>
+    private SceneNode? CaptionAnchorOf(int step) => step == 2 ? obj_next_item?.Find("card") ?? obj_next_item ?? TargetOf(step) : TargetOf(step);
+
+    /// <summary>What the hand points at in a step (step 2: the buy button under the next-item panel).</summary>
+    public SceneNode? TargetOf(int step) => step switch
+    {
+        0 => item_click,
+        1 or 3 => btn_sellbtn_sell,
+        2 => btn_buy_next ?? obj_next_item,
+        4 => btn_update,
+        5 => btn_update_speed_lift,
+        _ => null,
+    };
+
     private static PreferencesStore Prefs => World.Current.Prefs;
     private static int Step => Prefs.GetInt(common.DataKey_Tutorial_level, 0);
     private static void SetStep(int step) => Prefs.SetInt(common.DataKey_Tutorial_level, step);
@@ -180,6 +224,62 @@ public sealed class tutorial : Behaviour
                 Prefs.SetInt(common.DataKey_Tutorial, 1);
                 break;
         }
+        Decorate(Prefs.GetInt(common.DataKey_Tutorial, 0) == 0 ? Step : -1);
+    }
+
+    public override void OnDisable() => caption?.SetActive(false);
+
+    /// <summary>Puts the step's fingertip on its target beside the number and the step's words near the hand.</summary>
+    private void Decorate(int step)
+    {
+        var look = LookOf(step);
+        var target = TargetOf(step);
+        bool shown = look != null && target != null && hand_tutorial != null && hand_tutorial.activeInHierarchy;
+        if (caption != null && caption.activeSelf != shown) caption.SetActive(shown);
+        if (!shown) return;
+        var l = look!.Value;
+
+        // The fingertip: at the touch point of the target, the finger pointing the step's way.
+        var (tx, ty, tw, th) = target!.GetComponent<UiRect>() != null ? UiLayout.CanvasRect(target) : (UiLayout.CanvasTransform(target).center.X, UiLayout.CanvasTransform(target).center.Y, 0f, 0f);
+        var touch = new Vector2(tx + tw * (0.5f + l.Touch.X), ty + th * (0.5f + l.Touch.Y));
+        if (hand_aim != null)
+        {
+            hand_aim.GetComponent<HandPointer>()?.Point(l.Turns);
+            var (root, scale) = UiLayout.CanvasTransform(hand_tutorial!);
+            var local = new Vector2(scale.X == 0 ? 0 : (touch.X - root.X) / scale.X, scale.Y == 0 ? 0 : (touch.Y - root.Y) / scale.Y);
+            if (hand_aim.localPosition.X != local.X || hand_aim.localPosition.Y != local.Y)
+                hand_aim.localPosition = new Vector3(local.X, local.Y, hand_aim.localPosition.Z);
+        }
+
+        // The words: beside the target, above it, or left of the hand's picture.
+        if (lb_caption == null || caption == null) return;
+        if (CaptionAnchorOf(step) is { } anchor && anchor != target && anchor.GetComponent<UiRect>() != null)
+            (tx, ty, tw, th) = UiLayout.CanvasRect(anchor);
+        if (lb_caption.text != l.Text) lb_caption.text = l.Text;
+        var rect = caption.GetComponent<UiRect>();
+        float w = MathF.Min(760f, 0.56f * lb_caption.fontSize * l.Text.Length + 70f), h = rect?.height ?? 92f;
+        if (rect != null && rect.width != w)
+        {
+            rect.SetSize(w, h);
+            lb_caption.node.GetComponent<UiRect>()?.SetSize(w - 30f, lb_caption.node.GetComponent<UiRect>()!.height);
+        }
+        Vector2 at = l.Place switch
+        {
+            CaptionPlace.RightOfTarget => new Vector2(tx + tw + 24f + w / 2, ty + th / 2),
+            CaptionPlace.AboveTarget => new Vector2(tx + tw / 2, ty + th + 24f + h / 2),
+            _ => LeftOfHand(w),
+        };
+        float half = Canvas.Width / 2 - w / 2 - 12f;
+        at.X = Math.Clamp(at.X, -half, half);
+        if (caption.localPosition.X != at.X || caption.localPosition.Y != at.Y) caption.localPosition = new Vector3(at.X, at.Y, 0);
+    }
+
+    private Vector2 LeftOfHand(float w)
+    {
+        var picture = hand_aim?.GetComponent<HandPointer>()?.image.node;
+        if (picture == null) return Vector2.Zero;
+        var (x, y, _, h) = UiLayout.CanvasRect(picture);
+        return new Vector2(x - 16f - w / 2, y + h / 2);
     }
 
     /// <summary>Five seconds into step 6, the auto-click offer pops up.</summary>
