@@ -68,7 +68,10 @@ public sealed partial class Controller_button
         ItemInFooter.Instance.SetMyItem();
 
         long now = World.Current.Clock.UnixSeconds;
-        long money = OfflineAmount(now - AbsenceStart(Prefs, now), common.vale_offlineIncome, common.value_liftSpeed, common.value_earning, lifting_weight);
+        long since = AbsenceStart(Prefs, now);
+        long money = OfflineAmount(now - since, common.vale_offlineIncome, common.value_liftSpeed, common.value_earning, lifting_weight);
+        if (since > 0)
+            Debug.Log($"offline: {now - since} s away since the {(since > QuitTime(Prefs, now) ? "last save (the last run did not close cleanly)" : "last close")}: {money} muscle");
 
         if (money >= 1 && Prefs.GetInt(common.DataKey_Tutorial, 0) != 0)
         {
@@ -109,13 +112,20 @@ public sealed partial class Controller_button
     /// </summary>
     public static long AbsenceStart(PreferencesStore prefs, long now)
     {
+        long quit = QuitTime(prefs, now);
+        string savedText = prefs.GetString(common.DataKey_Time_Last_Save, "");
+        if (savedText.Length > 0 && long.TryParse(savedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long saved) && saved > quit)
+            return saved;
+        return quit;
+    }
+
+    /// <summary>The stored quit time; 0 without one; <paramref name="now"/> when it cannot be read (nothing is paid).</summary>
+    private static long QuitTime(PreferencesStore prefs, long now)
+    {
         string quitText = prefs.GetString(common.DataKey_Time_Quit_Game, "");
         long quit = 0;
         if (quitText.Length > 0 && !long.TryParse(quitText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out quit))
             quit = now; // an unreadable quit time pays nothing rather than a whole absence
-        string savedText = prefs.GetString(common.DataKey_Time_Last_Save, "");
-        if (savedText.Length > 0 && long.TryParse(savedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long saved) && saved > quit)
-            return saved;
         return quit;
     }
 
