@@ -107,6 +107,7 @@ public sealed class World
         ActiveScene = scene;
         scene.GoLive();
         SceneLoaded?.Invoke(scene);
+        Ui.Visible.Invalidate(); // the old scene's list is gone with it
     }
 
     /// <summary>Runs one frame that lasted <paramref name="realDelta"/> seconds of real time.</summary>
@@ -137,6 +138,8 @@ public sealed class World
             // first picture already shows what their Start set up (nothing flashes for a frame).
             ActiveScene?.RunStarts();
         }
+        // What the frame shows is walked once, when first asked for (drawn, tapped in the next frame, listed by the UI map).
+        Ui.Visible.Invalidate();
     }
 
     /// <summary>The application was paused (minimised) or resumed.</summary>

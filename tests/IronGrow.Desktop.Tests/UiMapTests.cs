@@ -39,6 +39,10 @@ public class UiMapTests
             clip.GetComponent<UiRect>()!.clipChildren = true;
             Ui("btn_half", clip, 200, 0, 100, 100).AddComponent(new Button(() => { }));
             Ui("btn_gone", clip, 600, 0, 100, 100).AddComponent(new Button(() => { }));
+            // A text field is a control too, its text the label that shows what is typed.
+            var field = Ui("input_name", canvas, 0, -450, 300, 80);
+            field.AddComponent(new TextInput());
+            Ui("txt_name", field, 0, 0, 280, 60).AddComponent(new Label("Zoë|", 40, Color32.White));
             new SceneNode("txt_free", canvas) { localPosition = new Vector3(0, -600, 0) }.AddComponent(new Label("abcd", 50, Color32.White));
             return s;
         });
@@ -48,7 +52,8 @@ public class UiMapTests
         var map = UiMapView.Parse(UiMap.BuildJson(world));
         Assert.Equal("S", map.Scene);
         Assert.Equal((540, 960), (map.Width, map.Height));
-        Assert.Equal(new[] { "btn_buy", "btn_off", "btn_half" }, map.Controls.Select(c => c.Name));
+        Assert.Equal(new[] { "btn_buy", "btn_off", "btn_half", "input_name" }, map.Controls.Select(c => c.Name));
+        Assert.Equal(("Zoë|", true), (map.Control("input_name")!.Text, map.Control("input_name")!.Enabled));
 
         var buy = map.Control("btn_buy")!;
         Assert.Equal(("S/Canvas/btn_buy", "1.5K", true), (buy.Path, buy.Text, buy.Enabled));

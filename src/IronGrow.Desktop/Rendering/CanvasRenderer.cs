@@ -6,7 +6,8 @@ using Raylib_cs;
 namespace IronGrow.Desktop.Rendering;
 
 /// <summary>
-/// Draws the UI canvases: every <see cref="Canvas"/> of the scene by sort order (ties in tree order),
+/// Draws the UI canvases from the frame's one walk of them (<see cref="VisibleUi"/>, the list taps and
+/// the UI map read too): every <see cref="Canvas"/> of the scene by sort order (ties in tree order),
 /// each in tree order with children over their parents. Rects come from <see cref="UiRect"/> through the
 /// viewport; <see cref="ImageView"/>, <see cref="Label"/> and <see cref="Bar"/> draw themselves in the
 /// order of their components. A rect that clips its children scissors them (nested clips intersect).
@@ -19,8 +20,9 @@ public sealed class CanvasRenderer : IDisposable
 
     private readonly TextRenderer _text;
     private readonly ModelIcons _icons;
-    private readonly List<Canvas> _canvases = new();
     private readonly List<(int x, int y, int w, int h)> _clips = new();
+    /// <summary>The nodes whose subtree is being drawn: where it ends, what to restore after it, whether it clips.</summary>
+    private readonly List<(int end, float k, Vector2 o, Tinting tint, bool clip)> _open = new();
     private readonly Vector2[] _poly = new Vector2[256];
     private Viewport _vp = null!;
 
@@ -41,62 +43,55 @@ public sealed class CanvasRenderer : IDisposable
         _drawPiece = DrawPieceInto;
     }
 
-    public void Draw(SceneNode root, Viewport viewport, (int x, int y, int w, int h) area)
+    public void Draw(VisibleUi visible, Viewport viewport, (int x, int y, int w, int h) area)
     {
         _vp = viewport;
-        _canvases.Clear();
-        Collect(root, _canvases);
-        StableSort(_canvases);
         DrawnNodes = 0;
         _clips.Clear();
+        _open.Clear();
         Gfx.DisableBackfaceCulling(); // our fans and bands come in either winding
         PushClip(area.x, area.y, area.w, area.h);
-        for (int i = 0; i < _canvases.Count; i++)
+        var entries = visible.Entries;
+        for (int i = 0; i < entries.Length;)
         {
-            _k = 1; _o = Vector2.Zero; _tint = Tinting.None;
-            DrawNode(_canvases[i].node, Vector2.Zero, Vector2.One);
+            CloseSubtrees(i);
+            ref readonly var e = ref entries[i];
+            if (e.Depth == 0) { _k = 1; _o = Vector2.Zero; _tint = Tinting.None; }
+            bool visibleChildren = DrawNode(e);
+            i = visibleChildren ? i + 1 : e.End;
         }
+        CloseSubtrees(int.MaxValue);
         PopClip();
         Gfx.DrawRenderBatchActive();
         Gfx.EnableBackfaceCulling();
         _pieces.EndFrame();
     }
 
-    private static void Collect(SceneNode n, List<Canvas> into)
+    /// <summary>Ends the subtrees that end before <paramref name="index"/>: their pressed transform, dimming and clip.</summary>
+    private void CloseSubtrees(int index)
     {
-        if (!n.activeSelf) return;
-        var c = n.GetComponent<Canvas>();
-        if (c != null) { into.Add(c); return; }
-        for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i), into);
-    }
-
-    private static void StableSort(List<Canvas> list)
-    {
-        for (int i = 1; i < list.Count; i++)
+        while (_open.Count > 0 && _open[^1].end <= index)
         {
-            var item = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].sortOrder > item.sortOrder) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = item;
+            var (_, k, o, tint, clip) = _open[^1];
+            _open.RemoveAt(_open.Count - 1);
+            if (clip) PopClip();
+            _k = k; _o = o; _tint = tint;
         }
     }
 
-    // ---- the walk -------------------------------------------------------------------------------
+    // ---- a node ---------------------------------------------------------------------------------
 
-    private void DrawNode(SceneNode n, Vector2 pos, Vector2 scale)
+    /// <summary>Draws a node and opens its subtree; false when its clip leaves nothing for its children.</summary>
+    private bool DrawNode(in VisibleUi.Entry e)
     {
-        if (!n.activeSelf) return;
+        var n = e.Node;
         DrawnNodes++;
-        float savedK = _k; var savedO = _o; var savedTint = _tint;
+        _open.Add((e.End, _k, _o, _tint, false));
 
-        UiRect? rect = null;
-        Button? button = null;
-        var comps = n.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is UiRect r) rect = r;
-            else if (comps[i] is Button b) button = b;
-        }
+        var rect = e.Rect;
+        var button = e.Button;
+        var pos = e.Position;
+        var scale = e.Scale;
 
         // Raw window rect (before the pressed transform) of this node.
         var size = rect?.size ?? Vector2.Zero;
@@ -118,6 +113,7 @@ public sealed class CanvasRenderer : IDisposable
         float x = tl.X * _k + _o.X, y = tl.Y * _k + _o.Y, w = rw * _k, h = rh * _k;
         float unit = _vp.Scale * _k * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y)); // pixels per canvas unit
 
+        var comps = n.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -128,21 +124,9 @@ public sealed class CanvasRenderer : IDisposable
             }
         }
 
-        bool clip = rect != null && rect.clipChildren;
-        bool visible = true;
-        if (clip) visible = PushClip(x, y, w, h);
-        if (visible)
-        {
-            for (int i = 0; i < n.ChildCount; i++)
-            {
-                var child = n.GetChild(i);
-                var lp = child.localPosition;
-                var ls = child.localScale;
-                DrawNode(child, pos + new Vector2(lp.X, lp.Y) * scale, scale * new Vector2(ls.X, ls.Y));
-            }
-        }
-        if (clip) PopClip();
-        _k = savedK; _o = savedO; _tint = savedTint;
+        if (rect == null || !rect.clipChildren) return true;
+        _open[^1] = (e.End, _open[^1].k, _open[^1].o, _open[^1].tint, true);
+        return PushClip(x, y, w, h);
     }
 
     // ---- clipping -------------------------------------------------------------------------------

@@ -132,7 +132,8 @@ public sealed class Renderer : IDisposable
             var camera = StageRenderer.FindCamera(scene.Root);
             if (camera != null) Stage.Draw(scene.Root, camera, area.x, area.y, area.w, area.h, Raylib.GetRenderHeight());
             Observer?.PhaseEnded(FramePhase.Stage);
-            Canvas.Draw(scene.Root, vp, area);
+            world.Ui.Visible.EnsureFor(scene);
+            Canvas.Draw(world.Ui.Visible, vp, area);
         }
         for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(world, this);
     }

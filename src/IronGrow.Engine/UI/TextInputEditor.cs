@@ -50,7 +50,8 @@ public sealed class TextInputEditor : Behaviour
             if (e.Phase != TouchPhase.Began) continue;
             var scene = node.Scene;
             if (scene == null) continue;
-            var hit = world.Ui.HitTest(scene.Root, world.Viewport.WindowToCanvas(e.Position));
+            world.Ui.Visible.EnsureFor(scene);
+            var hit = world.Ui.Visible.HitTest(world.Viewport.WindowToCanvas(e.Position)); // where the tap landed
             bool onField = IsSelfOrBelow(hit);
             if (onField && !input.focused) input.caret = input.text.Length;
             input.focused = onField;

@@ -10,8 +10,9 @@ namespace IronGrow.Engine.UI;
 /// <c>{"scene", "frame", "window":{"width","height"}, "controls":[{"name","path","text","rect":[x,y,w,h],"enabled"}],
 /// "labels":[{"name","path","text","rect"}]}</c>. Rects are in window pixels (top-left x, y, width, height),
 /// rounded to whole pixels and cut to the window and to any clipping parents. Only nodes active in the
-/// hierarchy with something left on screen are listed. A control is a node with a <see cref="Button"/>;
-/// its text is the first label text in its subtree.
+/// hierarchy with something left on screen are listed, read from the frame's one walk of the canvases
+/// (<see cref="VisibleUi"/>), the same that is drawn and tapped. A control is a node a player can use: a
+/// <see cref="Button"/> or a text field (<see cref="TextInput"/>); its text is the first label text in its subtree.
 /// </summary>
 public static class UiMap
 {
@@ -39,11 +40,10 @@ public static class UiMap
         var scene = world.ActiveScene;
         if (scene != null)
         {
-            var canvases = new List<Canvas>();
-            CollectCanvases(scene.Root, canvases);
-            StableSortByOrder(canvases);
+            var visible = world.Ui.Visible;
+            visible.EnsureFor(scene);
             var window = new Clip(0, 0, viewport.WindowWidth, viewport.WindowHeight);
-            foreach (var c in canvases) Walk(c.node, viewport, window, controls, labels);
+            foreach (ref readonly var e in visible.Entries) Add(e, viewport, window, controls, labels);
         }
 
         var buffer = new ArrayBufferWriter<byte>(4096);
@@ -91,14 +91,6 @@ public static class UiMap
         w.WriteEndArray();
     }
 
-    private static void CollectCanvases(SceneNode n, List<Canvas> into)
-    {
-        if (!n.activeSelf) return;
-        var c = n.GetComponent<Canvas>();
-        if (c != null) { into.Add(c); return; }
-        for (int i = 0; i < n.ChildCount; i++) CollectCanvases(n.GetChild(i), into);
-    }
-
     /// <summary>Insertion sort: canvases with the same sort order keep their tree order.</summary>
     internal static void StableSortByOrder(List<Canvas> list)
     {
@@ -111,26 +103,30 @@ public static class UiMap
         }
     }
 
-    private static void Walk(SceneNode n, Viewport viewport, Clip clip, List<Entry> controls, List<Entry> labels)
+    private static void Add(in VisibleUi.Entry e, Viewport viewport, Clip window, List<Entry> controls, List<Entry> labels)
     {
-        if (!n.activeSelf) return;
-        var rect = n.GetComponent<UiRect>();
-        Clip? own = null;
-        if (rect != null)
+        var n = e.Node;
+        var clip = window;
+        if (float.IsFinite(e.ClipX0) || float.IsFinite(e.ClipX1))
         {
-            var (x, y, w, h) = viewport.CanvasRectToWindow(UiLayout.CanvasRect(n));
+            var (x, y, w, h) = viewport.CanvasRectToWindow((e.ClipX0, e.ClipY0, e.ClipX1 - e.ClipX0, e.ClipY1 - e.ClipY0));
+            clip = clip.Intersect(new Clip(x, y, x + w, y + h));
+        }
+        Clip? own = null;
+        if (e.Rect != null)
+        {
+            var (x, y, w, h) = viewport.CanvasRectToWindow((e.X, e.Y, e.W, e.H));
             own = new Clip(x, y, x + w, y + h);
         }
 
-        var button = n.GetComponent<Button>();
-        if (button != null && own is Clip br)
+        if (e.IsControl && own is Clip br)
         {
             var vis = br.Intersect(clip);
-            if (!vis.IsEmpty)
-                controls.Add(Make(n, FirstLabelText(n), vis, button.interactable && Modal.GuardOf(n) == null));
+            bool enabled = (e.Button?.interactable ?? true) && Modal.GuardOf(n) == null;
+            if (!vis.IsEmpty) controls.Add(Make(n, FirstLabelText(n), vis, enabled));
         }
 
-        var label = n.GetComponent<Label>();
+        var label = e.Label;
         if (label != null)
         {
             Clip box;
@@ -138,19 +134,14 @@ public static class UiMap
             else
             {
                 // No rect: estimate the text's box around the node from its size.
-                var (center, scale) = UiLayout.CanvasTransform(n);
-                var p = viewport.CanvasToWindow(center);
-                float h = label.fontSize * 1.2f * MathF.Abs(scale.Y) * viewport.Scale;
-                float w = label.fontSize * 0.55f * label.text.Length * MathF.Abs(scale.X) * viewport.Scale;
+                var p = viewport.CanvasToWindow(e.Position);
+                float h = label.fontSize * 1.2f * MathF.Abs(e.Scale.Y) * viewport.Scale;
+                float w = label.fontSize * 0.55f * label.text.Length * MathF.Abs(e.Scale.X) * viewport.Scale;
                 box = new Clip(p.X - w / 2, p.Y - h / 2, p.X + w / 2, p.Y + h / 2);
             }
             var vis = box.Intersect(clip);
             if (!vis.IsEmpty) labels.Add(Make(n, label.text, vis, true));
         }
-
-        var childClip = rect != null && rect.clipChildren && own is Clip cr ? clip.Intersect(cr) : clip;
-        if (childClip.IsEmpty) return;
-        for (int i = 0; i < n.ChildCount; i++) Walk(n.GetChild(i), viewport, childClip, controls, labels);
     }
 
     private static Entry Make(SceneNode n, string text, Clip r, bool enabled)

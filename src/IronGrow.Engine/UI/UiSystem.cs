@@ -37,6 +37,9 @@ public sealed class UiSystem
     private bool _dragging;
     private readonly List<Canvas> _canvases = new();
 
+    /// <summary>What the UI shows: the one walk of the canvases each frame that drawing, taps and the UI map read.</summary>
+    public VisibleUi Visible { get; } = new();
+
     /// <summary>The dialogs shown now (each <see cref="Modal"/> while it is active), in the order they opened.</summary>
     public List<Modal> OpenModals { get; } = new();
 
@@ -46,6 +49,8 @@ public sealed class UiSystem
     public void Dispatch(Scene? scene, InputState input, Viewport viewport)
     {
         if (scene == null) return;
+        // Taps land on what the last frame showed (a scene that has had no frame yet is walked now).
+        Visible.EnsureFor(scene);
         foreach (var e in input.Events)
         {
             var canvasPoint = viewport.WindowToCanvas(e.Position);
@@ -53,7 +58,7 @@ public sealed class UiSystem
             {
                 case TouchPhase.Began:
                 {
-                    var hit = HitTest(scene.Root, canvasPoint);
+                    var hit = Visible.HitTest(canvasPoint);
                     _pressed = hit?.GetComponent<Button>() is { interactable: true } b && Modal.GuardOf(b.node) == null ? b : null;
                     if (_pressed != null) _pressed.isPressed = true;
                     _dragCandidate = FindInParents<IDragHandler>(hit);
@@ -87,7 +92,7 @@ public sealed class UiSystem
                     if (pressed == null) break;
                     pressed.isPressed = false;
                     if (e.Phase == TouchPhase.Canceled) break;
-                    var hit = HitTest(scene.Root, canvasPoint);
+                    var hit = Visible.HitTest(canvasPoint);
                     if (hit != null && hit.GetComponent<Button>() == pressed && pressed.interactable && pressed.node.activeInHierarchy &&
                         Modal.GuardOf(pressed.node) == null)
                     {
@@ -101,7 +106,7 @@ public sealed class UiSystem
         }
         if (input.WheelDelta != 0)
         {
-            var hit = HitTest(scene.Root, viewport.WindowToCanvas(input.Position));
+            var hit = Visible.HitTest(viewport.WindowToCanvas(input.Position));
             FindInParents<IScrollHandler>(hit)?.OnScroll(input.WheelDelta);
         }
     }
@@ -114,7 +119,11 @@ public sealed class UiSystem
         return null;
     }
 
-    /// <summary>The top-most active node under the point that catches taps (a button or a raycast target).</summary>
+    /// <summary>
+    /// The top-most active node under the point that catches taps (a button or a raycast target), as the
+    /// tree stands now (for questions asked inside a frame, after something may have changed); taps use
+    /// <see cref="Visible"/>.
+    /// </summary>
     public SceneNode? HitTest(SceneNode root, Vector2 canvasPoint)
     {
         _canvases.Clear();
