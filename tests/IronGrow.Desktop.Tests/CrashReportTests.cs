@@ -6,8 +6,11 @@ public class CrashReportTests
     [WindowFact]
     public void An_injected_fault_writes_the_report_shows_its_path_exits_non_zero_and_leaves_the_save_byte_for_byte()
     {
-        // Frame 120: the training screen is up and has saved (the auto lift), so there is a save to keep.
-        using var g = GameWindow.StartWithSave(TrainingWindowTests.ReturningPlayer(), "--fault-at-frame", "120");
+        string trigger = Path.Combine(Path.GetTempPath(), "irongrow-fault-" + Guid.NewGuid().ToString("N"));
+        using var g = GameWindow.StartWithSave(TrainingWindowTests.ReturningPlayer(), "--fault-when", trigger);
+        // The fault strikes on the training screen, after its first saves.
+        g.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_Lift") != null, "the training screen");
+        File.WriteAllText(trigger, "");
         var map = g.WaitForMap(m => m.Scene == "Message", "the crash message");
         Assert.Equal("Iron Grow has crashed", map.Label("txt_title")!.Text);
         string report = Directory.GetFiles(g.DataDir, "crash-*.txt").Single();
@@ -23,7 +26,7 @@ public class CrashReportTests
         Assert.Equal(File.ReadAllBytes(prefs + ".at-fault"), File.ReadAllBytes(prefs));
         string text = File.ReadAllText(report);
         Assert.StartsWith($"Iron Grow {HostOptions.Version} crashed at ", text);
-        Assert.Contains("System.InvalidOperationException: a fault injected at frame 120", text);
+        Assert.Contains("System.InvalidOperationException: a fault injected on " + Path.GetFileName(trigger), text);
         Assert.Contains("   at IronGrow.DevGame.DevObserver.FrameBegin", text);
         Assert.Contains("The last lines of the log:\n", text);
         Assert.Contains("INFO  window: first frame at", text);

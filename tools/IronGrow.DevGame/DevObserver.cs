@@ -8,27 +8,27 @@ public sealed class DevObserver : IHostObserver
 {
     private readonly Autoplay? _autoplay;
     private readonly UiMapWriter? _map;
-    private readonly int? _faultAt;
+    private readonly string? _faultWhen;
     private readonly string _dataDir;
-    private long _frame;
 
     public DevObserver(DevOptions o)
     {
         if (o.Autoplay) _autoplay = new Autoplay(o.AutoplaySellEvery);
         if (o.UiDumpFile != null) _map = new UiMapWriter(o.UiDumpFile);
-        _faultAt = o.FaultAtFrame;
+        _faultWhen = o.FaultWhenFile;
         _dataDir = o.Host.DataDir;
     }
 
     public void FrameBegin(World world)
     {
-        if (_frame++ == _faultAt)
+        if (_faultWhen != null && File.Exists(_faultWhen))
         {
             // The save as it stands when the fault strikes: nothing may change it afterwards.
             world.Prefs.WaitForWrites();
             string prefs = Path.Combine(_dataDir, "prefs.json");
             if (File.Exists(prefs)) File.Copy(prefs, prefs + ".at-fault", overwrite: true);
-            throw new InvalidOperationException($"a fault injected at frame {_faultAt} (--fault-at-frame)");
+            File.Delete(_faultWhen);
+            throw new InvalidOperationException($"a fault injected on {Path.GetFileName(_faultWhen)} (--fault-when)");
         }
         _autoplay?.Frame();
     }

@@ -16,8 +16,8 @@ public sealed class DevOptions
     public bool ReportSaves { get; private init; }
     public bool Demo { get; private init; }
     public string? ExportAudioDir { get; private init; }
-    /// <summary>The frame at whose start an exception is thrown (to try the crash report); null: none.</summary>
-    public int? FaultAtFrame { get; private init; }
+    /// <summary>A file whose appearance makes the next frame throw (to try the crash report); null: none.</summary>
+    public string? FaultWhenFile { get; private init; }
 
     /// <summary>The player's command line with the developer options added.</summary>
     public sealed class Line
@@ -30,12 +30,12 @@ public sealed class DevOptions
         private readonly Option<bool> _reportSaves = GameCommandLine.Flag("--report-saves", "Print 'save-begin HASH' and 'save-done HASH' on standard output around every flush of the save (for the crash test).");
         private readonly Option<bool> _demo = GameCommandLine.Flag("--demo", "Show the renderer demo instead of the game.");
         private readonly Option<string> _exportAudio = GameCommandLine.PathOption("--export-audio", "DIR", "Write every sound and tune as a WAV file into DIR, then exit.");
-        private readonly Option<int?> _faultAtFrame = GameCommandLine.NumberOption("--fault-at-frame", "N",
-            "Throw an exception at the start of frame N, once the save's writes are done, keeping a copy of prefs.json as prefs.json.at-fault (to try the crash report).", 0, int.MaxValue);
+        private readonly Option<string> _faultWhen = GameCommandLine.PathOption("--fault-when", "FILE",
+            "Throw an exception at the start of the first frame after FILE appears, once the save's writes are done, keeping a copy of prefs.json as prefs.json.at-fault (to try the crash report).");
 
         public Line()
         {
-            foreach (var o in new Option[] { _uiDump, _contentDir, _autoplay, _sellEvery, _reportSaves, _demo, _exportAudio, _faultAtFrame }) Game.Root.Options.Add(o);
+            foreach (var o in new Option[] { _uiDump, _contentDir, _autoplay, _sellEvery, _reportSaves, _demo, _exportAudio, _faultWhen }) Game.Root.Options.Add(o);
         }
 
         public DevOptions Read(ParseResult r) => new()
@@ -48,7 +48,7 @@ public sealed class DevOptions
             ReportSaves = r.GetValue(_reportSaves),
             Demo = r.GetValue(_demo),
             ExportAudioDir = r.GetValue(_exportAudio),
-            FaultAtFrame = r.GetValue(_faultAtFrame),
+            FaultWhenFile = r.GetValue(_faultWhen),
         };
     }
 
