@@ -100,6 +100,7 @@ public sealed class DesktopHost
         finally
         {
             host.Ads?.Dispose();
+            host._notices?.Dispose();
             host._log.Dispose();
         }
     }
@@ -141,8 +142,12 @@ public sealed class DesktopHost
     /// What needs no window, on workers, while the window opens: the signal handlers; compiling our code;
     /// checking the tables and reading the save; a headless run of the first scene; rasterizing the glyphs.
     /// </summary>
+    private DbusNotifications? _notices;
+
     private void StartBackgroundWork()
     {
+        // The desktop's notices: the session bus is reached on a worker (none for another scene, such as the demo).
+        if (_setup.Scene == null && OperatingSystem.IsLinux()) _notices = DbusNotifications.Start(_log);
         _term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         _intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         _console = WindowsConsoleEvents.TryRegister(() => _quitRequested = true, _quitDone);
@@ -207,7 +212,7 @@ public sealed class DesktopHost
         // The one frame of the game, with the window's parts: its input, the renderer, the sound and the ad service's clock.
         // The player's window comes back as it was left (not for another scene, such as the demo).
         var placement = _setup.Scene == null ? new WindowPlacement(prefs, _log) : null;
-        var frame = new FrameHost(world, new WindowInput(input) { Placement = placement }, new WindowFrame(renderer), _observer).With(Ads).With(audio);
+        var frame = new FrameHost(world, new WindowInput(input) { Placement = placement, Notices = _notices, Log = _log }, new WindowFrame(renderer), _observer).With(Ads).With(audio);
 
         if (_contentProblem != null)
             return ShowStartProblem(frame, input, renderer, audio, "content", _contentProblem,
@@ -260,6 +265,9 @@ public sealed class DesktopHost
                     // lifts, boosts and counts down in the background), and the window's events are read
                     // often enough to see it come back, a close or a signal at once.
                     Raylib.PollInputEvents();
+                    // Out of sight is in the background: the notices of what comes due go to the desktop.
+                    world.Input.WindowFocused = false;
+                    if (_notices?.TakeRaiseRequest() == true) WindowInput.Raise(_log);
                     long now = Stopwatch.GetTimestamp();
                     double since = Stopwatch.GetElapsedTime(lastStep, now).TotalSeconds;
                     if (since >= FramePacing.MinimisedStepSeconds)
@@ -411,7 +419,9 @@ public sealed class DesktopHost
         _ => "minimised",
     };
 
-    private GameOptions GameOptions() => _setup.ContentDirectory != null ? new GameOptions { ContentDirectory = _setup.ContentDirectory } : new GameOptions();
+    private GameOptions GameOptions() => _setup.ContentDirectory != null
+        ? new GameOptions { ContentDirectory = _setup.ContentDirectory, Notifications = _notices }
+        : new GameOptions { Notifications = _notices };
 
     /// <summary>
     /// The game cannot start (a shipped table is broken, or the save file is there but cannot be read):

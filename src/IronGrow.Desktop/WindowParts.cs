@@ -15,12 +15,29 @@ public sealed class WindowInput : IFrameInput
     /// <summary>The window's remembered place, which also takes the fullscreen keys; null: none kept.</summary>
     public WindowPlacement? Placement { get; init; }
 
+    /// <summary>The desktop's notices, whose click may ask for the window; null: none.</summary>
+    public DbusNotifications? Notices { get; init; }
+
+    public IronGrow.Engine.Platform.IGameLog? Log { get; init; }
+
+    /// <summary>Brings the window to the front, where the desktop lets a program do it.</summary>
+    public static void Raise(IronGrow.Engine.Platform.IGameLog? log)
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+        log?.Info("window: raised by a click on a notice");
+    }
+
     public void Collect(World world)
     {
         if (Raylib.IsWindowResized()) DesktopHost.KeepMinimumSize();
         world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.Collect(world.Input);
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != world.Input.WindowFocused) Log?.Info(focused ? "window: focused" : "window: in the background");
+        world.Input.WindowFocused = focused;
         Placement?.Frame(world.Input);
+        if (Notices?.TakeRaiseRequest() == true) Raise(Log);
     }
 }
 

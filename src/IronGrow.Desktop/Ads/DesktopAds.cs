@@ -42,6 +42,7 @@ public sealed class DesktopAds : IFrameService, IDisposable
             Ads = Ads,
             Attribution = Attribution,
             Analytics = Analytics,
+            Notifications = options.Notifications,
         };
     }
 

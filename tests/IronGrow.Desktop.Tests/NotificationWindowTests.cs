@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace IronGrow.Desktop.Tests;
+
+/// <summary>Desktop notices from the real window, through a private session bus with a recording notification service.</summary>
+public class NotificationWindowTests
+{
+    private static string RootWindow(GameWindow w)
+    {
+        var psi = new ProcessStartInfo("xwininfo") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add("-root");
+        psi.Environment["DISPLAY"] = w.Display;
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        int at = output.IndexOf("Window id: ", StringComparison.Ordinal);
+        return output[(at + 11)..].Split(' ')[0];
+    }
+
+    private static int Count(string text, string what)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(what, StringComparison.Ordinal); i >= 0; i = text.IndexOf(what, i + what.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    [NotificationFact]
+    public void A_notice_goes_to_the_desktop_while_the_window_is_in_the_background_and_its_click_brings_the_window_back()
+    {
+        using var bus = RecordingNotificationService.Start();
+        long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        var save = new Dictionary<string, object>(TrainingWindowTests.ReturningPlayer())
+        {
+            // The free gold comes due a few seconds after the start.
+            ["Time_get_free_gold"] = (now - 28800 + 8).ToString(CultureInfo.InvariantCulture),
+        };
+        using var w = GameWindow.StartWithSave(save, new GameWindowSetup { Environment = new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address } });
+        w.WaitForMap(m => m.Scene == "GameScene", "the training screen");
+        w.WaitForLog("notifications: desktop notices through recording-notices");
+
+        w.Xdotool("windowfocus", RootWindow(w));
+        w.WaitForLog("window: in the background");
+        var notice = bus.WaitFor(n => n.Body.Contains("free gold", StringComparison.Ordinal), "the free gold notice");
+        Assert.Equal(("Iron Grow", "Iron Grow", "Your free gold is ready: come and collect it!"), (notice.App, notice.Summary, notice.Body));
+        Assert.Contains("default", notice.Actions);
+        Assert.Single(bus.Notices);
+        string shots = Environment.GetEnvironmentVariable("IRONGROW_UPDATE_SCREENSHOTS") == "1" ? Path.Combine(RepoRoot(), "docs", "screenshots") : w.DataDir;
+        File.WriteAllText(Path.Combine(shots, "notification.txt"), $"{notice.Summary}\n{notice.Body}\n");
+
+        bus.Click(notice);
+        w.WaitForLog("window: raised by a click on a notice");
+        w.WaitForLog("window: focused");
+    }
+
+    [NotificationFact]
+    public void Without_a_session_bus_or_without_a_service_on_it_one_log_line_says_so()
+    {
+        using (var w = GameWindow.StartWithSave(TrainingWindowTests.ReturningPlayer(), new GameWindowSetup { Environment = new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = "" } }))
+        {
+            w.WaitForMap(m => m.Scene == "GameScene", "the training screen");
+            string log = w.WaitForLog("notifications: no session bus");
+            Assert.Equal(1, Count(log, "notifications:"));
+        }
+        using var bare = RecordingNotificationService.Start(withService: false);
+        using (var w = GameWindow.StartWithSave(TrainingWindowTests.ReturningPlayer(), new GameWindowSetup { Environment = new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = bare.Address } }))
+        {
+            w.WaitForMap(m => m.Scene == "GameScene", "the training screen");
+            string log = w.WaitForLog("notifications: no notification service on the session bus");
+            Assert.Equal(1, Count(log, "notifications:"));
+        }
+    }
+
+    private static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "IronGrow.slnx"))) return d.FullName;
+        throw new InvalidOperationException("no repository above " + AppContext.BaseDirectory);
+    }
+}
+
+/// <summary>A real-window test that also needs a private session bus (dbus-daemon) and xwininfo; Category=Slow.</summary>
+[Xunit.Sdk.TraitDiscoverer("IronGrow.Desktop.Tests.SlowTraitDiscoverer", "IronGrow.Desktop.Tests")]
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class NotificationFactAttribute : FactAttribute, Xunit.Sdk.ITraitAttribute
+{
+    public NotificationFactAttribute()
+    {
+        var missing = Tools.Missing("Xvfb", "xdotool", "dbus-daemon", "xwininfo");
+        if (missing.Count > 0) Skip = "notification test: needs Xvfb, xdotool, dbus-daemon and xwininfo (missing: " + string.Join(", ", missing) + ")";
+        else Skip = WindowFactAttribute.WhyNot();
+    }
+}
