@@ -75,6 +75,31 @@ public sealed class Package
         }
     }
 
+    /// <summary>
+    /// The icon as a Windows .ico: PNG pictures of 16 to 256 pixels (the form Windows Vista and later read),
+    /// for the program file's own icon.
+    /// </summary>
+    public static byte[] WindowsIcon()
+    {
+        int[] sizes = [16, 24, 32, 48, 64, 128, 256];
+        var pngs = sizes.Select(AppIcon.Png).ToArray();
+        using var ico = new MemoryStream();
+        using var w = new BinaryWriter(ico);
+        w.Write((ushort)0); w.Write((ushort)1); w.Write((ushort)sizes.Length); // reserved, type 1 = icon, count
+        int offset = 6 + 16 * sizes.Length;
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            w.Write((byte)(sizes[i] % 256)); w.Write((byte)(sizes[i] % 256)); // 0 means 256
+            w.Write((byte)0); w.Write((byte)0);                               // no palette, reserved
+            w.Write((ushort)1); w.Write((ushort)32);                          // planes, bits per pixel
+            w.Write(pngs[i].Length); w.Write(offset);
+            offset += pngs[i].Length;
+        }
+        foreach (var png in pngs) w.Write(png);
+        w.Flush();
+        return ico.ToArray();
+    }
+
     private void Publish(string rid, string output)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false };
@@ -84,6 +109,14 @@ public sealed class Package
             "-c", "Release", "-r", rid, "--self-contained", "-p:PublishReadyToRun=true",
             "-o", output, "-nologo", "-v", "q", "-clp:ErrorsOnly",
         }) psi.ArgumentList.Add(a);
+        if (rid.StartsWith("win-", StringComparison.Ordinal))
+        {
+            // The program file carries the game's icon (Explorer, the taskbar, shortcuts).
+            string ico = Path.Combine(OutDir, "obj", "iron-grow.ico");
+            Directory.CreateDirectory(Path.GetDirectoryName(ico)!);
+            File.WriteAllBytes(ico, WindowsIcon());
+            psi.ArgumentList.Add("-p:ApplicationIcon=" + ico);
+        }
         using var p = Process.Start(psi)!;
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"dotnet publish for {rid} failed with exit code {p.ExitCode}");
