@@ -45,8 +45,6 @@ public class NotificationWindowTests
         Assert.Equal(("Iron Grow", "Iron Grow", "Your free gold is ready: come and collect it!"), (notice.App, notice.Summary, notice.Body));
         Assert.Contains("default", notice.Actions);
         Assert.Single(bus.Notices);
-        string shots = Environment.GetEnvironmentVariable("IRONGROW_UPDATE_SCREENSHOTS") == "1" ? Path.Combine(RepoRoot(), "docs", "screenshots") : w.DataDir;
-        File.WriteAllText(Path.Combine(shots, "notification.txt"), $"{notice.Summary}\n{notice.Body}\n");
 
         bus.Click(notice);
         w.WaitForLog("window: raised by a click on a notice");
@@ -69,13 +67,6 @@ public class NotificationWindowTests
             string log = w.WaitForLog("notifications: no notification service on the session bus");
             Assert.Equal(1, Count(log, "notifications:"));
         }
-    }
-
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "IronGrow.slnx"))) return d.FullName;
-        throw new InvalidOperationException("no repository above " + AppContext.BaseDirectory);
     }
 }
 
