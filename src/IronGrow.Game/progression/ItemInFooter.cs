@@ -114,6 +114,7 @@ public sealed class ItemInFooter : Behaviour
         SetMyItem();
         Control_Item_Character.Instance.changeMyItem();
         Sound_Manager.Instance.playSoundUnlockItem();
+        Rewards.Celebration.NewItem(n, playSound: false);
     }
 
     /// <summary>Asks for a rewarded video that unlocks the next item.</summary>

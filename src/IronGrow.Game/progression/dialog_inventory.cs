@@ -471,6 +471,7 @@ public sealed class dialog_inventory : Behaviour, IDialog
         ItemInFooter.Instance.SetMyItem();
         Control_Item_Character.Instance.changeMyItem();
         refreshData();
+        Rewards.Celebration.NewItem(a + 1);
     }
 
     /// <summary>Adds the selected skin to the owned list and wears it (bought, or granted by a video).</summary>

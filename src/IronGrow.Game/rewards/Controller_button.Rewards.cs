@@ -3,6 +3,7 @@ using IronGrow.Engine;
 using IronGrow.Engine.Platform;
 using IronGrow.Game.Platform;
 using IronGrow.Game.Progression;
+using IronGrow.Game.Rewards;
 using IronGrow.Game.Services;
 using Ultility;
 
@@ -56,6 +57,22 @@ public sealed partial class Controller_button
         Control_Item_Character.Instance?.playMusicBackground();
         World.Current.Loop.timeScale = 1;
 
+        // What the reward paid is told afterwards, from the totals and levels before and after it.
+        long coinBefore = common.total_coin, goldBefore = common.total_gold, weightBefore = common.total_weight;
+        int levelsBefore = UpgradeLevels();
+        PayReward();
+        bool item = save_item_reward is BUY_ITEM or OPEN_ITEM_IN_INVENTORY; // the new item's banner tells it
+        bool upgrade = save_item_reward is UPDATE_DELAYTIME or UPDATE_RATE_MONEY or UPDATE_OFFLINE;
+        if (!item && (!upgrade || UpgradeLevels() != levelsBefore))
+            Celebration.Paid(Celebration.PaidText(save_item_reward, common.total_coin - coinBefore, common.total_gold - goldBefore,
+                common.total_weight - weightBefore));
+    }
+
+    private static int UpgradeLevels() =>
+        Prefs.GetInt(common.DataKey_Current_LiftSpeed, 0) + Prefs.GetInt(common.DataKey_Current_Earning, 0) + Prefs.GetInt(common.DataKey_Current_OfflineIncome, 0);
+
+    private void PayReward()
+    {
         switch (save_item_reward)
         {
             case X2_SELL:
@@ -129,6 +146,7 @@ public sealed partial class Controller_button
         footer.SetMyItem();
         Control_Item_Character.Instance?.changeMyItem();
         Sound.playSoundUnlockItem();
+        Celebration.NewItem(next, playSound: false);
         Prefs.Save(); // a reward paid for with a video is kept even if the game dies before the next lift
     }
 

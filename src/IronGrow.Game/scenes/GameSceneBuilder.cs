@@ -54,6 +54,7 @@ public static class GameSceneBuilder
         ImportDialogBuilder.Build(canvasNode);
 
         ToastBuilder.Build(canvasNode);
+        CelebrationBuilder.Build(canvasNode);
 
         // Stage references.
         ctrl.map_world = stage.MapWorld;

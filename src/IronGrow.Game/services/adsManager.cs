@@ -67,9 +67,13 @@ public sealed class adsManager : Behaviour
         AttributionLogEventRewardCalled();
     }
 
+    // Whether the video now showing has played to its end (its closing then pays; closed before, it does not).
+    private bool _videoEnded;
+
     public void RewardedVideoAdOpenedEvent()
     {
         Debug.Log("adsManager: RewardedVideoAdOpenedEvent");
+        _videoEnded = false;
         AttributionLogEventRewardDisplayed();
     }
 
@@ -78,6 +82,7 @@ public sealed class adsManager : Behaviour
     public void RewardedVideoAdEndedEvent()
     {
         Debug.Log("adsManager: RewardedVideoAdEndedEvent");
+        _videoEnded = true;
         LoadWhenNoneReady();
     }
 
@@ -98,6 +103,9 @@ public sealed class adsManager : Behaviour
         Debug.Log("adsManager: RewardedVideoAdClosedEvent");
         ResumeGame();
         LoadWhenNoneReady();
+        // Closed before its end with a reward still waiting: say that nothing was paid.
+        if (!_videoEnded && TYPE_REWARD != NO_PENDING_REWARD) Rewards.Celebration.NotPaid();
+        _videoEnded = false;
     }
 
     public void RewardedVideoAdShowFailedEvent(AdError error)

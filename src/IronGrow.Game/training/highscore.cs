@@ -22,6 +22,9 @@ public sealed class highscore : Behaviour
     private Tween? _move;
     private float _moveGoal = float.NaN;
 
+    // Whether the weight stood below the stored best (a lift that passes it sets a new record, told once).
+    private bool _belowBest;
+
     // The texts of the last weight shown, made once per weight rather than every frame.
     private long _textWeight = long.MinValue;
     private string _feet = "", _digits = "";
@@ -43,6 +46,11 @@ public sealed class highscore : Behaviour
 
         if (w >= 1 && w >= best)
         {
+            if (w > best)
+            {
+                if (_belowBest) Rewards.Celebration.NewRecord(w);
+                _belowBest = false;
+            }
             ob_high.SetActive(true);
             if (!Moving(0f))
             {
@@ -58,6 +66,7 @@ public sealed class highscore : Behaviour
         }
         else if (best - w >= 1)
         {
+            _belowBest = true;
             ob_high.SetActive(true);
             float goal = (float)(best - w);
             if (!Moving(goal))

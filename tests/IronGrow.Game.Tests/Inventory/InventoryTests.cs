@@ -150,11 +150,13 @@ public class InventoryTests
             Assert.Equal((spare).ToString(System.Globalization.CultureInfo.InvariantCulture), prefs.GetString(common.DataKey_Total_Coin, ""));
             Assert.Equal(4, prefs.GetInt(common.DataKey_Current_Item_Open, 0));
             Assert.Equal(4, prefs.GetInt(common.GetItemSelect, 0));
-            // Equipped and on the footer at once; the next item on sale moved on; no unlock sound.
+            // Equipped and on the footer at once; the next item on sale moved on.
             Assert.Equal(common.data_Item.dataItem![4].name, ItemInFooter.Instance.txt_name.text);
             Assert.Equal(common.data_Item.dataItem[5].name, ItemInFooter.Instance.txt_name_next.text);
             Assert.Equal(7, Controller_button.Instance.lifting_weight);
-            Assert.NotEqual(Sound_Manager.Instance.clip_unlock_item?.Name, Sound_Manager.Instance.audio.LastPlayed);
+            // The new item is celebrated: its banner and the purchase sound.
+            Assert.Equal(Sound_Manager.Instance.clip_unlock_item?.Name, Sound_Manager.Instance.audio.LastPlayed);
+            Assert.Equal("NEW ITEM: " + common.data_Item.dataItem[4].name, IronGrow.Game.Rewards.Celebration.Instance!.BannerText);
             Assert.Equal("SELECTED", ItemCell(g, 4).GetComponent<item_inventory>()!.lb_select.text);
             Assert.True(ItemCell(g, 5).GetComponent<item_inventory>()!.info_item.activeSelf);
             Assert.True(g.IsShown("lock_equip"));

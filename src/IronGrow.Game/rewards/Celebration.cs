@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Numerics;
+using IronGrow.Engine;
+using IronGrow.Engine.Core;
+using IronGrow.Engine.Tweening;
+using IronGrow.Engine.UI;
+using IronGrow.Game.Onboarding;
+using IronGrow.Game.Progression;
+using IronGrow.Game.Training;
+using Ultility;
+using static IronGrow.Engine.Timing.Time;
+
+namespace IronGrow.Game.Rewards;
+
+/// <summary>
+/// Short banners that tell the player what just happened: a new item (its name and picture, a burst of
+/// particles and the purchase sound), what a video paid, that a video closed early paid nothing, and
+/// a new height record (a small banner of its own). They float over the screen without catching taps
+/// and go by themselves; nothing waits for them.
+/// </summary>
+public sealed class Celebration : Behaviour
+{
+    private static Celebration? instance;
+    public static Celebration? Instance => instance;
+
+    /// <summary>How long a banner stays, in seconds of game time.</summary>
+    public const float BannerSeconds = 2.2f;
+
+    public SceneNode banner = null!;
+    public Label lb_banner = null!;
+    public SceneNode banner_icon = null!;
+    public ImageView banner_picture = null!;
+    public SceneNode record = null!;
+    public Label lb_record = null!;
+    public SceneNode burst = null!;
+    /// <summary>One spark of the burst (a small image with a rect of 1 × 1, scaled to its size), and the looks it takes in turn.</summary>
+    public Template spark = null!;
+    public SpriteRef[] sparks = Array.Empty<SpriteRef>();
+
+    private float _bannerLeft, _recordLeft;
+    private readonly List<(SceneNode node, Vector2 velocity, float life)> _sparks = new();
+
+    public Celebration() { instance = this; }
+
+    public override void Awake() => instance = this;
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The banner's text now, or "" when none shows (tests and the UI map read it).</summary>
+    public string BannerText => banner.activeSelf ? lb_banner.text : "";
+    public string RecordText => record.activeSelf ? lb_record.text : "";
+
+    /// <summary>A new item is the player's: "NEW ITEM: name" with its picture, a burst and (unless the caller played it) the purchase sound.</summary>
+    public static void NewItem(int id, bool playSound = true)
+    {
+        var rows = common.data_Item.dataItem;
+        if (instance == null || rows == null || id < 0 || id >= rows.Length) return;
+        if (playSound) Sound_Manager.Instance?.playSoundUnlockItem();
+        instance.Show("NEW ITEM: " + rows[id].name, ItemInFooter.Instance?.listIcon is { } icons && id < icons.Count ? icons[id] : null, burst: true);
+    }
+
+    /// <summary>What a video paid, in words ("+50 GOLD", "x2 MUSCLE for 30 s").</summary>
+    public static void Paid(string text)
+    {
+        if (instance == null || text.Length == 0) return;
+        instance.Show(text, null, burst: true);
+    }
+
+    /// <summary>The video was closed before its end: nothing was paid.</summary>
+    public static void NotPaid() => instance?.Show("Video closed early: no reward", null, burst: false);
+
+    /// <summary>A new best height: a small banner of its own.</summary>
+    public static void NewRecord(long weight)
+    {
+        if (instance == null) return;
+        instance.lb_record.text = "NEW RECORD! " + common.FormatMoneyK(weight) + " ft";
+        instance.record.SetActive(true);
+        instance._recordLeft = BannerSeconds;
+        Pop(instance.record);
+    }
+
+    /// <summary>The words for what reward <paramref name="code"/> paid, from the totals before and after it.</summary>
+    public static string PaidText(int code, long coinGain, long goldGain, long weightGain)
+    {
+        if (goldGain > 0) return "+" + common.FormatMoneyK(goldGain) + " GOLD";
+        if (coinGain > 0) return "+" + common.FormatMoneyK(coinGain) + " COINS";
+        if (weightGain > 0) return "+" + common.FormatMoneyK(weightGain) + " MUSCLE";
+        string seconds = Controller_button.BOOST_SECONDS.ToString(CultureInfo.InvariantCulture) + " s";
+        return code switch
+        {
+            Controller_button.AUTO_CLICK => "AUTO CLICK for " + seconds,
+            Controller_button.X2_VALUE_WEIGHT => "x2 MUSCLE for " + seconds,
+            Controller_button.X5_AUTO_CLICK => "x5 AUTO CLICK for " + seconds,
+            Controller_button.UPDATE_DELAYTIME => "LIFT SPEED +1 LEVEL",
+            Controller_button.UPDATE_RATE_MONEY => "EARNING +1 LEVEL",
+            Controller_button.UPDATE_OFFLINE => "OFFLINE INCOME +1 LEVEL",
+            dialog_inventory.OPEN_SKIN_IN_INVENTORY => "NEW SKIN: " + item_character.GetNameSkin(World.Current.Prefs.GetInt(common.Save_Skin, 0)),
+            _ => "",
+        };
+    }
+
+    private void Show(string text, SpriteRef? icon, bool burst)
+    {
+        lb_banner.text = text;
+        banner_picture.sprite = icon;
+        banner_icon.SetActive(icon != null);
+        lb_banner.node.localPosition = new Vector3(icon != null ? 60 : 0, lb_banner.node.localPosition.Y, 0);
+        banner.SetActive(true);
+        _bannerLeft = BannerSeconds;
+        Pop(banner);
+        if (burst) Burst();
+    }
+
+    private static void Pop(SceneNode n)
+    {
+        var tweens = World.Current.Tweens;
+        tweens.KillTarget(n);
+        n.localScale = new Vector3(0.6f, 0.6f, 1);
+        tweens.Scale(n, Vector3.One, 0.18f).SetEase(Ease.OutSine);
+    }
+
+    /// <summary>Sparks fly out from the banner and fall away.</summary>
+    private void Burst()
+    {
+        foreach (var (n, _, _) in _sparks) if (!n.IsDestroyed) n.Destroy();
+        _sparks.Clear();
+        var rnd = World.Current.Random;
+        for (int i = 0; i < 18; i++)
+        {
+            float a = i / 18f * MathF.Tau + rnd.Range(-0.15f, 0.15f);
+            float speed = rnd.Range(420f, 760f);
+            var s = spark.Instantiate(burst, Vector3.Zero);
+            float size = rnd.Range(18f, 30f);
+            s.localScale = new Vector3(size, size, 1);
+            if (sparks.Length > 0 && s.GetComponent<ImageView>() is { } look) look.sprite = sparks[i % sparks.Length];
+            _sparks.Add((s, new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed, rnd.Range(0.6f, 0.9f)));
+        }
+    }
+
+    public override void Update()
+    {
+        float dt = deltaTime;
+        if (banner.activeSelf && (_bannerLeft -= dt) <= 0) banner.SetActive(false);
+        if (record.activeSelf && (_recordLeft -= dt) <= 0) record.SetActive(false);
+        for (int i = _sparks.Count - 1; i >= 0; i--)
+        {
+            var (n, v, life) = _sparks[i];
+            life -= dt;
+            if (life <= 0 || n.IsDestroyed)
+            {
+                if (!n.IsDestroyed) n.Destroy();
+                _sparks.RemoveAt(i);
+                continue;
+            }
+            v = new Vector2(v.X * (1 - 2.5f * dt), v.Y * (1 - 2.5f * dt) - 900f * dt);
+            var p = n.localPosition;
+            n.localPosition = new Vector3(p.X + v.X * dt, p.Y + v.Y * dt, 0);
+            _sparks[i] = (n, v, life);
+        }
+    }
+}
