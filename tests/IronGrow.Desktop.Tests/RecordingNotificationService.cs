@@ -16,8 +16,24 @@ public sealed class RecordingNotificationService : IDisposable, IPathMethodHandl
     private readonly DBusConnection _connection;
     private readonly List<Notice> _notices = new();
     private uint _nextId = 1;
+    private string? _config;
 
     public string Address { get; }
+
+    private const string BusConfig = """
+        <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-BUS Bus Configuration 1.0//EN"
+         "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
+        <busconfig>
+          <type>session</type>
+          <listen>unix:tmpdir=/tmp</listen>
+          <auth>EXTERNAL</auth>
+          <policy context="default">
+            <allow send_destination="*" eavesdrop="true"/>
+            <allow eavesdrop="true"/>
+            <allow own="*"/>
+          </policy>
+        </busconfig>
+        """;
 
     private RecordingNotificationService(Process daemon, string address, DBusConnection connection)
     {
@@ -29,11 +45,14 @@ public sealed class RecordingNotificationService : IDisposable, IPathMethodHandl
     /// <summary>Starts the bus and, unless <paramref name="withService"/> is false, the service on it.</summary>
     public static RecordingNotificationService Start(bool withService = true)
     {
+        // A bus of its own configuration: no services of the machine's can be started on it.
+        string config = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "irongrow-bus-" + Guid.NewGuid().ToString("N")[..8] + ".conf");
+        File.WriteAllText(config, BusConfig);
         var psi = new ProcessStartInfo(Tools.Find("dbus-daemon") ?? "dbus-daemon")
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
-        foreach (var a in new[] { "--session", "--nofork", "--nopidfile", "--print-address=1" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--config-file=" + config, "--nofork", "--nopidfile", "--print-address=1" }) psi.ArgumentList.Add(a);
         var daemon = Process.Start(psi) ?? throw new InvalidOperationException("cannot start dbus-daemon");
         daemon.ErrorDataReceived += (_, _) => { };
         daemon.BeginErrorReadLine();
@@ -45,7 +64,7 @@ public sealed class RecordingNotificationService : IDisposable, IPathMethodHandl
         }
         string address = line.Result.Trim();
         var connection = new DBusConnection(address);
-        var service = new RecordingNotificationService(daemon, address, connection);
+        var service = new RecordingNotificationService(daemon, address, connection) { _config = config };
         connection.ConnectAsync().AsTask().Wait(GameWindow.Patience);
         if (withService)
         {
@@ -136,5 +155,6 @@ public sealed class RecordingNotificationService : IDisposable, IPathMethodHandl
     {
         _connection.Dispose();
         try { if (!_daemon.HasExited) { _daemon.Kill(); _daemon.WaitForExit(5000); } } catch (InvalidOperationException) { }
+        try { if (_config != null) File.Delete(_config); } catch (IOException) { }
     }
 }
