@@ -48,8 +48,8 @@ public sealed class UiSystem
 
     public void Dispatch(Scene? scene, InputState input, Viewport viewport)
     {
-        if (scene == null) return;
-        // Taps land on what the last frame showed (a scene that has had no frame yet is walked now).
+        if (scene == null || (input.Events.Count == 0 && input.WheelDelta == 0)) return;
+        // Taps land on what the last frame showed (walked now when nothing has drawn it: no window).
         Visible.EnsureFor(scene);
         foreach (var e in input.Events)
         {
