@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
+using IronGrow.Tools;
 
 namespace IronGrow.Desktop.Tests;
 
@@ -135,6 +136,20 @@ public sealed class GameWindow : IDisposable
         if (given >= 0) extraArgs = extraArgs.Where((_, i) => i != given && i != given + 1).ToArray();
         Directory.CreateDirectory(dataDir);
         if (prefs != null) File.WriteAllText(Path.Combine(dataDir, "prefs.json"), JsonSerializer.Serialize(prefs));
+        return StartWith(GameLauncher.DevGame(DevGameDll()), dataDir, passDataDir: true, setup, ownsDataDir: given < 0, extraArgs);
+    }
+
+    /// <summary>
+    /// Starts the game through <paramref name="launcher"/> (the developer build with dotnet, or a Windows
+    /// build under Wine) with its UI map in <paramref name="dataDir"/>, a folder of this machine; without
+    /// <paramref name="passDataDir"/> no --data-dir is given and <paramref name="dataDir"/> must be the
+    /// folder the game picks by itself.
+    /// </summary>
+    public static GameWindow StartWith(GameLauncher launcher, string dataDir, bool passDataDir, params string[] extraArgs) =>
+        StartWith(launcher, dataDir, passDataDir, new GameWindowSetup(), ownsDataDir: true, extraArgs);
+
+    private static GameWindow StartWith(GameLauncher launcher, string dataDir, bool passDataDir, GameWindowSetup setup, bool ownsDataDir, params string[] extraArgs)
+    {
         var xvfb = StartXvfb(out string display);
         Process? wm = null;
         if (setup.WindowManager != null)
@@ -148,20 +163,14 @@ public sealed class GameWindow : IDisposable
             wm.BeginOutputReadLine();
             wm.BeginErrorReadLine();
         }
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(DevGameDll());
-        foreach (var a in new[] { "--data-dir", dataDir, "--ui-dump", Path.Combine(dataDir, "ui.json"), "--no-audio" }) psi.ArgumentList.Add(a);
-        foreach (var a in extraArgs) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        psi.Environment["IRONGROW_NO_AUDIO"] = "1";
+        var args = new List<string>();
+        if (passDataDir) args.AddRange(new[] { "--data-dir", launcher.GamePath(dataDir) });
+        args.AddRange(new[] { "--ui-dump", launcher.GamePath(Path.Combine(dataDir, "ui.json")), "--no-audio" });
+        args.AddRange(extraArgs);
+        var psi = launcher.StartInfo(display, args);
         foreach (var (k, v) in setup.Environment) psi.Environment[k] = v;
         var game = Process.Start(psi) ?? throw new InvalidOperationException("cannot start the game");
-        var w = new GameWindow(xvfb, display, dataDir, game) { _ownsDataDir = given < 0, _windowManager = wm };
+        var w = new GameWindow(xvfb, display, dataDir, game) { _ownsDataDir = ownsDataDir, _windowManager = wm };
         game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (w._output) w._output.AppendLine(e.Data); };
         game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (w._output) w._output.AppendLine(e.Data); };
         game.BeginOutputReadLine();
@@ -233,9 +242,10 @@ public sealed class GameWindow : IDisposable
 
     public string WaitForLog(string text) => Poll(() => { var t = LogText(); return t.Contains(text, StringComparison.Ordinal) ? t : null; }, $"'{text}' in the log");
 
+    /// <summary>The game's window: the visible one (Wine gives a process hidden 1x1 windows of the same title too).</summary>
     public string WindowId() => _windowId ??= Poll(() =>
     {
-        var (code, output) = Run("xdotool", "search", "--pid", _game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Iron Grow$");
+        var (code, output) = Run("xdotool", "search", "--onlyvisible", "--pid", _game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Iron Grow$");
         if (code != 0) return null;
         var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
         return string.IsNullOrEmpty(first) ? null : first;
@@ -254,11 +264,20 @@ public sealed class GameWindow : IDisposable
 
     public void ClickAt(int x, int y, ClickStyle style = ClickStyle.Click)
     {
-        var args = new List<string> { "mousemove", "--window", WindowId(), x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture) };
-        if (style == ClickStyle.Click) args.AddRange(new[] { "click", "1" });
-        else args.AddRange(new[] { "mousedown", "1", "mouseup", "1" });
-        var (code, output) = Run("xdotool", args.ToArray());
-        if (code != 0) throw new InvalidOperationException("xdotool failed: " + output);
+        string? problem = null;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            var args = new List<string> { "mousemove", "--window", WindowId(), x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+            if (style == ClickStyle.Click) args.AddRange(new[] { "click", "1" });
+            else args.AddRange(new[] { "mousedown", "1", "mouseup", "1" });
+            var (code, output) = Run("xdotool", args.ToArray());
+            if (code == 0) return;
+            // The window is gone (Wine may replace a window's X window): no click was made; look it up again.
+            problem = output;
+            if (!output.Contains("BadWindow", StringComparison.Ordinal)) break;
+            _windowId = null;
+        }
+        throw new InvalidOperationException("xdotool failed: " + problem);
     }
 
     /// <summary>Runs xdotool on the game's display with the window's id where <c>{w}</c> stands; its output.</summary>
@@ -284,6 +303,29 @@ public sealed class GameWindow : IDisposable
         args.AddRange(keysyms);
         var (code, output) = Run("xdotool", args.ToArray());
         if (code != 0) throw new InvalidOperationException("xdotool failed: " + output);
+    }
+
+    /// <summary>Gives the game window the keyboard focus and presses keys there with real (XTEST) key events, as a keyboard does.</summary>
+    public void KeysToFocus(params string[] keysyms) => WithFocus(new[] { "key" }.Concat(keysyms).ToArray());
+
+    /// <summary>Types into the focused game window with real (XTEST) key events, a pause after each key (Wine takes no sent events).</summary>
+    public void TypeToFocus(string text, int delayMs = 120) =>
+        WithFocus("type", "--delay", delayMs.ToString(System.Globalization.CultureInfo.InvariantCulture), text);
+
+    private void WithFocus(params string[] xdotool)
+    {
+        string? problem = null;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            // Looked up afresh: Wine may replace a window's X window (its size, its icon, its style changed).
+            _windowId = null;
+            var (code, output) = Run("xdotool", "windowfocus", WindowId());
+            if (code != 0) { problem = "windowfocus: " + output; continue; }
+            (code, output) = Run("xdotool", xdotool);
+            if (code == 0) return;
+            problem = $"{xdotool[0]}: {output}";
+        }
+        throw new InvalidOperationException("xdotool failed: " + problem);
     }
 
     public void TypeText(string text)

@@ -31,6 +31,10 @@ public sealed class CrashRun
     public int SellEvery { get; init; } = 6;
     /// <summary>Coins of the save the run starts from: enough that every purchase turn buys something.</summary>
     public long StartCoins { get; init; } = 5_000_000;
+    /// <summary>How the game is started (null: the developer build with dotnet; the Windows build under Wine).</summary>
+    public GameLauncher? Launcher { get; init; }
+    /// <summary>The X display to run on (null: an Xvfb of the run's own).</summary>
+    public string? Display { get; init; }
 
     public enum KillKind { RandomMoment, InFlush, AfterSale, AfterPurchase }
 
@@ -66,7 +70,8 @@ public sealed class CrashRun
         string onDisk = Hash(File.ReadAllBytes(main));
         long worthOnDisk = worth.Of(File.ReadAllBytes(main));
         Log($"crash: seed {Seed}, {Kills} kills, data in {dataDir}");
-        using var display = new PrivateDisplay();
+        using var display = Display == null ? new PrivateDisplay() : null;
+        string screen = Display ?? display!.Display;
         try
         {
             for (int k = 0; k < Kills; k++)
@@ -79,7 +84,7 @@ public sealed class CrashRun
 
                 using var arrived = new ManualResetEventSlim();
                 int seen = 0;
-                using var game = new RealGame(display.Display, dataDir, "--autoplay", "--autoplay-sell-every", SellEvery.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report-saves");
+                using var game = new RealGame(Launcher, screen, dataDir, "--autoplay", "--autoplay-sell-every", SellEvery.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report-saves");
                 game.LineArrived += line =>
                 {
                     if (line.StartsWith(marker, StringComparison.Ordinal) && ++seen == eventsFirst) arrived.Set();
@@ -122,7 +127,7 @@ public sealed class CrashRun
             }
 
             // A last start after the last kill: it loads normally, saves, and closes cleanly on SIGTERM.
-            using (var last = new RealGame(display.Display, dataDir, "--autoplay", "--report-saves"))
+            using (var last = new RealGame(Launcher, screen, dataDir, "--autoplay", "--report-saves"))
             {
                 var sw = Stopwatch.StartNew();
                 while (sw.Elapsed < TimeSpan.FromSeconds(30) && !last.Lines().Any(l => l.StartsWith("save-done ", StringComparison.Ordinal))) Thread.Sleep(50);

@@ -12,13 +12,14 @@ namespace IronGrow.Tools;
 /// needed on the player's machine) with the tables and texts and the native raylib library. For Linux it
 /// adds the desktop entry, the icons in the hicolor sizes (painted from the game's own LIFT button), the
 /// AppStream metainfo and the install and uninstall scripts, and packs it all as
-/// artifacts/iron-grow-VERSION-linux-x64.tar.gz. The other platforms are left as folders
-/// (artifacts/iron-grow-VERSION-RID/).
+/// artifacts/iron-grow-VERSION-linux-x64.tar.gz. For macOS it lays the build out as Iron Grow.app
+/// (<see cref="MacBundle"/>), checks the bundle and zips it as artifacts/iron-grow-VERSION-osx-RID.zip.
+/// Windows is left as a folder (artifacts/iron-grow-VERSION-win-x64/).
 /// </summary>
 public sealed class Package
 {
     public const string ProgramName = "iron-grow";
-    public static readonly string[] DefaultRids = ["linux-x64", "win-x64", "osx-arm64"];
+    public static readonly string[] DefaultRids = ["linux-x64", "win-x64", "osx-arm64", "osx-x64"];
 
     public required string Root { get; init; }
     public required string OutDir { get; init; }
@@ -53,6 +54,20 @@ public sealed class Package
                 string tarball = Path.Combine(OutDir, name + ".tar.gz");
                 Pack(top, tarball);
                 Console.WriteLine($"package: {tarball} ({new FileInfo(tarball).Length / 1e6:F1} MB packed, {FolderBytes(top) / 1e6:F1} MB unpacked, {sw.Elapsed.TotalSeconds:F0} s)");
+            }
+            else if (rid.StartsWith("osx-", StringComparison.Ordinal))
+            {
+                string build = Path.Combine(OutDir, name + ".build");
+                if (Directory.Exists(build)) Directory.Delete(build, recursive: true);
+                Publish(rid, build);
+                Directory.CreateDirectory(folder);
+                string app = MacBundle.Make(build, folder, ProgramName, AppId(), Version, AppIcon.Png);
+                Directory.Delete(build, recursive: true);
+                var problems = MacBundle.Check(app, Version);
+                if (problems.Count > 0) throw new InvalidOperationException($"the {rid} bundle is not right: {string.Join("; ", problems)}");
+                string zip = Path.Combine(OutDir, name + ".zip");
+                MacBundle.Zip(app, zip);
+                Console.WriteLine($"package: {zip} ({new FileInfo(zip).Length / 1e6:F1} MB packed, {FolderBytes(app) / 1e6:F1} MB unpacked, {sw.Elapsed.TotalSeconds:F0} s)");
             }
             else
             {
@@ -126,6 +141,10 @@ public sealed class Package
         string exe = rid.StartsWith("win-", StringComparison.Ordinal) ? ".exe" : "";
         File.Move(Path.Combine(output, "IronGrow.Desktop" + exe), Path.Combine(output, ProgramName + exe));
     }
+
+    /// <summary>The game's application id (reverse DNS, from the metainfo), also the macOS bundle id.</summary>
+    private string AppId() =>
+        Regex.Match(File.ReadAllText(Path.Combine(Root, "packaging", "linux", "iron-grow.metainfo.xml")), "<id>([^<]+)</id>").Groups[1].Value;
 
     private void AddDesktopFiles(string top)
     {

@@ -42,7 +42,7 @@ var rids = new Option<string[]>("--rid")
     Validators = { r => { if (r.GetValueOrDefault<string[]>() is not { Length: > 0 }) r.AddError("Option '--rid' needs at least one platform, e.g. linux-x64."); } },
 };
 var outDir = new Option<string?>("--out") { Description = "Where the packages go [default: artifacts/ in the repository]." };
-var package = new Command("package", "The players' builds: self-contained, for linux-x64 (a .tar.gz with the desktop entry, icons, metainfo and install.sh), win-x64 and osx-arm64 (folders).") { rids, outDir };
+var package = new Command("package", "The players' builds: self-contained, for linux-x64 (a .tar.gz with the desktop entry, icons, metainfo and install.sh), win-x64 (a folder), osx-arm64 and osx-x64 (Iron Grow.app, zipped).") { rids, outDir };
 package.SetAction(r =>
 {
     string repo = Package.FindRoot();

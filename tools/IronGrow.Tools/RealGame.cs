@@ -49,6 +49,8 @@ public sealed class PrivateDisplay : IDisposable
 public sealed class RealGame : IDisposable
 {
     private readonly Process _p;
+    private readonly GameLauncher _launcher;
+    private readonly string _display;
     private readonly List<string> _lines = new();
     private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -75,14 +77,15 @@ public sealed class RealGame : IDisposable
         throw new FileNotFoundException("IronGrow.DevGame.dll is not built");
     }
 
-    public RealGame(string display, string dataDir, params string[] args)
+    public RealGame(string display, string dataDir, params string[] args) : this(null, display, dataDir, args) { }
+
+    /// <summary>The game started by <paramref name="launcher"/> (null: the developer build with dotnet).</summary>
+    public RealGame(GameLauncher? launcher, string display, string dataDir, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(GameDll());
-        foreach (var a in new[] { "--data-dir", dataDir, "--no-audio" }) psi.ArgumentList.Add(a);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        psi.Environment["IRONGROW_NO_AUDIO"] = "1";
+        launcher ??= GameLauncher.DevGame(GameDll());
+        _launcher = launcher;
+        _display = display;
+        var psi = launcher.StartInfo(display, new[] { "--data-dir", launcher.GamePath(dataDir), "--no-audio" }.Concat(args));
         _p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start the game");
         int open = 2;
         void OnLine(DataReceivedEventArgs e)
@@ -127,9 +130,12 @@ public sealed class RealGame : IDisposable
 
     public int ExitCode => _p.ExitCode;
 
+    /// <summary>Asks the game to close cleanly: SIGTERM, or what its launcher closes it with (Windows: Alt+F4).</summary>
     public void Terminate()
     {
-        if (!_p.HasExited) kill(_p.Id, 15);
+        if (_p.HasExited) return;
+        if (_launcher.Close != null) _launcher.Close(_display, _p.Id);
+        else kill(_p.Id, 15);
     }
 
     /// <summary>Resident memory of the process in KiB (VmRSS), or -1 when it has ended.</summary>
