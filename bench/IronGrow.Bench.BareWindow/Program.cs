@@ -8,11 +8,15 @@ using Raylib_cs;
 // processes) on lines that start with "bench ". With --frames N it instead clears and presents N
 // frames uncapped and prints the per-frame wall and process-CPU times, the managed bytes allocated per
 // frame and the peak resident memory.
-int frames = 0;
+// With --fps N --seconds S it presents cleared frames at N a second and, after 3 s, prints the process's
+// CPU over S seconds (the idle baseline).
+int frames = 0, fps = 0, seconds = 0;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
-    else if (args[i] == "--help") { Console.WriteLine("usage: IronGrow.Bench.BareWindow [--frames N]"); return 0; }
+    else if (args[i] == "--fps" && i + 1 < args.Length) fps = int.Parse(args[++i], CultureInfo.InvariantCulture);
+    else if (args[i] == "--seconds" && i + 1 < args.Length) seconds = int.Parse(args[++i], CultureInfo.InvariantCulture);
+    else if (args[i] == "--help") { Console.WriteLine("usage: IronGrow.Bench.BareWindow [--frames N] [--fps N --seconds S]"); return 0; }
     else { Console.Error.WriteLine($"unknown option '{args[i]}'"); return 2; }
 }
 
@@ -29,7 +33,7 @@ Raylib.ClearBackground(background);
 Raylib.EndDrawing();
 long firstTs = Stopwatch.GetTimestamp();
 var inv = CultureInfo.InvariantCulture;
-Console.WriteLine(string.Create(inv, $"bench main-ts={mainTs} window-open-ts={openTs} first-frame-ts={firstTs}"));
+Console.WriteLine(string.Create(inv, $"bench main-ts={mainTs} window-open-ts={openTs} first-frame-ts={firstTs} first-frame-cpu-ms={Bare.ProcessCpuMs():F1}"));
 Console.WriteLine("bench renderer=" + Bare.GlString(0x1F01) + " | " + Bare.GlString(0x1F02));
 
 if (frames > 0)
@@ -54,6 +58,24 @@ if (frames > 0)
     Console.WriteLine("bench cpu-ms=" + string.Join(",", cpu.Select(v => v.ToString("F3", inv))));
     Console.WriteLine("bench alloc-bytes=" + string.Join(",", alloc.Select(v => v.ToString(inv))));
     Console.WriteLine(string.Create(inv, $"bench gen2={GC.CollectionCount(2)}"));
+}
+if (fps > 0 && seconds > 0)
+{
+    Raylib.SetTargetFPS(fps);
+    var start = Stopwatch.StartNew();
+    double c0 = 0;
+    long f0 = 0, drawn = 0;
+    bool measuring = false;
+    while (!Raylib.WindowShouldClose())
+    {
+        if (!measuring && start.Elapsed.TotalSeconds >= 3) { measuring = true; c0 = Bare.ProcessCpuMs(); f0 = drawn; start.Restart(); }
+        if (measuring && start.Elapsed.TotalSeconds >= seconds) break;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(background);
+        Raylib.EndDrawing();
+        drawn++;
+    }
+    Console.WriteLine(string.Create(inv, $"bench idle-seconds={start.Elapsed.TotalSeconds:F3} idle-cpu-ms={Bare.ProcessCpuMs() - c0:F1} idle-frames={drawn - f0}"));
 }
 Console.WriteLine("bench peak-rss-kb=" + Bare.PeakRssKb().ToString(inv));
 Raylib.CloseWindow();

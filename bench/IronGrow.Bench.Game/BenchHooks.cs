@@ -18,6 +18,8 @@ public sealed class BenchOptions
     public string? BenchScene { get; private init; }
     public string? RecordFrameFile { get; private init; }
     public bool ExitAfterFirstFrame { get; private init; }
+    public int? IdleSeconds { get; private init; }
+    public WindowView? IdleView { get; private init; }
 
     /// <summary>The player's command line with the measurement options added.</summary>
     public sealed class Line
@@ -32,9 +34,15 @@ public sealed class BenchOptions
         private readonly Option<string> _recordFrame = GameCommandLine.PathOption("--record-frame", "FILE",
             "Record the draw calls of 30 frames after the warm-up into FILE (for bench/IronGrow.Bench.Replay), then quit; with --exit-after-first-frame, the first frame.");
 
+        private readonly Option<int?> _idleSeconds = GameCommandLine.NumberOption("--idle-seconds", "S",
+            "Leave the screen alone at the real frame rate: after 3 s, measure the process's CPU, the frames drawn and the lifts for S seconds, print them, quit.", 1, 100_000);
+        private readonly Option<string> _idleView = GameCommandLine.ChoiceOption("--idle-view", "VIEW",
+            "With --idle-seconds: run as focused, unfocused (visible behind another window) or minimised, whatever the window's own state.",
+            new[] { "focused", "unfocused", "minimised" });
+
         public Line()
         {
-            foreach (var o in new Option[] { _exitAfterFirstFrame, _benchScene, _benchFrames, _recordFrame }) Game.Root.Options.Add(o);
+            foreach (var o in new Option[] { _exitAfterFirstFrame, _benchScene, _benchFrames, _recordFrame, _idleSeconds, _idleView }) Game.Root.Options.Add(o);
         }
 
         public BenchOptions Read(ParseResult r) => new()
@@ -44,6 +52,14 @@ public sealed class BenchOptions
             BenchScene = r.GetValue(_benchScene),
             BenchFrames = r.GetValue(_benchFrames),
             RecordFrameFile = r.GetValue(_recordFrame),
+            IdleSeconds = r.GetValue(_idleSeconds),
+            IdleView = r.GetValue(_idleView) switch
+            {
+                "focused" => WindowView.Focused,
+                "unfocused" => WindowView.Unfocused,
+                "minimised" => WindowView.Minimised,
+                _ => null,
+            },
         };
     }
 }
@@ -126,7 +142,41 @@ public sealed class BenchHooks : IHostObserver
     /// <summary>The recorder of the draw calls (with --record-frame), for the host's draw tap.</summary>
     public IDrawTap? DrawTap => _recorder;
 
-    public bool QuitRequested { get; private set; }
+    private bool _quit;
+
+    /// <summary>Asked every turn of the host's loop (minimised too): the idle measurement's clock runs here.</summary>
+    public bool QuitRequested => _quit || IdleDone();
+
+    /// <summary>After the scene's first frame, as the player left it (minimised, say).</summary>
+    public WindowView? View => _options.IdleSeconds != null && _framesDrawn > 0 ? _options.IdleView : null;
+
+    // --idle-seconds: the first frame's time, then the figures at the start and the end of the measured span.
+    private long _firstFrameTs, _idleT0;
+    private double _idleCpu0;
+    private long _idleFrames0, _idleSteps0, _idleWeight0, _framesDrawn;
+    private World? _world;
+    public const double IdleSettleSeconds = 3;
+
+    private bool IdleDone()
+    {
+        if (_options.IdleSeconds is not int seconds || _firstFrameTs == 0 || _world == null) return false;
+        long now = Stopwatch.GetTimestamp();
+        if (_idleT0 == 0)
+        {
+            if (Stopwatch.GetElapsedTime(_firstFrameTs, now).TotalSeconds < IdleSettleSeconds) return false;
+            _idleT0 = now; _idleCpu0 = ProcessCpuMs(); _idleFrames0 = _framesDrawn;
+            _idleSteps0 = _world.Loop.frameCount; _idleWeight0 = Ultility.common.total_weight;
+            return false;
+        }
+        double span = Stopwatch.GetElapsedTime(_idleT0, now).TotalSeconds;
+        if (span < seconds) return false;
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv,
+            $"bench idle-seconds={span:F3} idle-cpu-ms={ProcessCpuMs() - _idleCpu0:F1} idle-frames={_framesDrawn - _idleFrames0} idle-steps={_world.Loop.frameCount - _idleSteps0} idle-weight={Ultility.common.total_weight - _idleWeight0}"));
+        Console.WriteLine("bench peak-rss-kb=" + PeakRssKb().ToString(inv));
+        _quit = true;
+        return true;
+    }
 
     private bool Timed => _options.BenchFrames != null || _options.RecordFrameFile != null;
 
@@ -159,7 +209,10 @@ public sealed class BenchHooks : IHostObserver
     /// <summary>After EndDrawing: the frame's figures; says when the host should quit.</summary>
     public void FrameEnd(World world, long frame)
     {
-        if (Presented(world)) QuitRequested = true;
+        _framesDrawn++;
+        _world = world;
+        if (_firstFrameTs == 0) _firstFrameTs = Stopwatch.GetTimestamp();
+        if (Presented(world)) _quit = true;
     }
 
     private bool Presented(World world)
@@ -168,7 +221,7 @@ public sealed class BenchHooks : IHostObserver
         var inv = CultureInfo.InvariantCulture;
         if (_frame == 0)
         {
-            Console.WriteLine(string.Create(inv, $"bench main-ts={_mainTs} window-asked-ts={_windowAskedTs} window-open-ts={_windowTs} splash-ts={_splashTs} first-frame-ts={now}"));
+            Console.WriteLine(string.Create(inv, $"bench main-ts={_mainTs} window-asked-ts={_windowAskedTs} window-open-ts={_windowTs} splash-ts={_splashTs} first-frame-ts={now} first-frame-cpu-ms={ProcessCpuMs():F1}"));
             if (_options.ExitAfterFirstFrame)
             {
                 if (_options.RecordFrameFile != null) _recorder!.Save(_options.RecordFrameFile, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

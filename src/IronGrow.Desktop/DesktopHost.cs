@@ -152,7 +152,7 @@ public sealed class DesktopHost
         _intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         _console = WindowsConsoleEvents.TryRegister(() => _quitRequested = true, _quitDone);
 
-        _warm = Startup.WarmUp(typeof(DesktopHost).Assembly, typeof(World).Assembly, typeof(GameApp).Assembly);
+        _warm = Startup.WarmUpFirstFrames();
         // The tables are read before the save: when one is broken the game cannot start, and the save
         // is neither read nor written (no stray file removed, no damaged file moved aside).
         _prefsLoad = Task.Run(() =>
@@ -244,6 +244,7 @@ public sealed class DesktopHost
                 float? fixedStep = _observer?.FixedStep;
                 // Timed bench frames run as fast as they go, whatever the window's state.
                 var nowView = fixedStep != null ? WindowView.Focused
+                    : _observer?.View is WindowView forced ? forced
                     : Raylib.IsWindowMinimized() ? WindowView.Minimised
                     : Raylib.IsWindowFocused() ? WindowView.Focused : WindowView.Unfocused;
                 if (nowView != view)
@@ -276,7 +277,8 @@ public sealed class DesktopHost
                         minimisedSteps++;
                         if (!frame.StepUnseen((float)since, since)) break;
                     }
-                    Thread.Sleep(TimeSpan.FromSeconds(FramePacing.MinimisedPollSeconds));
+                    if (_observer?.QuitRequested == true) _quitRequested = true;
+                    else Thread.Sleep(TimeSpan.FromSeconds(FramePacing.MinimisedPollSeconds));
                     continue;
                 }
                 int asked = fixedStep != null ? 0 : _options.Fps ?? world.Loop.targetFrameRate;

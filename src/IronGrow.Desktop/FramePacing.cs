@@ -1,7 +1,6 @@
-namespace IronGrow.Desktop;
+using IronGrow.Engine;
 
-/// <summary>What the player can see of the window.</summary>
-public enum WindowView { Focused, Unfocused, Minimised }
+namespace IronGrow.Desktop;
 
 /// <summary>
 /// How often the window is drawn for what the player is doing with it. Focused, it is drawn at the rate

@@ -6,12 +6,17 @@ namespace IronGrow.Desktop;
 
 /// <summary>
 /// Start-up work that needs no window, done on worker threads while the window opens (which takes
-/// raylib a good part of the start-up time): compiling the code the first frame runs.
+/// raylib a good part of the start-up time): compiling the code the first frames run, and no more.
 /// </summary>
 public static class Startup
 {
-    /// <summary>Compiles the non-generic methods of the given assemblies on a few background threads.</summary>
-    public static Task WarmUp(params Assembly[] assemblies) => Task.Run(() => Compile(assemblies));
+    /// <summary>
+    /// Compiles, on a few background threads, the code the window's first frames run that the headless
+    /// run of the first scene does not: the renderer and the window's input. The rest of the game is
+    /// compiled as it is first called (a fraction of a millisecond each), not all of it ahead.
+    /// </summary>
+    public static Task WarmUpFirstFrames() => Task.Run(() => Compile(typeof(Startup).Assembly.GetTypes()
+        .Where(t => t.Namespace is "IronGrow.Desktop.Rendering" or "IronGrow.Desktop.Input" || t == typeof(DesktopHost)).ToArray()));
 
     /// <summary>
     /// A throwaway run of the first scene without a window or a disk (a few frames), for a worker thread:
@@ -31,25 +36,19 @@ public static class Startup
         catch (Exception) { /* the real boot reports what is wrong */ }
     }
 
-    private static Task Compile(Assembly[] assemblies)
+    private static Task Compile(Type?[] types)
     {
         var methods = new List<RuntimeMethodHandle>(4096);
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        foreach (var asm in assemblies)
+        foreach (var t in types)
         {
-            Type?[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types; }
-            foreach (var t in types)
-            {
-                if (t == null || t.ContainsGenericParameters || t.IsInterface) continue;
-                foreach (var m in t.GetMethods(all))
-                    if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) methods.Add(m.MethodHandle);
-                foreach (var c in t.GetConstructors(all))
-                    if (c.GetMethodBody() != null) methods.Add(c.MethodHandle);
-            }
+            if (t == null || t.ContainsGenericParameters || t.IsInterface) continue;
+            foreach (var m in t.GetMethods(all))
+                if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) methods.Add(m.MethodHandle);
+            foreach (var c in t.GetConstructors(all))
+                if (c.GetMethodBody() != null) methods.Add(c.MethodHandle);
         }
-        const int workers = 3;
+        const int workers = 2;
         var tasks = new Task[workers];
         for (int w = 0; w < workers; w++)
         {

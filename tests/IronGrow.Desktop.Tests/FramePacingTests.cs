@@ -1,3 +1,5 @@
+using IronGrow.Engine;
+
 namespace IronGrow.Desktop.Tests;
 
 public class FramePacingTests

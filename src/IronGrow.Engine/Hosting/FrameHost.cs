@@ -5,6 +5,9 @@ namespace IronGrow.Engine;
 /// <summary>Moments of the start-up a watcher may want the time of.</summary>
 public enum StartupMark { WindowAsked, WindowOpen, SplashShown }
 
+/// <summary>What the player can see of a window: it has the focus, it is visible behind another window, it is minimised.</summary>
+public enum WindowView { Focused, Unfocused, Minimised }
+
 /// <summary>The parts of a frame, in order; a watcher is told when each one ends (the last ends at the present).</summary>
 public enum FramePhase { Step, Between, Stage, Canvas, Present }
 
@@ -36,8 +39,11 @@ public interface IHostObserver
     /// <summary>Game seconds per frame, for frames at a fixed step as fast as they go (no frame cap); null: real time.</summary>
     float? FixedStep => null;
 
-    /// <summary>True when the watcher has what it came for and the game should quit (as on SIGTERM).</summary>
+    /// <summary>True when the watcher has what it came for and the game should quit (as on SIGTERM); asked minimised too.</summary>
     bool QuitRequested => false;
+
+    /// <summary>The window state the host is to run in, whatever the window's own (the benchmarks' idle rows); null: the window's.</summary>
+    WindowView? View => null;
 }
 
 /// <summary>Reads a frame's input into the world (and the window's size into its viewport).</summary>
