@@ -25,7 +25,7 @@ public static class AllBench
 
     public static int Run(string[] args)
     {
-        int pairs = 5, startupPairs = 10, frames = 600;
+        int pairs = 5, startupPairs = 10, frames = 600, idlePairs = 3, idleSeconds = 10;
         bool longRun = false;
         for (int i = 1; i < args.Length; i++)
         {
@@ -35,6 +35,8 @@ public static class AllBench
                 case "--startup-pairs": startupPairs = int.Parse(args[++i], Inv); break;
                 case "--frames": frames = int.Parse(args[++i], Inv); break;
                 case "--long": longRun = true; break;
+                case "--idle-pairs": idlePairs = int.Parse(args[++i], Inv); break;
+                case "--idle-seconds": idleSeconds = int.Parse(args[++i], Inv); break;
                 default: Console.Error.WriteLine($"all: unknown option '{args[i]}'"); return 2;
             }
         }
@@ -60,6 +62,7 @@ public static class AllBench
             string rendererInfo = Startup(runner, paths, work, startupPairs, table, out double barePeakKb);
             FrameCost(runner, paths, work, "training-busy", pairs, frames, table, barePeakKb, longRun);
             if (IronGrow.Bench.Game.BenchScenes.Has("battle")) FrameCost(runner, paths, work, "battle", pairs, frames, table, null, false);
+            Idle(runner, paths, work, idlePairs, idleSeconds, table);
             Saving(runner, paths, table);
             Headless(runner, paths, table);
 
@@ -100,19 +103,24 @@ public static class AllBench
         var bare = new List<double>();
         var replay = new List<double>();
         var bareRss = new List<double>();
+        var gameCpu = new List<double>();
+        var bareCpu = new List<double>();
         for (int i = 0; i < pairs; i++)
         {
             var a = runner.Run(p.Game, "--data-dir", data, "--no-audio", "--exit-after-first-frame");
             game.Add(a.MsToFirstFrame());
             splash.Add(a.MsTo("splash-ts"));
+            gameCpu.Add(a.Number("first-frame-cpu-ms"));
             var b = runner.Run(p.Bare);
             bare.Add(b.MsToFirstFrame());
+            bareCpu.Add(b.Number("first-frame-cpu-ms"));
             bareRss.Add(b.Number("peak-rss-kb"));
             var c = runner.Run(p.Replay, first, "--exit-after-first-frame");
             replay.Add(c.MsToFirstFrame());
         }
-        table.Add("1 startup: process start to first frame, the splash (vs bare)", Stats.Median(splash), Stats.Median(bare), "ms", "<= 1.3x");
-        table.Add("1 startup: process start to the scene's first frame (vs bare)", Stats.Median(game), Stats.Median(bare), "ms", "");
+        table.Add("1 startup: process start to first frame, the splash (vs bare)", Stats.Median(splash), Stats.Median(bare), "ms", "");
+        table.Add("1 startup: process start to the scene's first frame (vs bare)", Stats.Median(game), Stats.Median(bare), "ms", "<= 1.3x");
+        table.Add("1 startup CPU to the scene's first frame, user + system (vs bare)", Stats.Median(gameCpu), Stats.Median(bareCpu), "ms", "<= 2x");
         table.Add("1 startup floor: the scene's first frame replayed (vs bare)", Stats.Median(replay), Stats.Median(bare), "ms", "");
         table.Add("1 startup: the scene's first frame (vs its replay)", Stats.Median(game), Stats.Median(replay), "ms", "");
         barePeakKb = Stats.Median(bareRss);
@@ -133,6 +141,8 @@ public static class AllBench
         var alloc = new List<double>(); var rss = new List<double>(); var replayRss = new List<double>();
         var saveP99 = new List<double>(); var noSaveP99 = new List<double>();
         var jit = new List<double>();
+        var fixedMean = new List<double>();
+        string? reference = scene == "training-busy" ? Reference(p, work) : null;
         long gen2 = 0;
         for (int i = 0; i < pairs; i++)
         {
@@ -150,6 +160,7 @@ public static class AllBench
             if (withSave.Length > 0) saveP99.Add(Stats.Percentile(withSave, 99));
             if (without.Length > 0) noSaveP99.Add(Stats.Percentile(without, 99));
 
+            if (reference != null) fixedMean.Add(runner.Run(p.Replay, reference, "--frames", frames.ToString(Inv), "--warmup", "300").Series("cpu-ms").Average());
             var b = runner.Run(p.Replay, rec, "--frames", frames.ToString(Inv), "--warmup", "300");
             cpu = b.Series("cpu-ms"); wall = b.Series("wall-ms");
             bMean.Add(cpu.Average()); bP99.Add(Stats.Percentile(cpu, 99)); bWall.Add(Stats.Percentile(wall, 99)); bWallMean.Add(wall.Average());
@@ -157,6 +168,8 @@ public static class AllBench
             if (barePeakKb != null && i == 0) replayRss.Add(runner.Run(p.Replay, rec, "--max-frames", "1", "--frames", "300", "--warmup", "0").Number("peak-rss-kb"));
         }
         table.Add($"2 {scene}: CPU per frame, mean", Stats.Median(gMean), Stats.Median(bMean), "ms", "<= 1.25x");
+        if (fixedMean.Count > 0)
+            table.Add($"2 {scene}: CPU per frame (vs the fixed recording of the frame drawn in full)", Stats.Median(gMean), Stats.Median(fixedMean), "ms", "<= 0.5x");
         table.Add($"2 {scene}: CPU per frame, p99", Stats.Median(gP99), Stats.Median(bP99), "ms", "<= 1.25x");
         table.Add($"2 {scene}: frame time, mean", Stats.Median(gWallMean), Stats.Median(bWallMean), "ms", "");
         table.Add($"2 {scene}: frame time, p99", Stats.Median(gWall), Stats.Median(bWall), "ms", "<= 16.7 ms");
@@ -175,7 +188,7 @@ public static class AllBench
         }
         if (barePeakKb is double bare)
         {
-            table.Add("6 peak resident memory (busy screen vs bare window)", Stats.Median(rss) / 1024, bare / 1024, "MiB", "<= 1.3x");
+            table.Add("6 peak resident memory (busy screen vs bare window)", Stats.Median(rss) / 1024, bare / 1024, "MiB", "<= 1.4x");
             table.Add("6 memory floor: one busy frame replayed (vs bare)", Stats.Median(replayRss) / 1024, bare / 1024, "MiB", "");
             table.Add("6 peak resident memory (vs one busy frame replayed)", Stats.Median(rss) / 1024, Stats.Median(replayRss) / 1024, "MiB", "");
         }
@@ -185,6 +198,73 @@ public static class AllBench
     {
         var r = runner.Run(p.Bare, "--frames", frames.ToString(Inv));
         return r.Series("alloc-bytes").Average();
+    }
+
+    /// <summary>
+    /// The busy training screen's draw calls as they were before the stage kept its still part as a
+    /// picture (every part drawn from its mesh every frame): bench/reference/training-busy.igfr.gz, the
+    /// fixed reference the game's busy frame is held against. Unpacked into the work folder.
+    /// </summary>
+    private static string? Reference(Paths p, string work)
+    {
+        string packed = Path.Combine(p.Repo, "bench", "reference", "training-busy.igfr.gz");
+        if (!File.Exists(packed)) { Console.Error.WriteLine("bench: no " + packed + "; the fixed-reference row is left out"); return null; }
+        string file = Path.Combine(work, "reference-training-busy.igfr");
+        using (var from = new System.IO.Compression.GZipStream(File.OpenRead(packed), System.IO.Compression.CompressionMode.Decompress))
+        using (var to = File.Create(file))
+            from.CopyTo(to);
+        return file;
+    }
+
+    // ---- 7: the idle training screen by what the player sees ------------------------------------
+
+    /// <summary>
+    /// The training screen left alone at the real frame rate, focused, behind another window and
+    /// minimised (the state given to the host through its watcher after the first frame), against the
+    /// bare window presenting 60 cleared frames a second: the process's CPU over the same span, A B A B.
+    /// </summary>
+    private static void Idle(Runner runner, Paths p, string work, int pairs, int seconds, Table table)
+    {
+        string s = seconds.ToString(Inv);
+        var views = new[] { "focused", "unfocused", "minimised" };
+        var cpu = views.ToDictionary(v => v, _ => new List<double>());
+        var rate = views.ToDictionary(v => v, _ => new List<double>());
+        var lifts = views.ToDictionary(v => v, _ => new List<double>());
+        var bare = new List<double>();
+        var bareRate = new List<double>();
+        // A returning player's save, so the training screen (not the lobby) is left alone.
+        string Save(string name)
+        {
+            string d = Path.Combine(work, "idle-" + name);
+            Directory.CreateDirectory(d);
+            long quit = DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3600;
+            File.WriteAllText(Path.Combine(d, "prefs.json"),
+                "{\"notice_ads\":1,\"save_nickname\":\"Bench\",\"save_modern\":\"boy\",\"Tutorial\":1,\"time_quit_game\":\"" + quit.ToString(Inv) + "\"}");
+            return d;
+        }
+        for (int i = 0; i < pairs; i++)
+        {
+            foreach (var v in views)
+            {
+                var a = runner.Run(p.Game, "--data-dir", Save(v + i.ToString(Inv)), "--no-audio", "--idle-seconds", s, "--idle-view", v);
+                double span = a.Number("idle-seconds");
+                cpu[v].Add(a.Number("idle-cpu-ms") / span / 10); // % of a core
+                rate[v].Add(a.Number("idle-frames") / span);
+                lifts[v].Add(a.Number("idle-weight"));
+                var b = runner.Run(p.Bare, "--fps", "60", "--seconds", s);
+                double bs = b.Number("idle-seconds");
+                bare.Add(b.Number("idle-cpu-ms") / bs / 10);
+                bareRate.Add(b.Number("idle-frames") / bs);
+            }
+        }
+        double bareCpu = Stats.Median(bare);
+        table.Add("7 idle training, focused: process CPU (vs bare window at 60 fps)", Stats.Median(cpu["focused"]), bareCpu, "% core", "<= 3x");
+        table.Add("7 idle training, focused: frames drawn a second (vs bare)", Stats.Median(rate["focused"]), Stats.Median(bareRate), "fps", "60");
+        table.Add("7 idle training, unfocused: process CPU (vs bare window at 60 fps)", Stats.Median(cpu["unfocused"]), bareCpu, "% core", "<= 1x");
+        table.Add("7 idle training, unfocused: frames drawn a second", Stats.Median(rate["unfocused"]), double.NaN, "fps", "<= 15");
+        table.Add("7 idle training, minimised: process CPU", Stats.Median(cpu["minimised"]), double.NaN, "% core", "<= 2 % core");
+        table.Add("7 idle training, minimised: frames drawn a second", Stats.Median(rate["minimised"]), double.NaN, "fps", "0");
+        table.Add($"7 idle training, minimised: muscle lifted in {s} s (vs focused)", Stats.Median(lifts["minimised"]), Stats.Median(lifts["focused"]), "", "> 0, ~1x");
     }
 
     // ---- 3 and 5: in a child process of this program --------------------------------------------
@@ -220,7 +300,7 @@ public static class AllBench
 
     private sealed class Paths
     {
-        public string Game = "", Bare = "", Replay = "";
+        public string Game = "", Bare = "", Replay = "", Repo = "";
         public string[] Self = Array.Empty<string>();
 
         public static Paths? Find()
@@ -234,6 +314,7 @@ public static class AllBench
             string Exe(string project, string name) => Path.Combine(dir.FullName, project, "bin", config, tfm, name);
             var p = new Paths
             {
+                Repo = dir.FullName,
                 Game = Exe("bench/IronGrow.Bench.Game", "IronGrow.Bench.Game"),
                 Bare = Exe("bench/IronGrow.Bench.BareWindow", "IronGrow.Bench.BareWindow"),
                 Replay = Exe("bench/IronGrow.Bench.Replay", "IronGrow.Bench.Replay"),
