@@ -50,7 +50,7 @@ public sealed class DesktopInput : IDisposable
     private readonly IButtonSource? _raw;
     private readonly IGameLog _log;
     private bool _padSeen;
-    private int _altLatch;
+    private int _altLatch, _ctrlLatch;
     private readonly List<ButtonEdge> _edges = new();
     private readonly StringBuilder _typed = new();
 
@@ -116,7 +116,10 @@ public sealed class DesktopInput : IDisposable
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.WheelDelta = wheel;
 
-        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        // Ctrl as Alt below: pressed and let go inside the frame (a quick Ctrl+V) it still holds for the
+        // key after it, also when that key's press is read a frame or two later.
+        if (_ctrlLatch > 0) _ctrlLatch--;
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) || _ctrlLatch > 0;
         input.Control = ctrl;
         // An Alt let go before its key's press was read (a quick Alt+Enter, split over two reads of the
         // window's events) still holds for the next key, for a moment.
@@ -129,13 +132,17 @@ public sealed class DesktopInput : IDisposable
             var key = (KeyboardKey)k;
             // Alt pressed and let go inside the frame (a quick Alt+Enter) still holds for the keys after it.
             if (key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) { input.Alt = true; _altLatch = 15; continue; }
+            if (key is KeyboardKey.LeftControl or KeyboardKey.RightControl) { ctrl = input.Control = true; _ctrlLatch = 15; continue; }
             if (!Raylib.IsKeyDown(KeyboardKey.LeftAlt) && !Raylib.IsKeyDown(KeyboardKey.RightAlt)) _altLatch = 0;
+            bool ctrlForThisKey = ctrl;
+            // The latch serves the one key that follows; a key after it is plain again.
+            if (!Raylib.IsKeyDown(KeyboardKey.LeftControl) && !Raylib.IsKeyDown(KeyboardKey.RightControl)) { _ctrlLatch = 0; ctrl = false; }
             for (int i = 0; i < KeyMap.Length; i++)
             {
                 if (KeyMap[i].raylib != key) continue;
                 input.Press(KeyMap[i].key);
                 if (KeyMap[i].key == Key.F12) ScreenshotRequested = true;
-                if (ctrl && key == KeyboardKey.V)
+                if (ctrlForThisKey && key == KeyboardKey.V)
                 {
                     var clip = Raylib.GetClipboardText_();
                     if (!string.IsNullOrEmpty(clip)) input.PastedText = clip;
