@@ -1,4 +1,7 @@
 using IronGrow.Desktop;
+using IronGrow.Desktop.Input;
+
+WindowsConsoleEvents.AttachParentConsole();
 
 // Started from the menu there are no arguments: the defaults, without loading the parser (it costs the
 // first frame tens of milliseconds of compiling).

@@ -133,6 +133,22 @@ public sealed unsafe class WindowsConsoleEvents : IDisposable
     public static readonly TimeSpan Grace = TimeSpan.FromSeconds(4.5);
 
     [DllImport("kernel32.dll", SetLastError = true)] private static extern int SetConsoleCtrlHandler(IntPtr handler, int add);
+    [DllImport("kernel32.dll")] private static extern IntPtr GetStdHandle(int which);
+    [DllImport("kernel32.dll")] private static extern int AttachConsole(int processId);
+
+    /// <summary>
+    /// The Windows game is a windowed program, which gets no console: started from a command prompt
+    /// (iron-grow.exe --help, --version, --verbose) it writes to that prompt's console. Output sent to
+    /// a file or a pipe stays there; started from Explorer there is no console and nothing to do.
+    /// Before anything is written to the console.
+    /// </summary>
+    public static void AttachParentConsole()
+    {
+        if (!OperatingSystem.IsWindows()) return;
+        const int STD_OUTPUT_HANDLE = -11, ATTACH_PARENT_PROCESS = -1;
+        var handle = GetStdHandle(STD_OUTPUT_HANDLE);
+        if (handle == IntPtr.Zero || handle == new IntPtr(-1)) AttachConsole(ATTACH_PARENT_PROCESS);
+    }
 
     private static WindowsConsoleEvents? _current;
     private readonly Action _requestQuit;
