@@ -68,8 +68,10 @@ public sealed class FileLog : IGameLog, IDisposable
                     encoding: new UTF8Encoding(false), hooks: new LinkGuard(this))
                 .CreateLogger();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever stops the file (a full disk, no permission, an odd folder), the game goes on
+            // with the console only: the log never ends the game.
             if (_console) Console.Error.WriteLine($"log: cannot write {path}: {e.Message}");
         }
         lock (_gate)

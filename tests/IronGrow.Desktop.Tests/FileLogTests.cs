@@ -97,6 +97,21 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
+    public void A_log_that_cannot_be_opened_leaves_the_game_running_and_keeps_its_lines_in_memory()
+    {
+        string notAFolder = Path.Combine(_root, "file");
+        File.WriteAllText(notAFolder, "a file where the data folder should be");
+        using (var log = new FileLog(notAFolder, console: false))
+        {
+            log.Info("still here");
+            log.WaitOpen();
+            log.Error("and here");
+            Assert.EndsWith("ERROR and here", log.Recent()[^1]);
+        }
+        Assert.Equal("a file where the data folder should be", File.ReadAllText(notAFolder));
+    }
+
+    [Fact]
     public void The_last_lines_are_kept_for_a_crash_report()
     {
         using var log = new FileLog(null, console: false);
