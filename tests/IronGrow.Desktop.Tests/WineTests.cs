@@ -56,8 +56,8 @@ public sealed class WineInstall : IDisposable
 /// <summary>
 /// The Windows build as a Windows player meets it, run under Wine on a virtual screen: installed into a
 /// folder of the C: drive, played by real clicks, closed with Alt+F4 and by the end of the session,
-/// killed while it saves. What differs from a real Windows machine is in the Windows notes of
-/// docs/DEVELOPING.md.
+/// killed while it saves. What differs from a real Windows machine: docs/DEVELOPING.md, "Windows and
+/// macOS".
 /// </summary>
 [Trait("Category", "Slow")]
 public sealed class WineTests : IClassFixture<WineInstall>
