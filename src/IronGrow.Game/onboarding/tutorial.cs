@@ -53,7 +53,7 @@ public sealed class tutorial : Behaviour
     public enum CaptionPlace { RightOfTarget, AboveTarget, LeftOfHand }
 
     /// <summary>What a step shows with the hand: its words, the way the finger points (quarter turns from down), where the tip touches, and the caption's place.</summary>
-    public readonly record struct StepLook(string Text, int Turns, Vector2 Touch, CaptionPlace Place);
+    public readonly record struct StepLook(string Text, int Turns, Vector2 Touch, CaptionPlace Place, float Gap = 24f);
 
     /// <summary>
     /// The look of each step with a hand: the words, and a fingertip that touches the target beside its
@@ -67,7 +67,7 @@ public sealed class tutorial : Behaviour
         2 => new StepLook("Buy the next item", 3, new Vector2(0.5f, 0), CaptionPlace.AboveTarget),
         3 => new StepLook("Sell again for more coins", 2, new Vector2(0, -0.5f), CaptionPlace.AboveTarget),
         4 => new StepLook("Open the upgrades", 1, new Vector2(-0.5f, 0), CaptionPlace.LeftOfHand),
-        5 => new StepLook("Buy a faster lift", 3, new Vector2(0.5f, 0), CaptionPlace.AboveTarget),
+        5 => new StepLook("Buy a faster lift", 3, new Vector2(0.5f, 0), CaptionPlace.AboveTarget, Gap: 10f), // under the dialog's title
         _ => null,
     };
 
@@ -257,7 +257,7 @@ public sealed class tutorial : Behaviour
             (tx, ty, tw, th) = UiLayout.CanvasRect(anchor);
         if (lb_caption.text != l.Text) lb_caption.text = l.Text;
         var rect = caption.GetComponent<UiRect>();
-        float w = MathF.Min(760f, 0.56f * lb_caption.fontSize * l.Text.Length + 70f), h = rect?.height ?? 92f;
+        float w = MathF.Min(760f, 0.52f * lb_caption.fontSize * l.Text.Length + 60f), h = rect?.height ?? 92f;
         if (rect != null && rect.width != w)
         {
             rect.SetSize(w, h);
@@ -265,8 +265,8 @@ public sealed class tutorial : Behaviour
         }
         Vector2 at = l.Place switch
         {
-            CaptionPlace.RightOfTarget => new Vector2(tx + tw + 24f + w / 2, ty + th / 2),
-            CaptionPlace.AboveTarget => new Vector2(tx + tw / 2, ty + th + 24f + h / 2),
+            CaptionPlace.RightOfTarget => new Vector2(tx + tw + l.Gap + w / 2, ty + th / 2),
+            CaptionPlace.AboveTarget => new Vector2(tx + tw / 2, ty + th + l.Gap + h / 2),
             _ => LeftOfHand(w),
         };
         float half = Canvas.Width / 2 - w / 2 - 12f;

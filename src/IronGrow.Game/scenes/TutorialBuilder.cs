@@ -35,7 +35,7 @@ public static class TutorialBuilder
         var node = new SceneNode("tutorial", canvas);
         // The step's words, drawn over everything the tutorial points into (the upgrade dialog too).
         var caption = Ui.Image("tutorial_caption", node, 0, 0, 420, 92, CaptionPill).node;
-        var words = Ui.Text("lb_tutorial_caption", caption, 0, 2, 390, 76, "", 42, Color32.White, outline: true);
+        var words = Ui.Text("lb_tutorial_caption", caption, 0, 2, 390, 76, "", 40, Color32.White, outline: true);
         caption.AddComponent(new animation_scale { scaleto = 1.04f, timeScale = 0.5f });
         caption.SetActive(false);
         return node.AddComponent(new tutorial

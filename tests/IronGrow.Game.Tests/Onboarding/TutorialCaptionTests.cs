@@ -23,6 +23,12 @@ public class TutorialCaptionTests
         for (int i = 0; i < n.ChildCount; i++) foreach (var m in Numbers(n.GetChild(i))) yield return m;
     }
 
+    private static bool IsIn(SceneNode n, SceneNode root)
+    {
+        for (var p = n; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
     [Theory]
     // step, weight and coins saved, items owned
     [InlineData(0, 0, 0, 0)]
@@ -59,6 +65,13 @@ public class TutorialCaptionTests
         {
             Assert.False(Overlap(Rect(hand), Rect(number)), $"the hand covers '{number.GetComponent<Label>()!.text}' on {target.Name}");
             Assert.False(Overlap(Rect(caption), Rect(number)), $"the words cover '{number.GetComponent<Label>()!.text}' on {target.Name}");
+        }
+        // The words cover no other words of the screen (of the open dialog, when one covers the rest).
+        var dialog = g.World.Ui.OpenModals.LastOrDefault()?.node;
+        foreach (var d in IronGrow.Game.Tests.Training.ScreenLayoutTests.LeafDrawings(g.Scene.Root))
+        {
+            if (d.Node.GetComponent<Label>() == null || IsIn(d.Node, caption) || (dialog != null && !IsIn(d.Node, dialog))) continue;
+            Assert.False(Overlap(Rect(caption), (d.X, d.Y, d.W, d.H)), $"the words {Rect(caption)} cover '{d.Node.GetComponent<Label>()!.text}' ({d.Node.Name}) {d}");
         }
         // The fingertip touches the target (its edge at most a little outside).
         var tip = UiLayout.CanvasTransform(g.Node("aim")).center;
