@@ -32,15 +32,23 @@ public class NotificationWindowTests
         long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         var save = new Dictionary<string, object>(TrainingWindowTests.ReturningPlayer())
         {
-            // The free gold comes due a few seconds after the start.
-            ["Time_get_free_gold"] = (now - 28800 + 8).ToString(CultureInfo.InvariantCulture),
+            // The free gold comes due some seconds after the start, when the window is already in the background.
+            ["Time_get_free_gold"] = (now - 28800 + 25).ToString(CultureInfo.InvariantCulture),
         };
         using var w = GameWindow.StartWithSave(save, new GameWindowSetup { Environment = new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address } });
         w.WaitForMap(m => m.Scene == "GameScene", "the training screen");
         w.WaitForLog("notifications: desktop notices through recording-notices");
-
-        w.Xdotool("windowfocus", RootWindow(w));
-        w.WaitForLog("window: in the background");
+        // Into the background: the focus goes to the root window (again, should the opening window take it back).
+        string root = RootWindow(w);
+        var sw = Stopwatch.StartNew();
+        while (!w.LogText().Contains("window: in the background", StringComparison.Ordinal))
+        {
+            Assert.True(sw.Elapsed < GameWindow.Patience, "the window never went into the background");
+            w.Xdotool("windowfocus", root);
+            for (var t = Stopwatch.StartNew(); t.ElapsedMilliseconds < 1000 && !w.LogText().Contains("window: in the background", StringComparison.Ordinal);) Thread.Sleep(40);
+        }
+        string log = w.LogText();
+        Assert.DoesNotContain("notice: Your free gold", log); // not due yet: the test tells the coming due
         var notice = bus.WaitFor(n => n.Body.Contains("free gold", StringComparison.Ordinal), "the free gold notice");
         Assert.Equal(("Iron Grow", "Iron Grow", "Your free gold is ready: come and collect it!"), (notice.App, notice.Summary, notice.Body));
         Assert.Contains("default", notice.Actions);

@@ -109,4 +109,31 @@ public class GamepadTests
         for (var p = n; p != null; p = p.Parent) if (p == parent) return true;
         return false;
     }
+
+    [Fact]
+    public void A_battle_is_played_with_the_pad_alone_from_the_battle_button_to_the_prize()
+    {
+        using var g = Screen("training");
+        common.timeBattleFighting = 3f;
+        // The ring to BATTLE (the top of the left column), then A.
+        Pad(g, PadButton.Down);
+        for (int i = 0; i < 4 && Focused(g) != "Click_Battle"; i++) Pad(g, PadButton.Left);
+        Assert.Equal("Click_Battle", Focused(g));
+        Pad(g, PadButton.A);
+        Assert.True(Controller_button.Instance.isJoinBattle);
+        Assert.True(g.RunUntil(() => g.IsShown("find_enemy"), 3));
+        Assert.Null(Ring(g).Focused); // its button went with nothing near: the ring waits for the d-pad
+        Pad(g, PadButton.A); // FIGHT!
+        Assert.True(Controller_button.Instance.isWaitingFight);
+        Controller_button.Instance.lifting_weight_enemy = 0; // a win (a tie counts as one)
+        Pad(g, PadButton.A); // the first lift starts the fight
+        Assert.True(Controller_button.Instance.isFighting);
+        Assert.True(g.RunUntil(() => g.IsShown("end_game"), 10));
+        long weight = common.total_weight;
+        g.Run(0.5f);
+        Assert.True(g.IsShown("wingame"));
+        Pad(g, PadButton.A); // COLLECT
+        Assert.False(g.IsShown("end_game"));
+        Assert.True(common.total_weight > weight, "the prize was paid");
+    }
 }
