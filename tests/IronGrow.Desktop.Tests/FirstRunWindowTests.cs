@@ -22,6 +22,7 @@ public class FirstRunWindowTests
 
         // The second model, then the nickname typed on the keyboard and corrected.
         w.Click("nextChoseModern");
+        w.WaitForMap(m => m.Label("txt_body_count")?.Text == "2 / 2", "the second body chosen");
         var field = map.Label("txt_nick")!;
         Assert.Equal("Tap here to type", field.Text);
         w.ClickAt(field.Center.x, field.Center.y);
