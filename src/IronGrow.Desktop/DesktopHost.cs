@@ -36,7 +36,7 @@ public sealed class DesktopHost
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 
     /// <summary>The simulated ad service with its video overlay, and the event files; none in the demo.</summary>
-    public Ads.DesktopAds? Ads { get; init; }
+    public IronGrow.Game.Platform.SimulatedServices? Ads { get; init; }
 
     public DesktopHost(HostOptions options, FileLog log, HostSetup? setup = null)
     {
@@ -77,7 +77,7 @@ public sealed class DesktopHost
             {
                 var log = logMade = new FileLog(options.DataDir, verbose: options.Verbose);
                 log.Info($"Iron Grow starting; data in {options.DataDir}");
-                var host = new DesktopHost(options, log, setup) { Ads = setup.Scene == null ? new Ads.DesktopAds(options.DataDir, log) : null };
+                var host = new DesktopHost(options, log, setup) { Ads = setup.Scene == null ? new IronGrow.Game.Platform.SimulatedServices(options.DataDir, log) : null };
                 host.StartBackgroundWork();
                 host._icon = Task.Run(WindowIcon.Paint);
                 made = host;

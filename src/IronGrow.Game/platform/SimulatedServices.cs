@@ -1,24 +1,23 @@
 using IronGrow.Engine;
 using IronGrow.Engine.Core;
 using IronGrow.Engine.Platform;
-using IronGrow.Game;
-using IronGrow.Game.Platform;
 
-namespace IronGrow.Desktop.Ads;
+namespace IronGrow.Game.Platform;
 
 /// <summary>
-/// The desktop's outside services: our simulated ad service (there is no advertising network on the
+/// The outside services of the desktop game: our simulated ad service (there is no advertising network on the
 /// desktop), whose video the <see cref="VideoOverlay"/> shows over every scene, and the attribution and
 /// analytics services writing <c>attribution.jsonl</c> and <c>analytics.jsonl</c> in the data directory.
-/// The host hands <see cref="Options"/> to the game and calls <see cref="Tick"/> once per frame, after the
-/// world's step, with the real frame interval.
+/// The host hands the options of <see cref="Attach"/> to the game and ticks it in the frame (an
+/// <see cref="IFrameService"/>), after the world's step, with the real frame interval. No window
+/// library here: the overlay is a scene part of the game like any other.
 /// </summary>
-public sealed class DesktopAds : IFrameService, IDisposable
+public sealed class SimulatedServices : IFrameService, IDisposable
 {
     private readonly IGameLog _log;
     private bool _wasShowing;
 
-    public DesktopAds(string dataDirectory, IGameLog log, SimulatedAdSettings? settings = null)
+    public SimulatedServices(string dataDirectory, IGameLog log, SimulatedAdSettings? settings = null)
     {
         _log = log;
         Ads = new SimulatedAdService(settings);
