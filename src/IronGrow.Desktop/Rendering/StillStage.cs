@@ -13,7 +13,7 @@ namespace IronGrow.Desktop.Rendering;
 /// change from one frame to the next.
 /// <para>Each frame the parts the stage would draw are listed (in tree order, inside the view) and
 /// compared with the last frame by where their boxes land on the screen. A part that has kept within
-/// <see cref="StillStep"/> pixels a frame for <see cref="SettleFrames"/> frames is still. The picture holds
+/// <see cref="RestingSpeed"/> pixels a second (at least <see cref="StillStep"/> a frame) for <see cref="SettleFrames"/> frames is still. The picture holds
 /// the sky and the still opaque parts as they were when it was drawn; it is drawn again when one of them
 /// has moved more than <see cref="Drift"/> pixels since then (the world growing a little after a lift,
 /// the view turned), changed colour or left, when the sky or the window's size changed, or when enough
@@ -25,6 +25,8 @@ public sealed unsafe class StillStage : IDisposable
 {
     /// <summary>How far (pixels) a part may move in a frame and still count as resting.</summary>
     public const float StillStep = 0.05f;
+    /// <summary>How fast (pixels a second) a part may move and still count as resting: a frame drawn ten times a second allows six times the step of one drawn sixty times.</summary>
+    public const float RestingSpeed = 3f;
     /// <summary>How far (pixels) a part in the picture may drift from where it was drawn before the picture is drawn again.</summary>
     public const float Drift = 0.5f;
     /// <summary>Pixels of drift left in the picture once everything in it has stopped.</summary>
@@ -61,7 +63,8 @@ public sealed unsafe class StillStage : IDisposable
     private readonly List<Entry> _frame = new();
     private readonly List<PartState> _cached = new();
     private readonly List<MeshPart> _sweep = new();
-    private long _frameNo, _drawnFrame = long.MinValue;
+    private long _frameNo, _drawnFrame = long.MinValue, _lastDraw;
+    private float _step = StillStep;
     private int _w, _h;
     private Color32 _skyTop, _skyBottom;
     private uint _fbo;
@@ -81,6 +84,10 @@ public sealed unsafe class StillStage : IDisposable
     public void Draw(SceneNode root, StageCamera camera, in StageRenderer.View view, int x, int y, int w, int h, int screenHeight)
     {
         _frameNo++;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        double since = _lastDraw == 0 ? 0 : System.Diagnostics.Stopwatch.GetElapsedTime(_lastDraw, now).TotalSeconds;
+        _lastDraw = now;
+        _step = MathF.Max(StillStep, RestingSpeed * (float)Math.Min(since, 0.5));
         var toClip = view.ToClip(camera, w, h);
         _frame.Clear();
         Collect(root, Matrix4x4.Identity, toClip, true, w, h);
@@ -184,7 +191,7 @@ public sealed unsafe class StillStage : IDisposable
             else
             {
                 bool changed = s.SeenFrame != _frameNo - 1 || part.color != s.Color || part.mesh != s.Mesh || part.unlit != s.Unlit ||
-                               Displacement(min, max, s.LastClip, clip, w, h) > StillStep;
+                               Displacement(min, max, s.LastClip, clip, w, h) > _step;
                 if (changed) s.MovedFrame = _frameNo;
                 s.Stepped = clip != s.LastClip;
                 s.LastClip = clip; s.Color = part.color; s.Mesh = part.mesh; s.Unlit = part.unlit; s.Min = min; s.Max = max;
