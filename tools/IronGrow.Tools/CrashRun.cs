@@ -126,13 +126,15 @@ public sealed class CrashRun
                 if ((k + 1) % 25 == 0) Log($"crash: {k + 1} kills, {survived} survived, {inFlush} inside a flush");
             }
 
-            // A last start after the last kill: it loads normally, saves, and closes cleanly on SIGTERM.
+            // A last start after the last kill: it loads normally, saves, and closes cleanly when asked (SIGTERM; Alt+F4 on Windows).
             using (var last = new RealGame(Launcher, screen, dataDir, "--autoplay", "--report-saves"))
             {
                 var sw = Stopwatch.StartNew();
                 while (sw.Elapsed < TimeSpan.FromSeconds(30) && !last.Lines().Any(l => l.StartsWith("save-done ", StringComparison.Ordinal))) Thread.Sleep(50);
                 last.Terminate();
-                if (!last.WaitForEnd(TimeSpan.FromSeconds(30)) || last.ExitCode != 0) failures.Add("the start after the last kill did not close cleanly");
+                bool ended = last.WaitForEnd(TimeSpan.FromSeconds(30));
+                if (!ended || last.ExitCode != 0)
+                    failures.Add("the start after the last kill did not close cleanly (" + (ended ? $"exit code {last.ExitCode}" : "still running 30 s after it was asked to close") + "): " + string.Join(" | ", last.Lines().TakeLast(4)));
                 string? startProblem = StartProblem(last.Lines());
                 if (startProblem != null) failures.Add("the start after the last kill: " + startProblem);
             }

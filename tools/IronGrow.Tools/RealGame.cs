@@ -121,11 +121,17 @@ public sealed class RealGame : IDisposable
         try { _p.Kill(); } catch (InvalidOperationException) { }
     }
 
-    /// <summary>Waits for the process to end and for all its output to be read.</summary>
+    /// <summary>
+    /// Waits for the process to end (false when it has not within <paramref name="limit"/>) and then for
+    /// its output to be read to the end. A process it started may keep the output open after it ended
+    /// (under Wine, the session's own processes when the game started them): then what arrived within
+    /// ten more seconds is all there is.
+    /// </summary>
     public bool WaitForEnd(TimeSpan limit)
     {
         if (!_p.WaitForExit((int)limit.TotalMilliseconds)) return false;
-        return _ended.Task.Wait(limit);
+        _ended.Task.Wait(limit < TimeSpan.FromSeconds(10) ? limit : TimeSpan.FromSeconds(10));
+        return true;
     }
 
     public int ExitCode => _p.ExitCode;

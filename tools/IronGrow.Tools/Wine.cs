@@ -162,15 +162,40 @@ public sealed class WinePrefix : IDisposable
         return false;
     }
 
-    /// <summary>Alt+F4 on the game's window (real key events to the focused window), as a player closes it.</summary>
+    /// <summary>
+    /// Alt+F4 on the game's window (real key events to the focused window), as a player closes it; on a
+    /// loaded machine Wine may take the focus after the key came, so the key comes again (up to three
+    /// times, ten seconds apart) while the game runs.
+    /// </summary>
     public static void AltF4(string display, int pid)
     {
-        var (code, output) = Xdotool(display, "search", "--onlyvisible", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Iron Grow$");
-        string? window = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
-        if (code != 0 || window == null) throw new InvalidOperationException("no window of the game to close: " + output);
-        (code, output) = Xdotool(display, "windowfocus", window);
-        if (code == 0) (code, output) = Xdotool(display, "key", "alt+F4");
-        if (code != 0) throw new InvalidOperationException("xdotool failed: " + output);
+        string problem = "";
+        for (int attempt = 0; attempt < 3 && Running(pid); attempt++)
+        {
+            var (code, output) = Xdotool(display, "search", "--onlyvisible", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Iron Grow$");
+            string? window = code == 0 ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() : null;
+            if (window != null)
+            {
+                (code, output) = Xdotool(display, "windowfocus", window);
+                if (code == 0) (code, output) = Xdotool(display, "key", "alt+F4");
+            }
+            if (window == null || code != 0) problem = output;
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && Running(pid)) Thread.Sleep(50);
+        }
+        if (Running(pid) && problem.Length > 0) throw new InvalidOperationException("cannot close the game with Alt+F4: " + problem);
+    }
+
+    /// <summary>True while the process runs (not ended, not a zombie).</summary>
+    private static bool Running(int pid)
+    {
+        try
+        {
+            string stat = File.ReadAllText($"/proc/{pid}/stat");
+            char state = stat[stat.LastIndexOf(')') + 2];
+            return state is not ('Z' or 'X');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or IndexOutOfRangeException) { return false; }
     }
 
     private static (int code, string output) Xdotool(string display, params string[] args)
