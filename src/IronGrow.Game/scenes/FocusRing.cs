@@ -10,7 +10,8 @@ namespace IronGrow.Game.Scenes;
 /// The gamepad's focus: a ring drawn round one button. The d-pad shows it (on the first reachable
 /// button in reading order) and then moves it to the nearest reachable button in the pressed
 /// direction; while it shows, A presses the button it is on. A button is reachable when a tap at its
-/// centre would land on it, so the ring never goes behind a dialog or the video. A click or a touch
+/// centre would land on it, so the ring never goes behind a dialog or the video. On a slider, left and
+/// right change its value instead. A click or a touch
 /// hides the ring; so does its button going away with nothing left to move to.
 /// </summary>
 public sealed class FocusRing : Behaviour
@@ -54,6 +55,12 @@ public sealed class FocusRing : Behaviour
             : input.WasPressed(PadButton.Left) ? new Vector2(-1, 0)
             : input.WasPressed(PadButton.Right) ? new Vector2(1, 0)
             : null;
+        // On a slider, left and right move its value (a tenth at a time) instead of the ring.
+        if (dir is { } h && h.Y == 0 && Focused?.node.GetComponent<Slider>() is { } slider)
+        {
+            slider.Set(slider.value + (h.X > 0 ? 10 : -10));
+            dir = null;
+        }
         if (dir is { } d)
         {
             Collect(root);

@@ -136,4 +136,23 @@ public class GamepadTests
         Assert.False(g.IsShown("end_game"));
         Assert.True(common.total_weight > weight, "the prize was paid");
     }
+
+    [Fact]
+    public void On_a_volume_slider_left_and_right_change_the_volume_and_up_and_down_move_on()
+    {
+        using var g = Screen("settings");
+        g.Run(0.5f);
+        // Down the right-hand column to the vibration switch, then left to the music slider under its title.
+        Pad(g, PadButton.Down);
+        for (int i = 0; i < 6 && Focused(g) != "toggle_change_vibration"; i++) Pad(g, PadButton.Down);
+        Pad(g, PadButton.Left);
+        Assert.Equal("slider_music", Focused(g));
+        Pad(g, PadButton.Left);
+        Pad(g, PadButton.Left);
+        Assert.Equal(80, GameSettings.MusicVolume);
+        Assert.Equal(80, g.Prefs.GetInt(GameSettings.Key_MusicVolume, -1));
+        Assert.Equal(0.8f, Progression.Control_Item_Character.Instance.audio.volume, 3);
+        Pad(g, PadButton.Down);
+        Assert.Equal("slider_effects", Focused(g));
+    }
 }
