@@ -91,7 +91,9 @@ public sealed class DesktopHost
         using (var display = new DisplayCheck())
         {
             noWindow = display.Problem;
-            open = noWindow == null && OpenWindow(options.Width, options.Height, setup.Observer);
+            // The window opens where it was left (a quick look at the save; the host reads it properly later).
+            var left = setup.Scene == null && !options.SizeGiven ? WindowPlacement.Peek(options.DataDir) : null;
+            open = noWindow == null && OpenWindow(left?.W ?? options.Width, left?.H ?? options.Height, setup.Observer, left);
         }
         prepare.Join();
         failed?.Throw();
@@ -106,7 +108,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>Opens the window and presents the splash; false when no window could be opened.</summary>
-    private static bool OpenWindow(int width, int height, IHostObserver? observer)
+    private static bool OpenWindow(int width, int height, IHostObserver? observer, ScreenRect? left = null)
     {
         // Always run: without it the window library waits for the next window event inside every frame
         // while the window is minimised, so the game stood still and a SIGTERM was not seen until the
@@ -122,6 +124,7 @@ public sealed class DesktopHost
         Raylib.SetWindowTitle(Title);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (left is { } place) WindowPlacement.PlaceAtOpen(place, MinWidth, MinHeight);
         // Something to look at at once, while the save, the fonts and the scene are made ready.
         Splash.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         observer?.Startup(StartupMark.SplashShown, Stopwatch.GetTimestamp());

@@ -94,6 +94,34 @@ public sealed class WindowPlacement
         return (new ScreenRect(x, y, w, h), fs == 1);
     }
 
+    /// <summary>
+    /// The windowed place stored in the save in <paramref name="dataDir"/>, read straight from its file
+    /// before the window opens (nothing is written or moved; any doubt reads as none).
+    /// </summary>
+    public static ScreenRect? Peek(string dataDir)
+    {
+        try
+        {
+            var file = new FileInfo(Path.Combine(dataDir, PreferencesStore.FileName));
+            if (!file.Exists || file.Length > PreferencesStore.MaxFileBytes || file.LinkTarget != null) return null;
+            if (!PreferencesStore.TryParse(File.ReadAllBytes(file.FullName), out var values, out _)) return null;
+            int Int(string k) => values.TryGetValue(k, out var v) && v is int i ? i : int.MinValue;
+            int x = Int(Key_X), y = Int(Key_Y), w = Int(Key_Width), h = Int(Key_Height);
+            const int limit = 1 << 20;
+            if (x is < -limit or > limit || y is < -limit or > limit || w is < 1 or > limit || h is < 1 or > limit) return null;
+            return new ScreenRect(x, y, w, h);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Right after the window opened: onto the place it was left at (kept on a monitor there now).</summary>
+    public static void PlaceAtOpen(ScreenRect left, int minW, int minH)
+    {
+        var r = Clamp(left, Monitors(), minW, minH);
+        if (r.W != Raylib.GetScreenWidth() || r.H != Raylib.GetScreenHeight()) Raylib.SetWindowSize(r.W, r.H);
+        Raylib.SetWindowPosition(r.X, r.Y);
+    }
+
     private static List<ScreenRect> Monitors()
     {
         var list = new List<ScreenRect>();
