@@ -17,9 +17,10 @@ namespace IronGrow.Game.Scenes;
 /// <remarks>
 /// Stage nodes the relative scaling animates: <c>nd_me</c> is the player's holder point "nd_myplayer"
 /// and <c>nd_enemy_scale</c> the opponent's holder point "nd_enemy" (both at scale 1; the holders
-/// inside them keep their scale of 4). The items get a scale node of their own, "me_item" above
-/// "my_item" and "item_enemy_scale" above "enemy_item": it shrinks the item together with its lift
-/// path, so a trailing figure still lifts its item at its own hands' height.
+/// inside them keep their scale of 4). The items get a scale node of their own at the same point,
+/// "me_item" above the player's item anchor and "item_enemy_scale" above the opponent's: it shrinks
+/// the item together with its lift path about the figure's feet, as the figure shrinks, so a trailing
+/// figure still holds its item in its hands, in front of it.
 /// </remarks>
 public static class BattleScreenBuilder
 {
@@ -86,9 +87,9 @@ public static class BattleScreenBuilder
         if (enemyGroup != null) enemyGroup.localPosition = new Vector3(OpponentX, 0, 0);
 
         ctrl.nd_me = stage.PlayerHolder;
-        ctrl.me_item = ScaleNodeAbove(stage.MyItem, "me_item");
+        ctrl.me_item = ScaleNodeAbove(stage.MyItem.Parent!, "me_item");
         ctrl.nd_enemy_scale = stage.EnemyHolder;
-        ctrl.item_enemy_scale = ScaleNodeAbove(stage.EnemyItem, "item_enemy_scale");
+        ctrl.item_enemy_scale = ScaleNodeAbove(stage.EnemyItem.Parent!, "item_enemy_scale");
     }
 
     /// <summary>Puts a new node of scale 1 between <paramref name="node"/> and its parent, at the parent's origin.</summary>

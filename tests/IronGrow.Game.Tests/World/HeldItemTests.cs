@@ -116,4 +116,30 @@ public class HeldItemTests
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
+
+    [Fact]
+    public void A_trailing_fighter_still_holds_its_shrunk_item_in_front_of_it()
+    {
+        using var g = new HeadlessGame(prepare: p =>
+        {
+            p.SetInt(common.DataKey_Tutorial, 1);
+            p.SetInt(common.GetItemSelect, 24);
+            p.SetInt(common.DataKey_Current_Item_Open, 24);
+        });
+        g.Step(2);
+        var ctrl = Controller_button.Instance;
+        g.Tap("Click_Battle");
+        g.Run(2.2f);
+        g.Tap("waittingFight");
+        g.Step();
+        ctrl.total_weight_battle = 10;
+        ctrl.total_weight_enemy = 40;
+        ctrl.calculate_rate_scale_enemy();
+        g.Run(0.5f);
+        Assert.True(ctrl.nd_me.localScale.X < 0.3f, "the player's side shrank");
+        var item = WorldBox(g.Node("my_item").GetChild(0));
+        foreach (var (name, box) in Body(Control_Item_Character.Instance.character))
+            Assert.False(item.Overlaps(box), $"the item {item} reaches into {name} {box}");
+        Assert.True(item.Max.Z < Body(Control_Item_Character.Instance.character).Min(b => b.box.Min.Z), "the item is in front of the figure");
+    }
 }
