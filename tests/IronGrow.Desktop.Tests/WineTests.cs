@@ -16,6 +16,17 @@ public sealed class WineFactAttribute : FactAttribute
     }
 }
 
+/// <summary>
+/// The Wine tests run on their own, after the other tests of the assembly: minutes of a Windows game
+/// with its Wine session, which beside a dozen other real windows slowed them and itself (in one CI run
+/// three window tests, this crash run's last start among them, missed their limits).
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WineCollection
+{
+    public const string Name = "wine";
+}
+
 /// <summary>One Wine prefix (a fresh C: drive) with the win-x64 build installed in C:\Games\Iron Grow, for the tests of a class.</summary>
 public sealed class WineInstall : IDisposable
 {
@@ -60,6 +71,7 @@ public sealed class WineInstall : IDisposable
 /// macOS".
 /// </summary>
 [Trait("Category", "Slow")]
+[Collection(WineCollection.Name)]
 public sealed class WineTests : IClassFixture<WineInstall>
 {
     private readonly WineInstall _wine;
