@@ -98,13 +98,16 @@ public sealed class DesktopHost
         prepare.Join();
         failed?.Throw();
         var host = made!;
-        try { return host.Run(open ? null : noWindow ?? "the window library could not open one"); }
+        int code;
+        try { code = host.Run(open ? null : noWindow ?? "the window library could not open one"); }
         finally
         {
             host.Ads?.Dispose();
             host._notices?.Dispose();
             host._log.Dispose();
         }
+        Input.WineProcess.EndIfWine(code); // the save is flushed and the log closed
+        return code;
     }
 
     /// <summary>Opens the window and presents the splash; false when no window could be opened.</summary>

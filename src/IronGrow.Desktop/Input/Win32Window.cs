@@ -192,3 +192,35 @@ public sealed unsafe class WindowsConsoleEvents : IDisposable
         if (_current == this) _current = null;
     }
 }
+
+/// <summary>
+/// The Windows build's end under Wine. There the runtime's own exit sometimes faulted on one of its
+/// worker threads when the game was closed in its first seconds ("Unhandled page fault on execute
+/// access", exit code 5), after the game had ended its scene, flushed the save and closed the log;
+/// a real Windows machine does not. Under Wine the game ends its process itself at that point.
+/// </summary>
+public static class WineProcess
+{
+    [DllImport("kernel32.dll", CharSet = CharSet.Unicode)] private static extern IntPtr GetModuleHandleW(string name);
+    [DllImport("kernel32.dll", CharSet = CharSet.Ansi, BestFitMapping = false)] private static extern IntPtr GetProcAddress(IntPtr module, string name);
+    [DllImport("kernel32.dll")] private static extern IntPtr GetCurrentProcess();
+    [DllImport("kernel32.dll")] private static extern int TerminateProcess(IntPtr process, uint exitCode);
+
+    /// <summary>True when this Windows program runs under Wine (its ntdll has wine_get_version).</summary>
+    public static bool UnderWine { get; } = OperatingSystem.IsWindows() && Detect();
+
+    private static bool Detect()
+    {
+        var ntdll = GetModuleHandleW("ntdll.dll");
+        return ntdll != IntPtr.Zero && GetProcAddress(ntdll, "wine_get_version") != IntPtr.Zero;
+    }
+
+    /// <summary>Under Wine, ends the process now with <paramref name="exitCode"/> (everything must be saved and closed); elsewhere nothing.</summary>
+    public static void EndIfWine(int exitCode)
+    {
+        if (!UnderWine) return;
+        Console.Out.Flush();
+        Console.Error.Flush();
+        TerminateProcess(GetCurrentProcess(), (uint)exitCode);
+    }
+}
