@@ -84,13 +84,17 @@ public class DesktopNoticeTests
             default:
                 double cap = common.vale_offlineIncome * 60.0;
                 Assert.True(cap > 0);
-                g.Run((float)cap + 3);
+                g.Run((float)cap + 3, LongStep);
                 expected = DesktopNotices.OfflineFullText;
                 break;
         }
         g.Run(5);
         Assert.Equal(Enumerable.Repeat(DesktopNotices.Title + ": " + expected, told), r.Shown);
     }
+
+    /// <summary>The frame step for the runs up to the offline cap (half an hour and more of game time): four
+    /// frames a second keep those runs short and still well inside the frame loop's delta cap.</summary>
+    private const float LongStep = 0.25f;
 
     [Fact]
     public void Back_in_the_window_and_away_again_the_offline_notice_comes_again_and_free_gold_ready_at_the_start_tells_nothing()
@@ -99,13 +103,13 @@ public class DesktopNoticeTests
         using var _ = g;
         double cap = common.vale_offlineIncome * 60.0;
         Focus(g, false);
-        g.Run((float)cap + 2);
+        g.Run((float)cap + 2, LongStep);
         Focus(g, true);
         g.Run(1);
         Focus(g, false);
         g.Run(10);
         Assert.Single(r.Shown); // ready before: not news
-        g.Run((float)cap);
+        g.Run((float)cap, LongStep);
         Assert.Equal(2, r.Shown.Count);
         Assert.All(r.Shown, s => Assert.EndsWith(DesktopNotices.OfflineFullText, s));
     }
