@@ -238,7 +238,8 @@ public sealed class DesktopHost
         var view = WindowView.Focused;
         var viewSince = Stopwatch.GetTimestamp();
         long framesAtView = 0, stepsAtView = 0, minimisedSteps = 0;
-        long lastStep = 0;
+        long lastStep = 0, lastDraw = 0;
+        bool backInFront = false;
         double frameWork = 0;
         long allocatedAtStart = 0;
         long loopStart = 0;
@@ -260,6 +261,7 @@ public sealed class DesktopHost
                     _log.Info(string.Create(CultureInfo.InvariantCulture,
                         $"window: {ViewName(nowView)} (while {ViewName(view)}: {drawn} frames drawn in {seconds:F1} s, {drawn / Math.Max(seconds, 1e-3):F1} a second; {minimisedSteps - stepsAtView} steps unseen)"));
                     if ((nowView == WindowView.Minimised) != (view == WindowView.Minimised)) world.Pause(nowView == WindowView.Minimised);
+                    backInFront = view != WindowView.Focused && nowView == WindowView.Focused;
                     view = nowView;
                     viewSince = Stopwatch.GetTimestamp();
                     framesAtView = frame.Frames;
@@ -287,6 +289,36 @@ public sealed class DesktopHost
                     else Thread.Sleep(TimeSpan.FromSeconds(FramePacing.MinimisedPollSeconds));
                     continue;
                 }
+                if (view == WindowView.Unfocused)
+                {
+                    // Behind another window the game steps as often as when minimised and is drawn only a
+                    // few times a second: each drawn frame costs the software renderer far more than a step.
+                    if (fps != PacedByHost) { fps = PacedByHost; Raylib.SetTargetFPS(0); }
+                    long now = Stopwatch.GetTimestamp();
+                    double since = Stopwatch.GetElapsedTime(lastStep, now).TotalSeconds;
+                    int rate = FramePacing.DrawRate(view, _options.Fps ?? world.Loop.targetFrameRate, GameSettings.PowerSaving);
+                    if (Stopwatch.GetElapsedTime(lastDraw, now).TotalSeconds >= 1.0 / Math.Max(rate, 1))
+                    {
+                        lastStep = lastDraw = now;
+                        OfferDroppedFile();
+                        if (!frame.Run((float)since, since)) break;
+                        frameWork += frame.LastWorkSeconds * 1000;
+                    }
+                    else
+                    {
+                        Raylib.PollInputEvents();
+                        if (_notices?.TakeRaiseRequest() == true) WindowInput.Raise(_log);
+                        if (since >= FramePacing.MinimisedStepSeconds)
+                        {
+                            lastStep = now;
+                            minimisedSteps++;
+                            if (!frame.StepUnseen((float)since, since)) break;
+                        }
+                        Thread.Sleep(TimeSpan.FromSeconds(FramePacing.MinimisedPollSeconds));
+                    }
+                    if (_observer?.QuitRequested == true) _quitRequested = true;
+                    continue;
+                }
                 int asked = fixedStep != null ? 0 : _options.Fps ?? world.Loop.targetFrameRate;
                 int want = fixedStep != null ? 0 : FramePacing.DrawRate(view, asked, GameSettings.PowerSaving);
                 if (want != fps)
@@ -297,6 +329,9 @@ public sealed class DesktopHost
                 }
 
                 float real = Raylib.GetFrameTime();
+                // Back in front: the time since the last step, not since the last drawn frame (the steps
+                // in between already ran it).
+                if (backInFront) { real = Math.Min(real, (float)Stopwatch.GetElapsedTime(lastStep).TotalSeconds); backInFront = false; }
                 OfferDroppedFile();
                 if (!frame.Run(fixedStep ?? real, real)) break;
                 frameWork += frame.LastWorkSeconds * 1000;
@@ -352,6 +387,9 @@ public sealed class DesktopHost
     /// A file dropped on the window is offered for import (the last one, when several are dropped at
     /// once). The list is released here, so raylib reports the next drop afresh.
     /// </summary>
+    /// <summary>The frame rate the host paces itself (behind another window), not raylib's.</summary>
+    private const int PacedByHost = -1;
+
     private unsafe void OfferDroppedFile()
     {
         if (!Raylib.IsFileDropped()) return;

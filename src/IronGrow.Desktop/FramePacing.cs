@@ -5,13 +5,14 @@ namespace IronGrow.Desktop;
 /// <summary>
 /// How often the window is drawn for what the player is doing with it. Focused, it is drawn at the rate
 /// the game asks for (or the one given with --fps), at most <see cref="PowerSavingFps"/> with power
-/// saving on; visible behind another window, at most <see cref="UnfocusedFps"/>; minimised, not at all,
+/// saving on; visible behind another window, at most <see cref="UnfocusedFps"/> (the host steps the game
+/// in between in steps of <see cref="MinimisedStepSeconds"/>, as when minimised); minimised, not at all,
 /// while the game goes on with the real time in steps of <see cref="MinimisedStepSeconds"/> (lifts, boosts,
 /// offers and count-downs keep running), the window's events read every <see cref="MinimisedPollSeconds"/>.
 /// </summary>
 public static class FramePacing
 {
-    public const int UnfocusedFps = 10;
+    public const int UnfocusedFps = 3;
     public const int PowerSavingFps = 30;
     public const double MinimisedStepSeconds = 0.1;
     public const double MinimisedPollSeconds = 0.05;

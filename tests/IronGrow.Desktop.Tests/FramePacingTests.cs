@@ -15,7 +15,7 @@ public class FramePacingTests
         { WindowView.Focused, 20, true, 20 },
         { WindowView.Unfocused, 60, false, FramePacing.UnfocusedFps },
         { WindowView.Unfocused, 0, true, FramePacing.UnfocusedFps },
-        { WindowView.Unfocused, 5, false, 5 },
+        { WindowView.Unfocused, 2, false, 2 },
         { WindowView.Focused, -1, false, 0 },
     };
 
