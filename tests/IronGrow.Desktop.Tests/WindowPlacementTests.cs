@@ -51,6 +51,18 @@ public class WindowPlacementTests
         return values.TryGetValue(key, out var v) && v is int i ? i : int.MinValue;
     }
 
+    private static void PollGeometry(GameWindow w, (int x, int y, int w, int h) expected)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var seen = w.Geometry();
+        while (seen != expected)
+        {
+            Assert.True(sw.Elapsed < GameWindow.Patience, $"the window stayed at {seen}, not {expected}");
+            Thread.Sleep(50);
+            seen = w.Geometry();
+        }
+    }
+
     private static void Poll(Func<bool> ok, string what)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
@@ -79,7 +91,8 @@ public class WindowPlacementTests
                 w.WaitForMap(m => m.Width == 1280 && m.Height == 1024, "fullscreen over the whole screen");
                 w.Keys("F11");
                 w.WaitForMap(m => m.Width == 600 && m.Height == 800, "the window again");
-                Assert.Equal((150, 90, 600, 800), w.Geometry());
+                // The map can report the new size a moment before the X window has its final place.
+                PollGeometry(w, (150, 90, 600, 800));
                 w.Keys("alt+Return");
                 w.WaitForMap(m => m.Width == 1280 && m.Height == 1024, "fullscreen by Alt+Enter");
                 Assert.Equal(0, w.Terminate());
@@ -90,7 +103,8 @@ public class WindowPlacementTests
                 w.WaitForMap(m => m.Scene == "GameScene" && m.Width == 1280 && m.Height == 1024, "fullscreen again after the start");
                 w.Keys("alt+Return");
                 w.WaitForMap(m => m.Width == 600 && m.Height == 800, "back to the window it was");
-                Assert.Equal((150, 90, 600, 800), w.Geometry());
+                // The map can report the new size a moment before the X window has its final place.
+                PollGeometry(w, (150, 90, 600, 800));
                 Assert.Equal(0, w.Terminate());
                 Assert.Equal(0, Stored(w, WindowPlacement.Key_Fullscreen));
             }
