@@ -229,12 +229,27 @@ public sealed class tutorial : Behaviour
 
     public override void OnDisable() => caption?.SetActive(false);
 
+    /// <summary>
+    /// Whether a dialog the step does not point into is open on top: the words are drawn over every
+    /// dialog (the upgrade dialog's step points into it), so over any other one they would cover its rows.
+    /// </summary>
+    private static bool CoveredByDialog(SceneNode target)
+    {
+        var open = World.Current.Ui.OpenModals;
+        if (open.Count == 0) return false;
+        var top = open[^1].node;
+        for (var n = target; n != null; n = n.Parent)
+            if (n == top) return false;
+        return true;
+    }
+
     /// <summary>Puts the step's fingertip on its target beside the number and the step's words near the hand.</summary>
     private void Decorate(int step)
     {
         var look = LookOf(step);
         var target = TargetOf(step);
-        bool shown = look != null && target != null && hand_tutorial != null && hand_tutorial.activeInHierarchy;
+        bool shown = look != null && target != null && hand_tutorial != null && hand_tutorial.activeInHierarchy
+            && !CoveredByDialog(target);
         if (caption != null && caption.activeSelf != shown) caption.SetActive(shown);
         if (!shown) return;
         var l = look!.Value;

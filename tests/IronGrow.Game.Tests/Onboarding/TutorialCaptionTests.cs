@@ -1,5 +1,6 @@
 using System.Globalization;
 using IronGrow.Engine.Core;
+using IronGrow.Engine.Input;
 using IronGrow.Engine.UI;
 using IronGrow.Game.Onboarding;
 using Ultility;
@@ -78,6 +79,25 @@ public class TutorialCaptionTests
         var (x, y, w, h) = Rect(target);
         Assert.InRange(tip.X, x - 12, x + w + 12);
         Assert.InRange(tip.Y, y - 12, y + h + 12);
+    }
+
+    [Theory]
+    [InlineData("Click_setting", "dialog_setting")]
+    [InlineData("Click_open_dialog_inventory", "dialog_inventory")]
+    public void The_words_step_aside_while_a_dialog_the_step_does_not_point_into_is_open(string open, string dialog)
+    {
+        using var g = new HeadlessGame(options: new GameOptions { FirstScene = "GameScene" }, prepare: p => p.SetInt(common.DataKey_Tutorial_level, 0));
+        g.Step(3);
+        Assert.True(g.IsShown("tutorial_caption"), "the first step's words");
+        g.Tap(open);
+        g.Step(2);
+        Assert.True(g.World.Ui.OpenModals.Count > 0, dialog + " is open");
+        Assert.False(g.IsShown("tutorial_caption"), "the words would cover the rows of " + dialog);
+        g.Run((float)Modal.TapGuardSeconds);
+        g.World.Input.Press(Key.Escape);
+        g.Step(2);
+        Assert.Empty(g.World.Ui.OpenModals);
+        Assert.True(g.IsShown("tutorial_caption"), "the words are back with the dialog closed");
     }
 
     [Fact]
