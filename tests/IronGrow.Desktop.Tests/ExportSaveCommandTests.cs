@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using IronGrow.Engine.Storage;
 
 namespace IronGrow.Desktop.Tests;
@@ -23,16 +22,9 @@ public class ExportSaveCommandTests
             string file = Path.Combine(dir, "out", "carry.json");
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
 
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { GameWindow.GameDll(), "--data-dir", dir, "--export-save", file }) psi.ArgumentList.Add(a);
-            psi.Environment.Remove("DISPLAY");
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            await p.WaitForExitAsync(limit.Token);
-            Assert.Equal(exitCode, p.ExitCode);
-            Assert.Contains(expected, await stdout + await stderr);
+            var (code, stdout, stderr) = await GameWindow.RunGame(new[] { "--data-dir", dir, "--export-save", file });
+            Assert.Equal(exitCode, code);
+            Assert.Contains(expected, stdout + stderr);
 
             Assert.Equal(before, File.Exists(prefs) ? File.ReadAllBytes(prefs) : null);
             Assert.DoesNotContain(Directory.GetFiles(dir), f => f != prefs);

@@ -101,6 +101,25 @@ public sealed class GameWindow : IDisposable
     public static string GameDll() => Built("src", "IronGrow.Desktop");
 
     /// <summary>
+    /// Runs the player's program with <paramref name="args"/> to its end, on <paramref name="display"/>
+    /// (none when null: no window can open), and returns its exit code and what it wrote.
+    /// </summary>
+    public static async Task<(int code, string stdout, string stderr)> RunGame(IEnumerable<string> args, string? display = null)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(GameDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display == null) psi.Environment.Remove("DISPLAY"); else psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await p.WaitForExitAsync(limit.Token);
+        return (p.ExitCode, await stdout, await stderr);
+    }
+
+    /// <summary>
     /// The built game with its developer options (tools/IronGrow.DevGame: the UI map, autoplay, save
     /// reports, another content folder, the demo), which the window tests start: the same host and game.
     /// </summary>

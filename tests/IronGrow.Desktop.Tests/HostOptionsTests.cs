@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace IronGrow.Desktop.Tests;
 
@@ -94,17 +93,9 @@ public class HostOptionsTests
     [InlineData(2, "--frobnicate", "Unrecognized command or argument '--frobnicate'")]
     public async Task The_executable_answers_help_and_bad_options_without_a_window(int exitCode, string arg, string expected)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(GameWindow.GameDll());
-        psi.ArgumentList.Add(arg);
-        psi.Environment.Remove("DISPLAY");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await p.WaitForExitAsync(limit.Token);
-        Assert.Equal(exitCode, p.ExitCode);
-        Assert.Contains(expected, await stdout + await stderr);
+        var (code, stdout, stderr) = await GameWindow.RunGame(new[] { arg });
+        Assert.Equal(exitCode, code);
+        Assert.Contains(expected, stdout + stderr);
     }
 
     /// <summary>A display number no X server here listens on (other tests' servers pick theirs freely).</summary>
@@ -122,19 +113,10 @@ public class HostOptionsTests
         string dir = Path.Combine(Path.GetTempPath(), "irongrow-nodisplay-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(GameWindow.GameDll());
-            foreach (var a in new[] { "--data-dir", dir, "--no-audio" }) psi.ArgumentList.Add(a);
-            psi.Environment.Remove("WAYLAND_DISPLAY");
             if (display == ":unused") { display = UnusedDisplay(); expected = $"the display '{display}' does not answer"; }
-            if (display == null) psi.Environment.Remove("DISPLAY"); else psi.Environment["DISPLAY"] = display;
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            await p.WaitForExitAsync(limit.Token);
-            Assert.Equal(1, p.ExitCode);
-            Assert.Contains("cannot open a window: " + expected, await stderr);
+            var (code, _, stderr) = await GameWindow.RunGame(new[] { "--data-dir", dir, "--no-audio" }, display);
+            Assert.Equal(1, code);
+            Assert.Contains("cannot open a window: " + expected, stderr);
             Assert.False(File.Exists(Path.Combine(dir, "prefs.json")));
             Assert.Contains("cannot open a window: " + expected, File.ReadAllText(Path.Combine(dir, FileLog.FileName)));
         }
@@ -152,24 +134,15 @@ public class HostOptionsTests
         string dir = Path.Combine(Path.GetTempPath(), "irongrow-quiet-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(GameWindow.GameDll());
-            foreach (var a in verbose ? new[] { "--data-dir", dir, "--verbose" } : new[] { "--data-dir", dir }) psi.ArgumentList.Add(a);
-            psi.Environment.Remove("DISPLAY");
-            psi.Environment.Remove("WAYLAND_DISPLAY");
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            await p.WaitForExitAsync(limit.Token);
-            Assert.Equal(1, p.ExitCode); // no display
+            var (code, stdout, stderr) = await GameWindow.RunGame(verbose ? new[] { "--data-dir", dir, "--verbose" } : new[] { "--data-dir", dir });
+            Assert.Equal(1, code); // no display
             string file = File.ReadAllText(Path.Combine(dir, FileLog.FileName));
             Assert.Contains("INFO  Iron Grow starting", file);
             Assert.Contains("ERROR window: cannot open a window", file);
-            Assert.Contains("ERROR window: cannot open a window", await stderr);
-            Assert.DoesNotContain("INFO", await stderr);
-            if (verbose) Assert.Contains("INFO  Iron Grow starting", await stdout);
-            else Assert.Equal("", await stdout);
+            Assert.Contains("ERROR window: cannot open a window", stderr);
+            Assert.DoesNotContain("INFO", stderr);
+            if (verbose) Assert.Contains("INFO  Iron Grow starting", stdout);
+            else Assert.Equal("", stdout);
         }
         finally
         {
