@@ -7,29 +7,32 @@ namespace IronGrow.Desktop.Tests;
 /// The stage's still picture (drawn once, copied to the screen until something in it moves) shows what
 /// drawing every part every frame shows. The game is run with IRONGROW_STILL_CHECK: every 45 frames it
 /// draws the frame both ways, reads both back and logs how many pixels differ; training, a battle and
-/// the space-high world are each checked over several such frames while the figures move.
+/// the space-high world are each checked over several such frames while the figures move. The frame on
+/// the screen is the kept one, drawn again only where something changed: the check also shows it holds
+/// no stale pixels.
 /// </summary>
 public partial class StillPictureWindowTests
 {
     /// <summary>Pixels (of 518,400) allowed to differ by more than the check's threshold: edges of the world a fraction of a pixel on.</summary>
     private const int MaxDiffering = 1_000;
 
-    [GeneratedRegex(@"still-check: scene (\S+) frame (\d+): (\d+) of (\d+) pixels differ by more than \d+, (\d+) at all \(most (\d+)\); (\d+) parts from the picture, (\d+) live")]
+    [GeneratedRegex(@"still-check: scene (\S+) frame (\d+): (\d+) of (\d+) pixels differ by more than \d+, (\d+) at all \(most (\d+)\); (\d+) parts from the picture, (\d+) live, \d+ pictures drawn; kept frame: \d+ of \d+ frames unchanged, (\d+) pixels drawn again")]
     private static partial Regex CheckLine();
 
-    private sealed record Check(long Frame, int Differ, int Any, int Worst, int Still, int Live);
+    private sealed record Check(long Frame, int Differ, int Any, int Worst, int Still, int Live, int Redrawn, int Pixels);
 
     private static List<Check> Checks(string log, int from = 0) =>
         CheckLine().Matches(log, from).Select(m => new Check(
             long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture),
             int.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture),
-            int.Parse(m.Groups[7].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[8].Value, CultureInfo.InvariantCulture))).ToList();
+            int.Parse(m.Groups[7].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[8].Value, CultureInfo.InvariantCulture),
+            int.Parse(m.Groups[9].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture))).ToList();
 
     private static GameWindow Start(Dictionary<string, object> save, string shots) =>
         GameWindow.StartWithSave(save, new GameWindowSetup { Environment = new Dictionary<string, string> { ["IRONGROW_STILL_CHECK"] = shots } });
 
     /// <summary>Waits for <paramref name="count"/> checks made from the picture (after log offset <paramref name="from"/>) and judges them.</summary>
-    private static void AssertSame(GameWindow w, string what, int from, bool mostlyStill, int count = 6)
+    private static void AssertSame(GameWindow w, string what, int from, bool mostlyStill, int count = 6, bool partly = false)
     {
         List<Check> made = new();
         var until = DateTime.UtcNow + GameWindow.Patience * 2;
@@ -43,6 +46,9 @@ public partial class StillPictureWindowTests
         // The picture was in use: most of the stage came from it while the figure moved (in a fight the
         // world grows and shrinks with every lift of either side, so little of it is still).
         if (mostlyStill) Assert.Contains(made, c => c.Still > c.Live);
+        // The kept frame was drawn again only in part in some of the frames checked (the figure moving
+        // while the rest stood still), and those came out right too.
+        if (partly) Assert.Contains(made, c => c.Redrawn < c.Pixels);
     }
 
     [WindowFact]
@@ -53,7 +59,7 @@ public partial class StillPictureWindowTests
         using (var w = Start(TrainingWindowTests.ReturningPlayer(), shots))
         {
             w.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_Lift") != null, "the training screen");
-            AssertSame(w, "training", 0, mostlyStill: true);
+            AssertSame(w, "training", 0, mostlyStill: true, partly: true);
             Assert.Equal(0, w.Terminate());
         }
 

@@ -32,6 +32,9 @@ public sealed class CanvasRenderer : IDisposable
     private Tinting _tint = Tinting.None;
 
     public int DrawnNodes { get; private set; }
+    /// <summary>UI pieces made so far, and how often their texture started again empty.</summary>
+    public int PieceCount => _pieces.Count;
+    public int PieceResets => _pieces.Resets;
 
     private readonly PieceCache _pieces = new();
     private readonly Action<PieceCache.Key, float, float> _drawPiece;

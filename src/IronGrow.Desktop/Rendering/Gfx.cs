@@ -39,51 +39,57 @@ public static class Gfx
     /// <summary>The listener to the draw calls; null (the player's game) costs one test per call.</summary>
     public static IDrawTap? Tap { get; set; }
 
+    /// <summary>
+    /// True while the calls are only told to the tap and not made (the kept frame writes the UI down first,
+    /// finds what changed, and then draws only there; see <see cref="DrawList"/>).
+    /// </summary>
+    public static bool Silent { get; set; }
+
     public static void DrawTexturePro(Texture2D tex, Rectangle src, Rectangle dst, Vector2 origin, float rotation, Color tint)
     {
         Tap?.TexturePro(tex, src, dst, origin, rotation, tint);
-        Raylib.DrawTexturePro(tex, src, dst, origin, rotation, tint);
+        if (!Silent) Raylib.DrawTexturePro(tex, src, dst, origin, rotation, tint);
     }
 
     public static void BeginScissorMode(int x, int y, int w, int h)
     {
         Tap?.Scissor(x, y, w, h);
-        Raylib.BeginScissorMode(x, y, w, h);
+        if (!Silent) Raylib.BeginScissorMode(x, y, w, h);
     }
 
     public static void EndScissorMode()
     {
         Tap?.EndScissor();
-        Raylib.EndScissorMode();
+        if (!Silent) Raylib.EndScissorMode();
     }
 
     public static void DrawRenderBatchActive()
     {
         Tap?.Flush();
-        Rlgl.DrawRenderBatchActive();
+        if (!Silent) Rlgl.DrawRenderBatchActive();
     }
 
     public static void DisableBackfaceCulling()
     {
         Tap?.Culling(false);
-        Rlgl.DisableBackfaceCulling();
+        if (!Silent) Rlgl.DisableBackfaceCulling();
     }
 
     public static void EnableBackfaceCulling()
     {
         Tap?.Culling(true);
-        Rlgl.EnableBackfaceCulling();
+        if (!Silent) Rlgl.EnableBackfaceCulling();
     }
 
     public static void ClearBackground(Color c)
     {
         Tap?.Clear(c);
-        Raylib.ClearBackground(c);
+        if (!Silent) Raylib.ClearBackground(c);
     }
 
     public static void DrawRectangleGradientV(int x, int y, int w, int h, Color top, Color bottom)
     {
         Tap?.GradientV(x, y, w, h, top, bottom);
-        Raylib.DrawRectangleGradientV(x, y, w, h, top, bottom);
+        if (!Silent) Raylib.DrawRectangleGradientV(x, y, w, h, top, bottom);
     }
 }

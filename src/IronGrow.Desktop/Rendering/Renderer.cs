@@ -48,10 +48,22 @@ public sealed class Renderer : IDisposable
     /// <summary>Between two frames: swaps in finished font atlases, makes a few model pictures and UI pieces.</summary>
     public void BetweenFrames(World world)
     {
+        int generation = Text.Generation, icons = Icons.Count, pieces = Canvas.PieceCount, resets = Canvas.PieceResets;
         Text.Update(world.Viewport.Scale);
         Icons.BuildPending();
         Canvas.BuildPieces();
+        // New pictures the UI is drawn from (or old places in them reused): the kept frame cannot tell
+        // what they change on the screen.
+        if (generation != Text.Generation || icons != Icons.Count || pieces != Canvas.PieceCount || resets != Canvas.PieceResets) Kept.DrawWholeNext();
     }
+
+    /// <summary>
+    /// The frame kept from one frame to the next, drawn again only where something changed (see
+    /// <see cref="KeptFrame"/>); off with IRONGROW_DRAW_ALL=1, while frames are tapped (recorded) and where
+    /// the window's pixels are not its size in points.
+    /// </summary>
+    public KeptFrame Kept { get; } = new();
+    public bool KeepFrame { get; set; } = Environment.GetEnvironmentVariable("IRONGROW_DRAW_ALL") != "1";
 
     /// <summary>The canvas area of the window in whole pixels.</summary>
     public static (int x, int y, int w, int h) CanvasArea(IronGrow.Engine.UI.Viewport vp)
@@ -63,7 +75,15 @@ public sealed class Renderer : IDisposable
 
     public void Draw(World world)
     {
-        DrawFrame(world);
+        int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
+        bool kept = KeepFrame && Stage.KeepStillPicture && Gfx.Tap == null && Overlays.Count == 0 &&
+                    sw == Raylib.GetScreenWidth() && sh == Raylib.GetScreenHeight() && Kept.Ensure(sw, sh);
+        if (kept) DrawKept(world);
+        else
+        {
+            Kept.DrawWholeNext();
+            DrawFrame(world);
+        }
         if (StillCheckDir != null && Stage.KeepStillPicture && ++_checkFrames % StillCheckEvery == 0) CheckStill(world);
     }
 
@@ -105,7 +125,7 @@ public sealed class Renderer : IDisposable
                 worst = Math.Max(worst, m);
             }
             string scene = world.ActiveScene?.Name ?? "none";
-            _log.Info($"still-check: scene {scene} frame {_checkFrames}: {differ} of {n} pixels differ by more than {StillCheckThreshold}, {any} at all (most {worst}); {still} parts from the picture, {live} live, {Stage.Still.Redraws} pictures drawn");
+            _log.Info($"still-check: scene {scene} frame {_checkFrames}: {differ} of {n} pixels differ by more than {StillCheckThreshold}, {any} at all (most {worst}); {still} parts from the picture, {live} live, {Stage.Still.Redraws} pictures drawn; kept frame: {Kept.UnchangedFrames} of {Kept.Frames} frames unchanged, {Kept.LastPixels} pixels drawn again in this one");
             if (any > n / 1000)
             {
                 Directory.CreateDirectory(StillCheckDir!);
@@ -119,6 +139,50 @@ public sealed class Renderer : IDisposable
             Raylib.UnloadImage(a);
             Raylib.UnloadImage(b);
         }
+    }
+
+    /// <summary>The frame through the kept frame: planned and written down, then drawn only where it changed.</summary>
+    private void DrawKept(World world)
+    {
+        var vp = world.Viewport;
+        var (ax, ay, aw, ah) = CanvasArea(vp);
+        var scene = world.ActiveScene;
+        int screenHeight = Raylib.GetRenderHeight();
+        var camera = scene != null && aw > 0 && ah > 0 ? StageRenderer.FindCamera(scene.Root) : null;
+        StillStage? still = null;
+        if (camera != null)
+        {
+            still = Stage.Still;
+            still.Plan(scene!.Root, camera, new StageRenderer.View(camera), ax, ay, aw, ah, screenHeight);
+        }
+        Kept.Ui.Begin(Raylib.GetRenderWidth(), screenHeight);
+        if (scene != null)
+        {
+            Gfx.Tap = Kept.Ui;
+            Gfx.Silent = true;
+            try
+            {
+                world.Ui.Visible.EnsureFor(scene);
+                Canvas.Draw(world.Ui.Visible, vp, (ax, ay, aw, ah));
+            }
+            finally
+            {
+                Gfx.Silent = false;
+                Gfx.Tap = null;
+            }
+        }
+        Kept.FindDamage(still, new PixelRect(ax, ay, ax + aw, ay + ah));
+        Kept.DrawUi();
+        Kept.Begin(BarColor);
+        if (still != null && !Kept.Damage.None)
+        {
+            still.Target = Kept.Framebuffer;
+            try { still.DrawPlanned(Kept.Damage.Rects); }
+            finally { still.Target = 0; }
+        }
+        Observer?.PhaseEnded(FramePhase.Stage);
+        Kept.LayUi();
+        Kept.End();
     }
 
     private void DrawFrame(World world)
@@ -140,6 +204,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        Kept.Dispose();
         Icons.Dispose();
         Canvas.Dispose();
         Stage.Dispose();

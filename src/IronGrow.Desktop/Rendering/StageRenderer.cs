@@ -71,6 +71,7 @@ void main()
     private Material _material;
     private int _locLightDir, _locViewPos, _locUnlit;
     private float _lastUnlit = -1;
+    private bool _blending = true;
 
     public int DrawnParts { get; private set; }
 
@@ -220,6 +221,10 @@ void main()
         Rlgl.SetCullFace(0); // cull the front (counter-clockwise after the mirror) = the game's back faces
         Raylib.SetShaderValue(_shader, _locViewPos, mEye, ShaderUniformDataType.Vec3);
         _lastUnlit = -1;
+        // Opaque parts are written without blending (the same pixels: blending a colour of full alpha gives
+        // the colour), which spares the software renderer reading back every pixel it shades.
+        Rlgl.DisableColorBlend();
+        _blending = false;
         _viewProjection = ViewProjection(mEye, mFwd, mUp, fov, vw / (float)vh, near, far);
         DrawnParts = 0;
     }
@@ -228,6 +233,8 @@ void main()
     {
         Gfx.Tap?.StageEnd(renderWidth, renderHeight);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        _blending = true;
         Rlgl.SetCullFace(1);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -276,6 +283,12 @@ void main()
             _lastUnlit = unlit;
         }
         _material.Maps[0].Color = Colors.Of(part.color);
+        bool blend = part.color.A < 255;
+        if (blend != _blending)
+        {
+            if (blend) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+            _blending = blend;
+        }
         // System.Numerics is row-vector (v * M); raylib wants the column-vector matrix: transpose.
         var m = Matrix4x4.Transpose(mirrored);
         Gfx.Tap?.Part(part.mesh, unlit, _material.Maps[0].Color, m);

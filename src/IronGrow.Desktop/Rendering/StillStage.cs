@@ -70,6 +70,8 @@ public sealed unsafe class StillStage : IDisposable
     private uint _fbo;
     private Texture2D _color;
     private bool _ready;
+    /// <summary>The picture holds its depth too (drawn on the kept frame, whose depth is like the picture's).</summary>
+    private bool _depthKept;
 
     /// <summary>Times the picture was drawn (for tests and the bench).</summary>
     public long Redraws { get; private set; }
@@ -82,6 +84,34 @@ public sealed unsafe class StillStage : IDisposable
 
     /// <summary>Draws the sky and the stage into (x, y, w, h) in window pixels, as <see cref="StageRenderer.Draw"/> does.</summary>
     public void Draw(SceneNode root, StageCamera camera, in StageRenderer.View view, int x, int y, int w, int h, int screenHeight)
+    {
+        Plan(root, camera, view, x, y, w, h, screenHeight);
+        DrawPlanned(null);
+    }
+
+    /// <summary>The frame buffer the stage is drawn on: 0 for the window's own, else the kept frame's.</summary>
+    public uint Target { get; set; }
+
+    /// <summary>The planned frame draws the picture again (everything in the stage's rectangle changes).</summary>
+    public bool PlannedRedraw => _redraw;
+
+    /// <summary>The window pixels the planned frame's live parts may cover (empty when there are none).</summary>
+    public PixelRect PlannedLive => _live > 0 ? new PixelRect(_px + _liveRect.x0, _py + _liveRect.y0, _px + _liveRect.x1, _py + _liveRect.y1) : default;
+
+    /// <summary>A hash of how the planned frame's live parts are drawn (which, where, in what colour): the same in two frames, they draw the same pixels.</summary>
+    public ulong PlannedLiveHash { get; private set; }
+
+    private bool _redraw;
+    private int _px, _py, _pw, _ph, _pvy, _screenHeight, _live;
+    private (int x0, int y0, int x1, int y1) _liveRect;
+    private StageCamera _camera = null!;
+    private StageRenderer.View _view;
+
+    /// <summary>
+    /// Works out the frame to draw into (x, y, w, h): which parts are still, whether the picture is to be
+    /// drawn again, and where the live parts are; <see cref="DrawPlanned"/> then draws it.
+    /// </summary>
+    public void Plan(SceneNode root, StageCamera camera, in StageRenderer.View view, int x, int y, int w, int h, int screenHeight)
     {
         _frameNo++;
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -116,7 +146,47 @@ public sealed unsafe class StillStage : IDisposable
         if (cachedSeen != _cached.Count) redraw = true;
         if (!redraw && restingLive >= RestingLiveWorthRedraw && _frameNo - _drawnFrame >= 60) redraw = true;
 
-        int vy = screenHeight - y - h;
+        _redraw = redraw;
+        _camera = camera; _view = view;
+        _px = x; _py = y; _pw = w; _ph = h; _screenHeight = screenHeight; _pvy = screenHeight - y - h;
+        // The parts the picture will not hold: after a redraw those that are not resting.
+        var hash = new HashCode();
+        int live = 0;
+        int lx0 = w, ly0 = h, lx1 = 0, ly1 = 0;
+        for (int i = 0; i < _frame.Count; i++)
+        {
+            var e = _frame[i];
+            if (redraw ? Resting(e.State, e.Part) : e.State.Cached) continue;
+            live++;
+            var b = e.State.Box;
+            lx0 = Math.Min(lx0, b.x0); ly0 = Math.Min(ly0, b.y0); lx1 = Math.Max(lx1, b.x1); ly1 = Math.Max(ly1, b.y1);
+            hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(e.Part));
+            hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(e.State.Mesh));
+            hash.Add(e.State.LastClip);
+            hash.Add(e.State.Color);
+            hash.Add(e.State.Unlit);
+        }
+        if (lx1 <= lx0 || ly1 <= ly0) live = 0;
+        hash.Add(live);
+        PlannedLiveHash = (ulong)(uint)hash.ToHashCode() | (ulong)(uint)live << 32;
+        _live = live;
+        _liveRect = (lx0, ly0, lx1, ly1);
+        if (_frameNo % 600 == 0) Sweep();
+    }
+
+    /// <summary>
+    /// Draws the planned frame on <see cref="Target"/>: all of the stage's rectangle, or (when the picture
+    /// stays as it is) only its parts inside <paramref name="only"/> (window pixels), whose colour and depth
+    /// the caller has cleared.
+    /// </summary>
+    public void DrawPlanned(IReadOnlyList<PixelRect>? only)
+    {
+        int x = _px, y = _py, w = _pw, h = _ph, vy = _pvy, screenHeight = _screenHeight;
+        var camera = _camera;
+        var view = _view;
+        bool redraw = _redraw;
+        if (redraw) only = null;
+        var area = new PixelRect(x, y, x + w, y + h);
         Rlgl.DrawRenderBatchActive();
         if (redraw)
         {
@@ -125,47 +195,65 @@ public sealed unsafe class StillStage : IDisposable
             DrawStill(camera, view, x, y, w, h, vy);
             if (!_ready || w != _w || h != _h) MakeTarget(w, h);
             _w = w; _h = h;
-            Blit(0, _fbo, x, vy, w, h, 0, 0);
+            // On the kept frame (whose depth is like the picture's) the depth goes with the colour.
+            Blit(Target, _fbo, x, vy, w, h, 0, 0, Target != 0);
+            _depthKept = Target != 0;
         }
-        else
+        else if (only == null)
         {
             // The picture is copied in as it is (a block copy: drawn as a textured quad it would cost the
             // software renderer as much as a good part of the stage).
-            Blit(_fbo, 0, 0, 0, w, h, x, vy);
+            Blit(_fbo, Target, 0, 0, w, h, x, vy);
+        }
+        else
+        {
+            for (int i = 0; i < only.Count; i++)
+            {
+                var r = only[i].Intersect(area);
+                if (r.Empty) continue;
+                Blit(_fbo, Target, r.X0 - x, y + h - r.Y1, r.X1 - r.X0, r.Y1 - r.Y0, r.X0, screenHeight - r.Y1, _depthKept);
+            }
         }
 
-        int live;
-        var rect = LiveRect(w, h, out live);
+        var rect = LiveRect(w, h, out int live);
         if (live > 0)
         {
-            int sx = x + rect.x0, sy = y + rect.y0, sw = rect.x1 - rect.x0, sh = rect.y1 - rect.y0;
+            var liveBox = new PixelRect(x + rect.x0, y + rect.y0, x + rect.x1, y + rect.y1);
             _stage.BeginStage(view.Eye, view.Forward, view.Up, camera.fieldOfView, camera.near, camera.far, x, vy, w, h);
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(sx, screenHeight - sy - sh, sw, sh);
-            if (!redraw)
+            int passes = only?.Count ?? 1;
+            for (int p = 0; p < passes; p++)
             {
-                // The still parts that may stand in front of a live one fill in their depth only, and only
-                // where the live parts are.
-                Rlgl.ColorMask(false, false, false, false);
+                var s = only == null ? liveBox : only[p].Intersect(liveBox);
+                if (s.Empty) continue;
+                var local = (s.X0 - x, s.Y0 - y, s.X1 - x, s.Y1 - y);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.Scissor(s.X0, screenHeight - s.Y1, s.X1 - s.X0, s.Y1 - s.Y0);
+                if (!redraw && !(only != null && _depthKept))
+                {
+                    // The still parts that may stand in front of a live one fill in their depth only, and only
+                    // where the live parts are.
+                    Rlgl.ColorMask(false, false, false, false);
+                    for (int i = 0; i < _frame.Count; i++)
+                    {
+                        var e = _frame[i];
+                        if (e.State.Cached && Overlaps(e.State.Box, local)) _stage.DrawMirrored(e.Part, e.Mirrored);
+                    }
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.ColorMask(true, true, true, true);
+                }
                 for (int i = 0; i < _frame.Count; i++)
                 {
                     var e = _frame[i];
-                    if (e.State.Cached && Overlaps(e.State.Box, rect)) _stage.DrawMirrored(e.Part, e.Mirrored);
+                    if (!e.State.Cached && (only == null || Overlaps(e.State.Box, local))) _stage.DrawMirrored(e.Part, e.Mirrored);
                 }
-                Rlgl.ColorMask(true, true, true, true);
             }
-            for (int i = 0; i < _frame.Count; i++)
-            {
-                var e = _frame[i];
-                if (!e.State.Cached) _stage.DrawMirrored(e.Part, e.Mirrored);
-            }
+            Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
             _stage.EndStage(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
         LiveParts = live;
         StillParts = _frame.Count - live;
-
-        if (_frameNo % 600 == 0) Sweep();
     }
 
     private bool Resting(PartState s, MeshPart p) => _frameNo - s.MovedFrame >= SettleFrames && p.color.A == 255;
@@ -204,19 +292,24 @@ public sealed unsafe class StillStage : IDisposable
         for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i), world, toClip, false, w, h);
     }
 
-    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000, DepthBufferBit = 0x100;
 
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
-    /// <summary>Copies the w x h colour block at (sx, sy) of frame buffer <paramref name="from"/> to (dx, dy) of <paramref name="to"/> (GL coordinates).</summary>
-    private static void Blit(uint from, uint to, int sx, int sy, int w, int h, int dx, int dy)
+    /// <summary>Copies a colour block between frame buffers (see <see cref="Copy"/>), then draws on <see cref="Target"/> again.</summary>
+    private void Blit(uint from, uint to, int sx, int sy, int w, int h, int dx, int dy, bool depth = false)
+    {
+        Copy(from, to, sx, sy, w, h, dx, dy, depth);
+        Rlgl.BindFramebuffer(Framebuffer, Target);
+    }
+
+    /// <summary>Copies the w x h colour block at (sx, sy) of frame buffer <paramref name="from"/> to (dx, dy) of <paramref name="to"/> (GL coordinates); both bindings are left changed.</summary>
+    public static void Copy(uint from, uint to, int sx, int sy, int w, int h, int dx, int dy, bool depth = false)
     {
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        BlitFramebuffer(sx, sy, sx + w, sy + h, dx, dy, dx + w, dy + h, ColorBufferBit);
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(sx, sy, sx + w, sy + h, dx, dy, dx + w, dy + h, depth ? ColorBufferBit | DepthBufferBit : ColorBufferBit);
     }
 
     /// <summary>The pixels (x0, y0, x1, y1; top left origin) of a w x h view that the box may cover, the whole view when it reaches behind the eye.</summary>
@@ -306,8 +399,9 @@ public sealed unsafe class StillStage : IDisposable
         Rlgl.EnableFramebuffer(_fbo);
         uint color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
         Rlgl.FramebufferAttach(_fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(_fbo, Rlgl.LoadTextureDepth(w, h, true), FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
         bool complete = Rlgl.FramebufferComplete(_fbo);
-        Rlgl.DisableFramebuffer();
+        Rlgl.BindFramebuffer(Framebuffer, Target);
         _color = new Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _ready = true;
         if (!complete) throw new InvalidOperationException("the stage picture's frame buffer is incomplete");

@@ -1,0 +1,189 @@
+using Raylib_cs;
+
+namespace IronGrow.Desktop.Rendering;
+
+/// <summary>
+/// The whole frame kept in a frame buffer of its own (colour and depth, the window's size) from one frame
+/// to the next, so that a frame draws again only where something changed and is then copied to the
+/// window in one block. An idle screen changes in a few small places (a pulsing button, a count-down);
+/// under a software renderer every pixel cleared, blended or copied costs, and most of the picture is
+/// the same as a sixtieth of a second ago.
+/// <para>What changed is found from what the frame would draw: the stage's still picture says whether it
+/// is drawn again and where its moving parts are (<see cref="StillStage"/>), and the UI is written down
+/// (<see cref="DrawList"/>) and compared with the last frame's. Anything the comparison cannot see (the
+/// window's size, a new font atlas, model picture or UI piece, a frame drawn some other way in between)
+/// draws the whole frame.</para>
+/// </summary>
+public sealed unsafe class KeptFrame : IDisposable
+{
+    /// <summary>Above this share of the window, the whole window is drawn (one pass costs less than several that cover most of it).</summary>
+    public const double WholeAbove = 0.6;
+
+    private uint _fbo, _color, _uiFbo, _uiColor;
+    private int _w, _h;
+    private PixelRect _lastLive, _lastArea;
+    private ulong _lastLiveHash;
+    private bool _lastHadStage, _wholeNext = true;
+
+    public DrawList Ui { get; } = new();
+    /// <summary>Where the frame is drawn again, where the UI's own picture is, and where the UI has anything at all.</summary>
+    public Damage Damage { get; } = new();
+    public Damage UiDamage { get; } = new();
+    public Damage Cover { get; } = new();
+
+    /// <summary>Frames drawn through the kept frame, and of them those with nothing to draw again.</summary>
+    public long Frames { get; private set; }
+    public long UnchangedFrames { get; private set; }
+    /// <summary>Pixels drawn again in the last frame, and in all of them.</summary>
+    public long LastPixels { get; private set; }
+    public long TotalPixels { get; private set; }
+
+    public uint Framebuffer => _fbo;
+
+    /// <summary>The next frame is drawn whole (something changed that the comparison does not see).</summary>
+    public void DrawWholeNext() => _wholeNext = true;
+
+    /// <summary>Makes (or remakes at a new size) the frame buffers; false when they cannot be made (then frames are drawn directly).</summary>
+    public bool Ensure(int w, int h)
+    {
+        if (_fbo != 0 && w == _w && h == _h) return true;
+        Free();
+        if (w <= 0 || h <= 0) return false;
+        if (!Make(w, h, depth: true, out _fbo, out _color) || !Make(w, h, depth: false, out _uiFbo, out _uiColor)) { Free(); return false; }
+        _w = w; _h = h;
+        _wholeNext = true;
+        return true;
+    }
+
+    private static bool Make(int w, int h, bool depth, out uint fbo, out uint color)
+    {
+        color = 0;
+        fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return false;
+        Rlgl.EnableFramebuffer(fbo);
+        color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (depth) Rlgl.FramebufferAttach(fbo, Rlgl.LoadTextureDepth(w, h, true), FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        return complete;
+    }
+
+    /// <summary>
+    /// Works out this frame's damage from the UI written down in <see cref="Ui"/> and the stage's plan
+    /// (null: no stage this frame) in the canvas area: where the UI's own picture changes
+    /// (<see cref="UiDamage"/>) and where the frame is drawn again (<see cref="Damage"/>: that and where
+    /// the stage changes).
+    /// </summary>
+    public void FindDamage(StillStage? stage, PixelRect area)
+    {
+        Damage.Clear();
+        UiDamage.Clear();
+        Cover.Clear();
+        bool whole = _wholeNext || area != _lastArea || (stage != null) != _lastHadStage;
+        if (!Ui.Diff(UiDamage)) whole = true;
+        Ui.Cover(Cover);
+        for (int i = 0; i < UiDamage.Rects.Count; i++) Damage.Add(UiDamage.Rects[i]);
+        if (stage != null)
+        {
+            if (stage.PlannedRedraw) Damage.Add(area);
+            else if (stage.PlannedLiveHash != _lastLiveHash) { Damage.Add(stage.PlannedLive.Intersect(area)); Damage.Add(_lastLive.Intersect(area)); }
+            _lastLive = stage.PlannedLive;
+            _lastLiveHash = stage.PlannedLiveHash;
+        }
+        _lastHadStage = stage != null;
+        _lastArea = area;
+        _wholeNext = false;
+        long screen = (long)_w * _h;
+        var all = new PixelRect(0, 0, _w, _h);
+        if (whole || UiDamage.Area > WholeAbove * screen) { UiDamage.Clear(); UiDamage.Add(all); }
+        if (whole || Damage.Area > WholeAbove * screen) { Damage.Clear(); Damage.Add(all); }
+        Frames++;
+        if (Damage.None) UnchangedFrames++;
+        LastPixels = Damage.Area;
+        TotalPixels += LastPixels;
+    }
+
+    /// <summary>
+    /// Brings the UI's picture up to date where it changed: cleared to transparent and drawn again with
+    /// blending that keeps premultiplied colour, so that it can be laid over the stage in one copy.
+    /// </summary>
+    public void DrawUi()
+    {
+        var rects = UiDamage.Rects;
+        if (rects.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_uiFbo);
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i];
+            Raylib.BeginScissorMode(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        }
+        Raylib.EndScissorMode();
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        for (int i = 0; i < rects.Count; i++) Ui.Replay(rects[i]);
+        Raylib.EndBlendMode();
+        Rlgl.DisableFramebuffer();
+    }
+
+    private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
+
+    /// <summary>Draws on the kept frame from here on; the damage is cleared to <paramref name="background"/> (colour and depth).</summary>
+    public void Begin(Color background)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_fbo);
+        var rects = Damage.Rects;
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i];
+            Raylib.BeginScissorMode(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
+            Raylib.ClearBackground(background);
+        }
+        if (rects.Count > 0) Raylib.EndScissorMode();
+    }
+
+    /// <summary>Lays the UI's picture over the stage where the frame is drawn again (only where the UI has anything).</summary>
+    public void LayUi()
+    {
+        var rects = Damage.Rects;
+        var cover = Cover.Rects;
+        if (rects.Count == 0 || cover.Count == 0) return;
+        var tex = new Texture2D { Id = _uiColor, Width = _w, Height = _h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = 0; j < cover.Count; j++)
+            {
+                var r = rects[i].Intersect(cover[j]);
+                if (r.Empty) continue;
+                int w = r.X1 - r.X0, h = r.Y1 - r.Y0;
+                // The picture is upside down (its first row is the window's last).
+                Raylib.DrawTexturePro(tex, new Rectangle(r.X0, _h - r.Y1, w, -h), new Rectangle(r.X0, r.Y0, w, h), System.Numerics.Vector2.Zero, 0, Color.White);
+            }
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Ends drawing on the kept frame and copies it to the window.</summary>
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        StillStage.Copy(_fbo, 0, 0, 0, _w, _h, 0, 0);
+        Rlgl.DisableFramebuffer();
+    }
+
+    private void Free()
+    {
+        if (_fbo != 0) Rlgl.UnloadFramebuffer(_fbo);
+        if (_color != 0) Rlgl.UnloadTexture(_color);
+        if (_uiFbo != 0) Rlgl.UnloadFramebuffer(_uiFbo);
+        if (_uiColor != 0) Rlgl.UnloadTexture(_uiColor);
+        _fbo = _color = _uiFbo = _uiColor = 0;
+        _w = _h = 0;
+        Ui.Forget();
+    }
+
+    public void Dispose() => Free();
+}
