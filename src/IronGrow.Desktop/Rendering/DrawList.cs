@@ -2,7 +2,6 @@ using System.IO.Hashing;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using IronGrow.Engine.Stage;
 using Raylib_cs;
 
 namespace IronGrow.Desktop.Rendering;
@@ -68,8 +67,7 @@ public sealed class Damage
 }
 
 /// <summary>
-/// The 2D draw calls of a frame written down instead of made (a <see cref="IDrawTap"/> while
-/// <see cref="Gfx.Silent"/> is on): each textured quad, batch of triangles and gradient is an item with
+/// The 2D draw calls of a frame written down instead of made (while it is <see cref="Gfx.Writer"/>): each textured quad, batch of triangles and gradient is an item with
 /// the pixels it can touch (inside the scissor it was drawn under) and a hash of everything it draws.
 /// <see cref="Diff"/> lines two frames' items up in order and adds to the damage the pixels of every item
 /// that is not in both; <see cref="Replay"/> makes the calls of the items that reach a rectangle, clipped
@@ -77,7 +75,7 @@ public sealed class Damage
 /// in the same order (pieces of the same texture stay the same while the renderer says so, see
 /// <see cref="Renderer"/>).
 /// </summary>
-public sealed unsafe class DrawList : IDrawTap
+public sealed unsafe class DrawList
 {
     private enum Kind : byte { Tris, Quad, Gradient }
 
@@ -230,7 +228,7 @@ public sealed unsafe class DrawList : IDrawTap
 
     private static uint Pack(Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
 
-    // ---- writing down (IDrawTap) ----------------------------------------------------------------
+    // ---- writing down (the calls of Gfx and Shapes) ----------------------------------------------
 
     private ref Item NewItem()
     {
@@ -256,8 +254,6 @@ public sealed unsafe class DrawList : IDrawTap
         return new PixelRect((int)Math.Clamp(MathF.Floor(x0) - 1, -1e6f, 1e6f), (int)Math.Clamp(MathF.Floor(y0) - 1, -1e6f, 1e6f),
                              (int)Math.Clamp(MathF.Ceiling(x1) + 1, -1e6f, 1e6f), (int)Math.Clamp(MathF.Ceiling(y1) + 1, -1e6f, 1e6f));
     }
-
-    public void Clear(Color c) { }
 
     public void TrisBegin(int vertexCount)
     {
@@ -364,8 +360,6 @@ public sealed unsafe class DrawList : IDrawTap
     }
 
     public void EndScissor() => _scissor = -1;
-    public void Flush() { }
-    public void Culling(bool on) { }
 
     public void GradientV(int x, int y, int w, int h, Color top, Color bottom)
     {
@@ -380,10 +374,4 @@ public sealed unsafe class DrawList : IDrawTap
         var key = (x, y, w, h, Pack(top), Pack(bottom));
         Finish(ref it, new PixelRect(x, y, x + w, y + h), (ulong)key.GetHashCode() * 0x9E3779B97F4A7C15UL ^ Pack(top) ^ (ulong)Pack(bottom) << 32);
     }
-
-    public void StageBegin(Vector3 eye, Vector3 forward, Vector3 up, float fov, float near, float far, int vx, int vy, int vw, int vh) =>
-        throw new InvalidOperationException("the stage is not drawn while the UI is written down");
-    public void Part(MeshData mesh, float unlit, Color color, in Matrix4x4 m) =>
-        throw new InvalidOperationException("the stage is not drawn while the UI is written down");
-    public void StageEnd(int renderWidth, int renderHeight) { }
 }

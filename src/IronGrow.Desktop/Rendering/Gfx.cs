@@ -40,56 +40,64 @@ public static class Gfx
     public static IDrawTap? Tap { get; set; }
 
     /// <summary>
-    /// True while the calls are only told to the tap and not made (the kept frame writes the UI down first,
-    /// finds what changed, and then draws only there; see <see cref="DrawList"/>).
+    /// While set, the calls are written down in it instead of made (the kept frame writes the UI down
+    /// first, finds what changed, and then draws only there; see <see cref="DrawList"/>).
     /// </summary>
-    public static bool Silent { get; set; }
+    public static DrawList? Writer { get; set; }
 
     public static void DrawTexturePro(Texture2D tex, Rectangle src, Rectangle dst, Vector2 origin, float rotation, Color tint)
     {
+        if (Writer != null) { Writer.TexturePro(tex, src, dst, origin, rotation, tint); return; }
         Tap?.TexturePro(tex, src, dst, origin, rotation, tint);
-        if (!Silent) Raylib.DrawTexturePro(tex, src, dst, origin, rotation, tint);
+        Raylib.DrawTexturePro(tex, src, dst, origin, rotation, tint);
     }
 
     public static void BeginScissorMode(int x, int y, int w, int h)
     {
+        if (Writer != null) { Writer.Scissor(x, y, w, h); return; }
         Tap?.Scissor(x, y, w, h);
-        if (!Silent) Raylib.BeginScissorMode(x, y, w, h);
+        Raylib.BeginScissorMode(x, y, w, h);
     }
 
     public static void EndScissorMode()
     {
+        if (Writer != null) { Writer.EndScissor(); return; }
         Tap?.EndScissor();
-        if (!Silent) Raylib.EndScissorMode();
+        Raylib.EndScissorMode();
     }
 
     public static void DrawRenderBatchActive()
     {
+        if (Writer != null) { return; }
         Tap?.Flush();
-        if (!Silent) Rlgl.DrawRenderBatchActive();
+        Rlgl.DrawRenderBatchActive();
     }
 
     public static void DisableBackfaceCulling()
     {
+        if (Writer != null) { return; }
         Tap?.Culling(false);
-        if (!Silent) Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableBackfaceCulling();
     }
 
     public static void EnableBackfaceCulling()
     {
+        if (Writer != null) { return; }
         Tap?.Culling(true);
-        if (!Silent) Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public static void ClearBackground(Color c)
     {
+        if (Writer != null) { return; }
         Tap?.Clear(c);
-        if (!Silent) Raylib.ClearBackground(c);
+        Raylib.ClearBackground(c);
     }
 
     public static void DrawRectangleGradientV(int x, int y, int w, int h, Color top, Color bottom)
     {
+        if (Writer != null) { Writer.GradientV(x, y, w, h, top, bottom); return; }
         Tap?.GradientV(x, y, w, h, top, bottom);
-        if (!Silent) Raylib.DrawRectangleGradientV(x, y, w, h, top, bottom);
+        Raylib.DrawRectangleGradientV(x, y, w, h, top, bottom);
     }
 }

@@ -158,8 +158,7 @@ public sealed class Renderer : IDisposable
         Kept.Ui.Begin(Raylib.GetRenderWidth(), screenHeight);
         if (scene != null)
         {
-            Gfx.Tap = Kept.Ui;
-            Gfx.Silent = true;
+            Gfx.Writer = Kept.Ui;
             try
             {
                 world.Ui.Visible.EnsureFor(scene);
@@ -167,8 +166,7 @@ public sealed class Renderer : IDisposable
             }
             finally
             {
-                Gfx.Silent = false;
-                Gfx.Tap = null;
+                Gfx.Writer = null;
             }
         }
         Kept.FindDamage(still, new PixelRect(ax, ay, ax + aw, ay + ah));

@@ -52,17 +52,17 @@ public static class Shapes
     private static extern void rlColor4ubNative(byte r, byte g, byte b, byte a);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void rlVertex2f(float x, float y) { Gfx.Tap?.Vertex(x, y); if (!Gfx.Silent) rlVertex2fNative(x, y); }
+    private static void rlVertex2f(float x, float y) { if (Gfx.Writer is { } w) { w.Vertex(x, y); return; } Gfx.Tap?.Vertex(x, y); rlVertex2fNative(x, y); }
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void rlColor4ub(byte r, byte g, byte b, byte a) { Gfx.Tap?.Color4(r, g, b, a); if (!Gfx.Silent) rlColor4ubNative(r, g, b, a); }
+    private static void rlColor4ub(byte r, byte g, byte b, byte a) { if (Gfx.Writer is { } w) { w.Color4(r, g, b, a); return; } Gfx.Tap?.Color4(r, g, b, a); rlColor4ubNative(r, g, b, a); }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void V(Vector2 p, Color c) { rlColor4ub(c.R, c.G, c.B, c.A); rlVertex2f(p.X, p.Y); }
 
     private static void Begin(int vertexCount)
     {
+        if (Gfx.Writer is { } w) { w.TrisBegin(vertexCount); return; }
         Gfx.Tap?.TrisBegin(vertexCount);
-        if (Gfx.Silent) return;
         Rlgl.CheckRenderBatchLimit(vertexCount);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
@@ -70,8 +70,8 @@ public static class Shapes
 
     private static void End()
     {
+        if (Gfx.Writer is { } w) { w.TrisEnd(); return; }
         Gfx.Tap?.TrisEnd();
-        if (Gfx.Silent) return;
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
