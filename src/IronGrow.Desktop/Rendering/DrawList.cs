@@ -139,11 +139,8 @@ public sealed unsafe class DrawList
         return had;
     }
 
-    /// <summary>Adds to <paramref name="cover"/> the pixels this frame's items can touch.</summary>
-    public void Cover(Damage cover)
-    {
-        for (int i = 0; i < _count; i++) cover.Add(_items[i].Box);
-    }
+    /// <summary>The pixels item <paramref name="i"/> of this frame can touch.</summary>
+    public PixelRect Box(int i) => _items[i].Box;
 
     /// <summary>Forgets the last frame (the next <see cref="Diff"/> has nothing to compare with).</summary>
     public void Forget() => _lastCount = -1;

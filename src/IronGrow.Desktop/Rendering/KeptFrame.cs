@@ -29,7 +29,11 @@ public sealed unsafe class KeptFrame : IDisposable
     /// <summary>Where the frame is drawn again, where the UI's own picture is, and where the UI has anything at all.</summary>
     public Damage Damage { get; } = new();
     public Damage UiDamage { get; } = new();
-    public Damage Cover { get; } = new();
+
+    /// <summary>The side of the squares the UI's cover is kept in: the UI's picture is laid only over squares it draws in.</summary>
+    public const int CoverTile = 32;
+    private bool[] _cover = Array.Empty<bool>();
+    private int _tilesX, _tilesY;
 
     /// <summary>Frames drawn through the kept frame, and of them those with nothing to draw again.</summary>
     public long Frames { get; private set; }
@@ -79,10 +83,9 @@ public sealed unsafe class KeptFrame : IDisposable
     {
         Damage.Clear();
         UiDamage.Clear();
-        Cover.Clear();
         bool whole = _wholeNext || area != _lastArea || (stage != null) != _lastHadStage;
         if (!Ui.Diff(UiDamage)) whole = true;
-        Ui.Cover(Cover);
+        MarkCover();
         for (int i = 0; i < UiDamage.Rects.Count; i++) Damage.Add(UiDamage.Rects[i]);
         if (stage != null)
         {
@@ -145,24 +148,55 @@ public sealed unsafe class KeptFrame : IDisposable
         if (rects.Count > 0) Raylib.EndScissorMode();
     }
 
-    /// <summary>Lays the UI's picture over the stage where the frame is drawn again (only where the UI has anything).</summary>
+    /// <summary>Marks the squares this frame's UI items can touch.</summary>
+    private void MarkCover()
+    {
+        _tilesX = (_w + CoverTile - 1) / CoverTile;
+        _tilesY = (_h + CoverTile - 1) / CoverTile;
+        if (_cover.Length != _tilesX * _tilesY) _cover = new bool[_tilesX * _tilesY];
+        else Array.Clear(_cover);
+        for (int i = 0; i < Ui.Count; i++)
+        {
+            var b = Ui.Box(i).Intersect(new PixelRect(0, 0, _w, _h));
+            if (b.Empty) continue;
+            int tx1 = (b.X1 - 1) / CoverTile, ty1 = (b.Y1 - 1) / CoverTile;
+            for (int ty = b.Y0 / CoverTile; ty <= ty1; ty++)
+                for (int tx = b.X0 / CoverTile, row = ty * _tilesX; tx <= tx1; tx++) _cover[row + tx] = true;
+        }
+    }
+
+    /// <summary>
+    /// Lays the UI's picture over the stage where the frame is drawn again, only over the squares the UI
+    /// draws in (a run of them along a row is one quad): every pixel laid costs a blend.
+    /// </summary>
     public void LayUi()
     {
         var rects = Damage.Rects;
-        var cover = Cover.Rects;
-        if (rects.Count == 0 || cover.Count == 0) return;
+        if (rects.Count == 0) return;
         var tex = new Texture2D { Id = _uiColor, Width = _w, Height = _h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         for (int i = 0; i < rects.Count; i++)
-            for (int j = 0; j < cover.Count; j++)
+        {
+            var r = rects[i].Intersect(new PixelRect(0, 0, _w, _h));
+            if (r.Empty) continue;
+            int tx0 = r.X0 / CoverTile, tx1 = (r.X1 - 1) / CoverTile;
+            for (int ty = r.Y0 / CoverTile, ty1 = (r.Y1 - 1) / CoverTile; ty <= ty1; ty++)
             {
-                var r = rects[i].Intersect(cover[j]);
-                if (r.Empty) continue;
-                int w = r.X1 - r.X0, h = r.Y1 - r.Y0;
-                // The picture is upside down (its first row is the window's last).
-                Raylib.DrawTexturePro(tex, new Rectangle(r.X0, _h - r.Y1, w, -h), new Rectangle(r.X0, r.Y0, w, h), System.Numerics.Vector2.Zero, 0, Color.White);
+                int row = ty * _tilesX;
+                for (int tx = tx0; tx <= tx1; tx++)
+                {
+                    if (!_cover[row + tx]) continue;
+                    int end = tx;
+                    while (end + 1 <= tx1 && _cover[row + end + 1]) end++;
+                    var q = new PixelRect(tx * CoverTile, ty * CoverTile, (end + 1) * CoverTile, (ty + 1) * CoverTile).Intersect(r);
+                    int w = q.X1 - q.X0, h = q.Y1 - q.Y0;
+                    // The picture is upside down (its first row is the window's last).
+                    Raylib.DrawTexturePro(tex, new Rectangle(q.X0, _h - q.Y1, w, -h), new Rectangle(q.X0, q.Y0, w, h), System.Numerics.Vector2.Zero, 0, Color.White);
+                    tx = end;
+                }
             }
+        }
         Raylib.EndBlendMode();
     }
 

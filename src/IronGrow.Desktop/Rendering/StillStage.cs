@@ -376,7 +376,11 @@ public sealed unsafe class StillStage : IDisposable
         _skyTop = camera.background; _skyBottom = camera.backgroundBottom;
         for (int i = 0; i < _cached.Count; i++) _cached[i].Cached = false;
         _cached.Clear();
+        // The sky is opaque: written without blending, like the opaque parts.
+        bool opaque = camera.background.A == 255 && camera.backgroundBottom.A == 255;
+        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
         Raylib.DrawRectangleGradientV(x, y, w, h, Colors.Of(camera.background), Colors.Of(camera.backgroundBottom));
+        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }
         _stage.BeginStage(view.Eye, view.Forward, view.Up, camera.fieldOfView, camera.near, camera.far, x, vy, w, h);
         for (int i = 0; i < _frame.Count; i++)
         {
