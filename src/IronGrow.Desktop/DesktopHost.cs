@@ -79,7 +79,8 @@ public sealed class DesktopHost
                 log.Info($"Iron Grow starting; data in {options.DataDir}");
                 var host = new DesktopHost(options, log, setup) { Ads = setup.Scene == null ? new IronGrow.Game.Platform.SimulatedServices(options.DataDir, log) : null };
                 host.StartBackgroundWork();
-                host._icon = Task.Run(WindowIcon.Paint);
+                // Painted once the first frame is on the screen (the window manager shows a default till then).
+                host._icon = host._afterFirstFrame.Then(WindowIcon.Paint);
                 made = host;
             }
             catch (Exception e) { failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
@@ -143,6 +144,8 @@ public sealed class DesktopHost
     private Task<Renderer>? _rendererMade;
     private string? _contentProblem;
     private Task<byte[][]>? _icon;
+    /// <summary>What waits for the scene's first frame: the window's icon.</summary>
+    private readonly AfterFirstFrame _afterFirstFrame = new();
 
     /// <summary>
     /// What needs no window, on workers, while the window opens: the signal handlers; compiling our code;
@@ -218,7 +221,8 @@ public sealed class DesktopHost
         // The one frame of the game, with the window's parts: its input, the renderer, the sound and the ad service's clock.
         // The player's window comes back as it was left (not for another scene, such as the demo).
         var placement = _setup.Scene == null ? new WindowPlacement(prefs, _log) : null;
-        var frame = new FrameHost(world, new WindowInput(input) { Placement = placement, Notices = _notices, Log = _log }, new WindowFrame(renderer), _observer).With(Ads).With(audio);
+        var frame = new FrameHost(world, new WindowInput(input) { Placement = placement, Notices = _notices, Log = _log }, new WindowFrame(renderer), _observer).With(Ads).With(audio).With(_afterFirstFrame);
+        _afterFirstFrame.Frames = frame;
 
         if (_contentProblem != null)
             return ShowStartProblem(frame, input, renderer, audio, "content", _contentProblem,
@@ -479,6 +483,7 @@ public sealed class DesktopHost
         var world = frame.World;
         Console.Error.WriteLine("iron-grow: the game cannot start: " + problem);
         _log.Error(topic + ": the game cannot start: " + problem);
+        _afterFirstFrame.Open();
         if (_icon != null) WindowIcon.Apply(_icon.Result);
         var screen = MessageScreen.Show(world, "Iron Grow cannot start", message);
         try

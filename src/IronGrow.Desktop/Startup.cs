@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using IronGrow.Engine;
 using IronGrow.Game;
 
 namespace IronGrow.Desktop;
@@ -63,5 +64,32 @@ public static class Startup
             }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
         return Task.WhenAll(tasks);
+    }
+}
+
+/// <summary>
+/// Work the first frame does not need, held back until that frame is on the screen and then run on a
+/// worker, so that it takes no core from the start-up. A frame service: the first tick after the first
+/// presented frame opens the gate; <see cref="Open"/> opens it at once (a start that shows a message
+/// instead of the scene).
+/// </summary>
+public sealed class AfterFirstFrame : IFrameService
+{
+    private readonly TaskCompletionSource _gate = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>The frames whose first one opens the gate (set once the host's frame is made).</summary>
+    public FrameHost? Frames { get; set; }
+
+    public bool IsOpen => _gate.Task.IsCompleted;
+
+    /// <summary>Runs <paramref name="work"/> on a worker once the gate is open.</summary>
+    public Task<T> Then<T>(Func<T> work) =>
+        _gate.Task.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    public void Open() => _gate.TrySetResult();
+
+    public void Tick(double realSeconds)
+    {
+        if (!IsOpen && Frames is { Frames: > 0 }) Open();
     }
 }

@@ -37,7 +37,8 @@ public static class IconPainter
                     {
                         var p = new Vector2(px + (sx + 0.5f) * step, py + (sy + 0.5f) * step);
                         var acc = Vector4.Zero;
-                        foreach (var layer in layers) acc = Sample(layer.Sprite, p - centre, layer.Size * unit, unit, acc);
+                        // Indexed, not foreach: an enumerator of the list for every sample was most of the cost.
+                        for (int l = 0; l < layers.Count; l++) acc = Sample(layers[l].Sprite, p - centre, layers[l].Size * unit, unit, acc);
                         sum += acc;
                     }
                 }
@@ -73,8 +74,9 @@ public static class IconPainter
         if (s.Icon != null)
         {
             var q = p / extent * new Vector2(1, -1);
-            foreach (var sh in s.Icon.Shapes)
-                if (sh.Color.A > 0 && Inside(sh, q)) acc = Over(acc, sh.Color);
+            var shapes = s.Icon.Shapes;
+            for (int i = 0; i < shapes.Count; i++)
+                if (shapes[i].Color.A > 0 && Inside(shapes[i], q)) acc = Over(acc, shapes[i].Color);
         }
         return acc;
     }
