@@ -25,8 +25,14 @@ public sealed unsafe class StillStage : IDisposable
 {
     /// <summary>How far (pixels) a part may move in a frame and still count as resting.</summary>
     public const float StillStep = 0.05f;
-    /// <summary>How fast (pixels a second) a part may move and still count as resting: a frame drawn ten times a second allows six times the step of one drawn sixty times.</summary>
-    public const float RestingSpeed = 3f;
+    /// <summary>
+    /// How fast (pixels a second) a part may move and still count as resting: a quarter of a pixel a frame
+    /// at 60 frames a second (a frame drawn ten times a second allows six times the step). Slower parts
+    /// (the figure swaying between lifts, the end of the world's growth) stay in the picture, which is
+    /// drawn again once they have drifted <see cref="Drift"/>: with the kept frame a picture drawn every
+    /// few frames costs less than the same parts drawn live in every one.
+    /// </summary>
+    public const float RestingSpeed = 15f;
     /// <summary>How far (pixels) a part in the picture may drift from where it was drawn before the picture is drawn again.</summary>
     public const float Drift = 0.5f;
     /// <summary>Pixels of drift left in the picture once everything in it has stopped.</summary>
