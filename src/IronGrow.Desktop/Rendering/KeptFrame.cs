@@ -45,7 +45,7 @@ public sealed unsafe class KeptFrame : IDisposable
     public uint Framebuffer => _fbo;
 
     /// <summary>The next frame is drawn whole (something changed that the comparison does not see).</summary>
-    public void DrawWholeNext() => _wholeNext = true;
+    public void DrawWholeNext() { _wholeNext = true; _windowInStep = false; }
 
     /// <summary>Makes (or remakes at a new size) the frame buffers; false when they cannot be made (then frames are drawn directly).</summary>
     public bool Ensure(int w, int h)
@@ -56,6 +56,7 @@ public sealed unsafe class KeptFrame : IDisposable
         if (!Make(w, h, depth: true, out _fbo, out _color) || !Make(w, h, depth: false, out _uiFbo, out _uiColor)) { Free(); return false; }
         _w = w; _h = h;
         _wholeNext = true;
+        _windowInStep = false;
         return true;
     }
 
@@ -204,8 +205,47 @@ public sealed unsafe class KeptFrame : IDisposable
     public void End()
     {
         Rlgl.DrawRenderBatchActive();
-        StillStage.Copy(_fbo, 0, 0, 0, _w, _h, 0, 0);
+        if (_windowInStep && BackBufferKept)
+        {
+            // The window's buffer still holds the last frame: only what was drawn again goes over.
+            var rects = Damage.Rects;
+            for (int i = 0; i < rects.Count; i++)
+            {
+                var r = rects[i];
+                StillStage.Copy(_fbo, 0, r.X0, _h - r.Y1, r.X1 - r.X0, r.Y1 - r.Y0, r.X0, _h - r.Y1);
+            }
+        }
+        else StillStage.Copy(_fbo, 0, 0, 0, _w, _h, 0, 0);
+        _windowInStep = true;
         Rlgl.DisableFramebuffer();
+    }
+
+    /// <summary>Something else was drawn on the window: the next frame is copied to it whole.</summary>
+    public void WindowDrawnOver() => _windowInStep = false;
+
+    private bool _windowInStep;
+
+    /// <summary>
+    /// The window's back buffer holds what was copied into it from one buffer swap to the next, so a frame
+    /// copies over only what it drew again: true for Mesa's software renderers on X (the swap copies the
+    /// back buffer out and leaves it be). A graphics card may hand back any earlier buffer, so elsewhere the
+    /// whole frame is copied every time. IRONGROW_KEPT_FRAME=copy copies it whole everywhere.
+    /// </summary>
+    public bool BackBufferKept => _backBufferKept ??= OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("IRONGROW_KEPT_FRAME") != "copy" &&
+                                                      Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null or "" && KeepsBackBuffer(RendererName());
+    private bool? _backBufferKept;
+
+    /// <summary>True for the renderers known to leave the back buffer as it was across a swap (Mesa's software ones).</summary>
+    public static bool KeepsBackBuffer(string renderer) =>
+        renderer.StartsWith("llvmpipe", StringComparison.Ordinal) || renderer.StartsWith("softpipe", StringComparison.Ordinal);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static extern IntPtr GlGetString(int name);
+
+    private static string RendererName()
+    {
+        try { return System.Runtime.InteropServices.Marshal.PtrToStringUTF8(GlGetString(0x1F01)) ?? ""; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return ""; }
     }
 
     private void Free()

@@ -84,7 +84,11 @@ public sealed class Renderer : IDisposable
             Kept.DrawWholeNext();
             DrawFrame(world);
         }
-        if (StillCheckDir != null && Stage.KeepStillPicture && ++_checkFrames % StillCheckEvery == 0) CheckStill(world);
+        if (StillCheckDir != null && Stage.KeepStillPicture && ++_checkFrames % StillCheckEvery == 0)
+        {
+            CheckStill(world);
+            Kept.WindowDrawnOver();
+        }
     }
 
     /// <summary>
