@@ -21,6 +21,19 @@ public sealed class BenchOptions
     public int? IdleSeconds { get; private init; }
     public WindowView? IdleView { get; private init; }
 
+    /// <summary>
+    /// The start-up measurement of the game as the player starts it, from the menu with no arguments (the
+    /// command line is then not read at all): with no arguments and <see cref="FirstFrameVariable"/> set, the
+    /// scene's first frame is timed and the game quits; the save is in the default data folder (the
+    /// runner points XDG_DATA_HOME at its own).
+    /// </summary>
+    public const string FirstFrameVariable = "IRONGROW_BENCH_FIRST_FRAME";
+
+    public static BenchOptions? FromEnvironment(string[] args) =>
+        args.Length == 0 && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FirstFrameVariable))
+            ? new BenchOptions { Host = new HostOptions(), ExitAfterFirstFrame = true }
+            : null;
+
     /// <summary>The player's command line with the measurement options added.</summary>
     public sealed class Line
     {

@@ -9,14 +9,15 @@ namespace IronGrow.Bench;
 /// with medians and ratios in one table. One Xvfb is started for the whole run; every window process
 /// gets LP_NUM_THREADS (the software renderer's thread count, 8 unless set) and runs silent.
 /// <list type="number">
-/// <item>Startup: process start to the first presented frame (the splash) and to the scene's first frame, the game against IronGrow.Bench.BareWindow.</item>
+/// <item>Startup: process start to the first presented frame (the splash) and to the scene's first frame, the game against IronGrow.Bench.BareWindow,
+/// both built as the players' build is (self-contained, compiled ahead: <see cref="PlayersBuild"/>) and the game started as from the menu, with no arguments.</item>
 /// <item>Frame cost: the busiest training screen (and the battle screen) against IronGrow.Bench.Replay
 /// replaying draw calls recorded from the same screen; mean and p99 of whole-process CPU per frame, and
 /// the p99 frame time.</item>
 /// <item>Saving: the store's durable flush against the bare recipe, in a fresh process (the first flush counts).</item>
 /// <item>Garbage: managed bytes allocated per frame on the busy training screen; gen-2 collections.</item>
 /// <item>Headless simulation of the busy training screen against real time.</item>
-/// <item>Memory: peak resident set of the game on the busy screen against the bare window.</item>
+/// <item>Memory: peak resident set of the game on the busy screen against the bare window (the players' build of both).</item>
 /// </list>
 /// </summary>
 public static class AllBench
@@ -45,6 +46,7 @@ public static class AllBench
         if (paths == null) return 1;
         var work = Path.Combine(Path.GetTempPath(), "irongrow-bench-all-" + Environment.ProcessId.ToString(Inv));
         Directory.CreateDirectory(work);
+        if (!PlayersBuild(paths, work)) { TryDelete(work); return 1; }
         using var x = Xvfb.Start();
         if (x == null) return 1;
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } t ? t : "8";
@@ -83,20 +85,67 @@ public static class AllBench
         }
         finally
         {
-            try { Directory.Delete(work, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            TryDelete(work);
         }
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// The game with its hooks and the two baselines built as tools/IronGrow.Tools' <c>package</c> builds the
+    /// players' game (self-contained, ReadyToRun in one composite image with the runtime), into the work
+    /// folder: the start-up and memory rows measure what a player waits for and holds. The frame rows run
+    /// the plain Release build beside this program.
+    /// </summary>
+    private static bool PlayersBuild(Paths p, string work)
+    {
+        string rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        var sw = Stopwatch.StartNew();
+        foreach (var (project, name, set) in new (string, string, Action<string>)[]
+        {
+            ("bench/IronGrow.Bench.Game", "IronGrow.Bench.Game", f => p.PlayerGame = f),
+            ("bench/IronGrow.Bench.BareWindow", "IronGrow.Bench.BareWindow", f => p.PlayerBare = f),
+            ("bench/IronGrow.Bench.Replay", "IronGrow.Bench.Replay", f => p.PlayerReplay = f),
+        })
+        {
+            string output = Path.Combine(work, "players-build", name);
+            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[]
+            {
+                "publish", Path.Combine(p.Repo, project), "-c", "Release", "-r", rid, "--self-contained",
+                "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true", "-o", output, "-nologo", "-v", "q", "-clp:ErrorsOnly",
+            }) psi.ArgumentList.Add(a);
+            using var proc = Process.Start(psi)!;
+            var err = proc.StandardError.ReadToEndAsync();
+            string outText = proc.StandardOutput.ReadToEnd();
+            proc.WaitForExit();
+            if (proc.ExitCode != 0) { Console.Error.WriteLine($"bench: publishing {project} for {rid} failed:\n{outText}{err.Result}"); return false; }
+            set(Path.Combine(output, name));
+        }
+        Console.Error.WriteLine($"bench: the players' build ({rid}, self-contained, ReadyToRun composite) made in {sw.Elapsed.TotalSeconds:F0} s");
+        return true;
     }
 
     // ---- 1. startup (and the bare window's memory) ----------------------------------------------
 
+    /// <summary>
+    /// The players' build of the game started as from the menu (no arguments; the data folder is the
+    /// default one, under the XDG_DATA_HOME given here) against the players' build of the bare window.
+    /// </summary>
     private static string Startup(Runner runner, Paths p, string work, int pairs, Table table, out double barePeakKb)
     {
-        string data = Path.Combine(work, "startup");
+        string home = Path.Combine(work, "startup-home");
+        string data = Path.Combine(home, "iron-grow");
+        var asPlayer = new Dictionary<string, string> { ["XDG_DATA_HOME"] = home, [IronGrow.Bench.Game.BenchOptions.FirstFrameVariable] = "1" };
         string first = Path.Combine(work, "first-frame.igfr");
         // One run of each first (discarded): makes the save, records the game's first frame, warms the disk cache.
-        runner.Run(p.Game, "--data-dir", data, "--no-audio", "--exit-after-first-frame", "--record-frame", first);
-        var bareFirst = runner.Run(p.Bare);
-        runner.Run(p.Replay, first, "--exit-after-first-frame");
+        runner.Run(p.PlayerGame, "--data-dir", data, "--no-audio", "--exit-after-first-frame", "--record-frame", first);
+        var bareFirst = runner.Run(p.PlayerBare);
+        runner.Run(p.PlayerReplay, first, "--exit-after-first-frame");
         string info = bareFirst.Get("renderer") ?? "?";
         var game = new List<double>();
         var splash = new List<double>();
@@ -107,20 +156,20 @@ public static class AllBench
         var bareCpu = new List<double>();
         for (int i = 0; i < pairs; i++)
         {
-            var a = runner.Run(p.Game, "--data-dir", data, "--no-audio", "--exit-after-first-frame");
+            var a = runner.Run(asPlayer, p.PlayerGame);
             game.Add(a.MsToFirstFrame());
             splash.Add(a.MsTo("splash-ts"));
             gameCpu.Add(a.Number("first-frame-cpu-ms"));
-            var b = runner.Run(p.Bare);
+            var b = runner.Run(p.PlayerBare);
             bare.Add(b.MsToFirstFrame());
             bareCpu.Add(b.Number("first-frame-cpu-ms"));
             bareRss.Add(b.Number("peak-rss-kb"));
-            var c = runner.Run(p.Replay, first, "--exit-after-first-frame");
+            var c = runner.Run(p.PlayerReplay, first, "--exit-after-first-frame");
             replay.Add(c.MsToFirstFrame());
         }
-        table.Add("1 startup: process start to first frame, the splash (vs bare)", Stats.Median(splash), Stats.Median(bare), "ms", "");
-        table.Add("1 startup: process start to the scene's first frame (vs bare)", Stats.Median(game), Stats.Median(bare), "ms", "<= 1.3x");
-        table.Add("1 startup CPU to the scene's first frame, user + system (vs bare)", Stats.Median(gameCpu), Stats.Median(bareCpu), "ms", "<= 2x");
+        table.Add("1 startup (players' build): process start to first frame, the splash (vs bare)", Stats.Median(splash), Stats.Median(bare), "ms", "");
+        table.Add("1 startup (players' build): process start to the scene's first frame (vs bare)", Stats.Median(game), Stats.Median(bare), "ms", "<= 1.3x");
+        table.Add("1 startup CPU (players' build) to the scene's first frame, user + system (vs bare)", Stats.Median(gameCpu), Stats.Median(bareCpu), "ms", "<= 2x");
         table.Add("1 startup floor: the scene's first frame replayed (vs bare)", Stats.Median(replay), Stats.Median(bare), "ms", "");
         table.Add("1 startup: the scene's first frame (vs its replay)", Stats.Median(game), Stats.Median(replay), "ms", "");
         barePeakKb = Stats.Median(bareRss);
@@ -152,7 +201,6 @@ public static class AllBench
             gMean.Add(cpu.Average()); gP99.Add(Stats.Percentile(cpu, 99)); gWall.Add(Stats.Percentile(wall, 99)); gWallMean.Add(wall.Average());
             alloc.Add(a.Series("alloc-bytes").Average());
             jit.Add(a.Series("jit-ms").Sum());
-            rss.Add(a.Number("peak-rss-kb"));
             gen2 += (long)a.Number("gen2");
             var saved = a.Series("saved");
             var withSave = wall.Where((_, k) => saved[k] > 0).ToArray();
@@ -160,12 +208,15 @@ public static class AllBench
             if (withSave.Length > 0) saveP99.Add(Stats.Percentile(withSave, 99));
             if (without.Length > 0) noSaveP99.Add(Stats.Percentile(without, 99));
 
+            // The memory row: the players' build on the same screen.
+            if (barePeakKb != null)
+                rss.Add(runner.Run(p.PlayerGame, "--data-dir", d + "-players", "--no-audio", "--bench-scene", scene, "--bench-frames", frames.ToString(Inv)).Number("peak-rss-kb"));
             if (reference != null) fixedMean.Add(runner.Run(p.Replay, reference, "--frames", frames.ToString(Inv), "--warmup", "300").Series("cpu-ms").Average());
             var b = runner.Run(p.Replay, rec, "--frames", frames.ToString(Inv), "--warmup", "300");
             cpu = b.Series("cpu-ms"); wall = b.Series("wall-ms");
             bMean.Add(cpu.Average()); bP99.Add(Stats.Percentile(cpu, 99)); bWall.Add(Stats.Percentile(wall, 99)); bWallMean.Add(wall.Average());
             // The memory of the same draw calls: one recorded frame replayed (its textures, meshes and shader).
-            if (barePeakKb != null && i == 0) replayRss.Add(runner.Run(p.Replay, rec, "--max-frames", "1", "--frames", "300", "--warmup", "0").Number("peak-rss-kb"));
+            if (barePeakKb != null && i == 0) replayRss.Add(runner.Run(p.PlayerReplay, rec, "--max-frames", "1", "--frames", "300", "--warmup", "0").Number("peak-rss-kb"));
         }
         table.Add($"2 {scene}: CPU per frame, mean", Stats.Median(gMean), Stats.Median(bMean), "ms", "<= 1.25x");
         if (fixedMean.Count > 0)
@@ -188,7 +239,7 @@ public static class AllBench
         }
         if (barePeakKb is double bare)
         {
-            table.Add("6 peak resident memory (busy screen vs bare window)", Stats.Median(rss) / 1024, bare / 1024, "MiB", "<= 1.4x");
+            table.Add("6 peak resident memory (players' build, busy screen vs bare window)", Stats.Median(rss) / 1024, bare / 1024, "MiB", "<= 1.4x");
             table.Add("6 memory floor: one busy frame replayed (vs bare)", Stats.Median(replayRss) / 1024, bare / 1024, "MiB", "");
             table.Add("6 peak resident memory (vs one busy frame replayed)", Stats.Median(rss) / 1024, Stats.Median(replayRss) / 1024, "MiB", "");
         }
@@ -301,6 +352,8 @@ public static class AllBench
     private sealed class Paths
     {
         public string Game = "", Bare = "", Replay = "", Repo = "";
+        /// <summary>The players' build of the three (<see cref="PlayersBuild"/>).</summary>
+        public string PlayerGame = "", PlayerBare = "", PlayerReplay = "";
         public string[] Self = Array.Empty<string>();
 
         public static Paths? Find()
@@ -334,11 +387,15 @@ public static class AllBench
         private readonly Dictionary<string, string> _env;
         public Runner(Dictionary<string, string> env) { _env = env; }
 
-        public Result Run(params string[] command)
+        public Result Run(params string[] command) => Run(null, command);
+
+        /// <summary>With <paramref name="extra"/> added to the environment.</summary>
+        public Result Run(Dictionary<string, string>? extra, params string[] command)
         {
             var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
             foreach (var kv in _env) psi.Environment[kv.Key] = kv.Value;
+            if (extra != null) foreach (var kv in extra) psi.Environment[kv.Key] = kv.Value;
             long spawn = Stopwatch.GetTimestamp();
             using var proc = Process.Start(psi) ?? throw new InvalidOperationException("cannot start " + command[0]);
             var err = proc.StandardError.ReadToEndAsync();

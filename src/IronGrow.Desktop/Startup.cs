@@ -14,10 +14,17 @@ public static class Startup
     /// <summary>
     /// Compiles, on a few background threads, the code the window's first frames run that the headless
     /// run of the first scene does not: the renderer and the window's input. The rest of the game is
-    /// compiled as it is first called (a fraction of a millisecond each), not all of it ahead.
+    /// compiled as it is first called (a fraction of a millisecond each), not all of it ahead. Nothing in
+    /// the players' build (<see cref="Precompiled"/>).
     /// </summary>
-    public static Task WarmUpFirstFrames() => Task.Run(() => Compile(typeof(Startup).Assembly.GetTypes()
+    public static Task WarmUpFirstFrames() => Precompiled ? Task.CompletedTask : Task.Run(() => Compile(typeof(Startup).Assembly.GetTypes()
         .Where(t => t.Namespace is "IronGrow.Desktop.Rendering" or "IronGrow.Desktop.Input" || t == typeof(DesktopHost)).ToArray()));
+
+    /// <summary>
+    /// True in the players' build, compiled ahead of time (ReadyToRun; set by GameRuntime.props): its first
+    /// calls run that code, so there is nothing to prepare ahead.
+    /// </summary>
+    public static bool Precompiled => AppContext.TryGetSwitch("IronGrow.Precompiled", out bool on) && on;
 
     /// <summary>
     /// A throwaway run of the first scene without a window or a disk (a few frames), for a worker thread:

@@ -122,6 +122,9 @@ public sealed class Package
         {
             "publish", Path.Combine(Root, "src", "IronGrow.Desktop", "IronGrow.Desktop.csproj"),
             "-c", "Release", "-r", rid, "--self-contained", "-p:PublishReadyToRun=true",
+            // One composite image of the game and the runtime: the generic code over the game's own types
+            // is compiled ahead too (else compiled at start-up: a quarter of the time to the first frame).
+            "-p:PublishReadyToRunComposite=true",
             "-o", output, "-nologo", "-v", "q", "-clp:ErrorsOnly",
         }) psi.ArgumentList.Add(a);
         if (rid.StartsWith("win-", StringComparison.Ordinal))
