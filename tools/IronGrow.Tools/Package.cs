@@ -122,8 +122,9 @@ public sealed class Package
         {
             "publish", Path.Combine(Root, "src", "IronGrow.Desktop", "IronGrow.Desktop.csproj"),
             "-c", "Release", "-r", rid, "--self-contained", "-p:PublishReadyToRun=true",
-            // One composite image of the game and the runtime: the generic code over the game's own types
-            // is compiled ahead too (else compiled at start-up: a quarter of the time to the first frame).
+            // One composite image of the game and the runtime: the runtime's generic code over the game's
+            // own types is compiled ahead too (else about 500 methods were compiled at start-up: in A B runs
+            // 35 ms more to the scene's first frame and 65 ms more CPU; the image costs 12 MB of disk).
             "-p:PublishReadyToRunComposite=true",
             "-o", output, "-nologo", "-v", "q", "-clp:ErrorsOnly",
         }) psi.ArgumentList.Add(a);
