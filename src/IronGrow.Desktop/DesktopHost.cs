@@ -219,8 +219,11 @@ public sealed class DesktopHost
         renderer.Load(world.Viewport.Scale);
         var input = new DesktopInput(Title, _log);
         // The one frame of the game, with the window's parts: its input, the renderer, the sound and the ad service's clock.
-        // The player's window comes back as it was left (not for another scene, such as the demo).
-        var placement = _setup.Scene == null ? new WindowPlacement(prefs, _log) : null;
+        // The player's window comes back as it was left (not for another scene, such as the demo), and its
+        // place is remembered only when the game starts: the screen saying it cannot start touches no
+        // save (the place, stored every half second, would write a save that was not even read).
+        bool canStart = _contentProblem == null && loaded.Outcome != LoadOutcome.Unreadable;
+        var placement = _setup.Scene == null && canStart ? new WindowPlacement(prefs, _log) : null;
         var frame = new FrameHost(world, new WindowInput(input) { Placement = placement, Notices = _notices, Log = _log }, new WindowFrame(renderer), _observer).With(Ads).With(audio).With(_afterFirstFrame);
         _afterFirstFrame.Frames = frame;
 
