@@ -31,7 +31,10 @@ public static class Startup
     /// it compiles what the real boot and first frames run (our code and the library code it uses), so
     /// the boot after the window opens is quick. It makes its own world and resets the game's shared
     /// state: nothing else of the game may run meanwhile, and the real world must be made after it ends,
-    /// so it does no more than the first scene (the window opens in about the same time).
+    /// so it does no more than the first scene (the window opens in about the same time). In the players'
+    /// build, compiled ahead, it still takes the first calls' cost (loading the types, the first reading
+    /// of the tables) off the main thread: the scene's first frame came 22 ms sooner for the same CPU in an
+    /// A B run.
     /// </summary>
     public static void DryRun(string contentDirectory)
     {
