@@ -147,6 +147,13 @@ public static class AllBench
         var bareFirst = runner.Run(p.PlayerBare);
         runner.Run(p.PlayerReplay, first, "--exit-after-first-frame");
         string info = bareFirst.Get("renderer") ?? "?";
+        // A returning player's start: the training screen is the first scene.
+        string returning = Path.Combine(work, "startup-returning");
+        ReturningPlayerSave(Path.Combine(returning, "iron-grow"));
+        var asReturning = new Dictionary<string, string> { ["XDG_DATA_HOME"] = returning, [IronGrow.Bench.Game.BenchOptions.FirstFrameVariable] = "1" };
+        runner.Run(asReturning, p.PlayerGame);
+        var training = new List<double>();
+        var trainingCpu = new List<double>();
         var game = new List<double>();
         var splash = new List<double>();
         var bare = new List<double>();
@@ -166,10 +173,15 @@ public static class AllBench
             bareRss.Add(b.Number("peak-rss-kb"));
             var c = runner.Run(p.PlayerReplay, first, "--exit-after-first-frame");
             replay.Add(c.MsToFirstFrame());
+            var d = runner.Run(asReturning, p.PlayerGame);
+            training.Add(d.MsToFirstFrame());
+            trainingCpu.Add(d.Number("first-frame-cpu-ms"));
         }
         table.Add("1 startup (players' build): process start to first frame, the splash (vs bare)", Stats.Median(splash), Stats.Median(bare), "ms", "");
         table.Add("1 startup (players' build): process start to the scene's first frame (vs bare)", Stats.Median(game), Stats.Median(bare), "ms", "<= 1.3x");
         table.Add("1 startup CPU (players' build) to the scene's first frame, user + system (vs bare)", Stats.Median(gameCpu), Stats.Median(bareCpu), "ms", "<= 2x");
+        table.Add("1 startup (players' build), a returning player: to the training screen's first frame (vs bare)", Stats.Median(training), Stats.Median(bare), "ms", "<= 1.3x");
+        table.Add("1 startup CPU (players' build), a returning player, to that frame (vs bare)", Stats.Median(trainingCpu), Stats.Median(bareCpu), "ms", "<= 2x");
         table.Add("1 startup floor: the scene's first frame replayed (vs bare)", Stats.Median(replay), Stats.Median(bare), "ms", "");
         table.Add("1 startup: the scene's first frame (vs its replay)", Stats.Median(game), Stats.Median(replay), "ms", "");
         barePeakKb = Stats.Median(bareRss);
@@ -284,15 +296,7 @@ public static class AllBench
         var bare = new List<double>();
         var bareRate = new List<double>();
         // A returning player's save, so the training screen (not the lobby) is left alone.
-        string Save(string name)
-        {
-            string d = Path.Combine(work, "idle-" + name);
-            Directory.CreateDirectory(d);
-            long quit = DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3600;
-            File.WriteAllText(Path.Combine(d, "prefs.json"),
-                "{\"notice_ads\":1,\"save_nickname\":\"Bench\",\"save_modern\":\"boy\",\"Tutorial\":1,\"time_quit_game\":\"" + quit.ToString(Inv) + "\"}");
-            return d;
-        }
+        string Save(string name) => ReturningPlayerSave(Path.Combine(work, "idle-" + name));
         for (int i = 0; i < pairs; i++)
         {
             foreach (var v in views)
@@ -316,6 +320,16 @@ public static class AllBench
         table.Add("7 idle training, minimised: process CPU", Stats.Median(cpu["minimised"]), double.NaN, "% core", "<= 2 % core");
         table.Add("7 idle training, minimised: frames drawn a second", Stats.Median(rate["minimised"]), double.NaN, "fps", "0");
         table.Add($"7 idle training, minimised: muscle lifted in {s} s (vs focused)", Stats.Median(lifts["minimised"]), Stats.Median(lifts["focused"]), "", "> 0, ~1x");
+    }
+
+    /// <summary>A returning player's save in <paramref name="dir"/> (the lobby and the tutorial done): the game opens on the training screen.</summary>
+    private static string ReturningPlayerSave(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        long quit = DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3600;
+        File.WriteAllText(Path.Combine(dir, "prefs.json"),
+            "{\"notice_ads\":1,\"save_nickname\":\"Bench\",\"save_modern\":\"boy\",\"Tutorial\":1,\"time_quit_game\":\"" + quit.ToString(Inv) + "\"}");
+        return dir;
     }
 
     // ---- 3 and 5: in a child process of this program --------------------------------------------
