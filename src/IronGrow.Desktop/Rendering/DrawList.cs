@@ -67,8 +67,9 @@ public sealed class Damage
 }
 
 /// <summary>
-/// The 2D draw calls of a frame written down instead of made (while it is <see cref="Gfx.Writer"/>): each textured quad, batch of triangles and gradient is an item with
-/// the pixels it can touch (inside the scissor it was drawn under) and a hash of everything it draws.
+/// The 2D draw calls of a frame written down instead of made (while it is <see cref="Gfx.Writer"/>):
+/// each textured quad, batch of triangles and gradient is an item with the pixels it can touch (inside
+/// the scissor it was drawn under) and a hash of everything it draws.
 /// <see cref="Diff"/> lines two frames' items up in order and adds to the damage the pixels of every item
 /// that is not in both; <see cref="Replay"/> makes the calls of the items that reach a rectangle, clipped
 /// to it. Where no changed item reaches, the pixels are what they were: the same items were drawn there

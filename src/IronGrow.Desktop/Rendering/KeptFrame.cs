@@ -4,10 +4,10 @@ namespace IronGrow.Desktop.Rendering;
 
 /// <summary>
 /// The whole frame kept in a frame buffer of its own (colour and depth, the window's size) from one frame
-/// to the next, so that a frame draws again only where something changed and is then copied to the
-/// window in one block. An idle screen changes in a few small places (a pulsing button, a count-down);
-/// under a software renderer every pixel cleared, blended or copied costs, and most of the picture is
-/// the same as a sixtieth of a second ago.
+/// to the next, with the UI's own picture beside it, so that a frame draws again only where something
+/// changed and copies that to the window. An idle screen changes in a few small places (a pulsing
+/// button, a count-down); under a software renderer every pixel cleared, blended or copied costs, and
+/// most of the picture is the same as a sixtieth of a second ago.
 /// <para>What changed is found from what the frame would draw: the stage's still picture says whether it
 /// is drawn again and where its moving parts are (<see cref="StillStage"/>), and the UI is written down
 /// (<see cref="DrawList"/>) and compared with the last frame's. Anything the comparison cannot see (the
@@ -20,14 +20,15 @@ public sealed unsafe class KeptFrame : IDisposable
     public const double WholeAbove = 0.6;
 
     private uint _fbo, _color, _uiFbo, _uiColor;
-    private int _w, _h;
+    private int _w, _h, _failedW = -1, _failedH = -1;
     private PixelRect _lastLive, _lastArea;
     private ulong _lastLiveHash;
     private bool _lastHadStage, _wholeNext = true;
 
     public DrawList Ui { get; } = new();
-    /// <summary>Where the frame is drawn again, where the UI's own picture is, and where the UI has anything at all.</summary>
+    /// <summary>Where the frame is drawn again this frame.</summary>
     public Damage Damage { get; } = new();
+    /// <summary>Where the UI's own picture is drawn again this frame (within <see cref="Damage"/>).</summary>
     public Damage UiDamage { get; } = new();
 
     /// <summary>The side of the squares the UI's cover is kept in: the UI's picture is laid only over squares it draws in.</summary>
@@ -51,9 +52,16 @@ public sealed unsafe class KeptFrame : IDisposable
     public bool Ensure(int w, int h)
     {
         if (_fbo != 0 && w == _w && h == _h) return true;
+        // Frame buffers the driver would not make at this size are not asked for again every frame.
+        if (w == _failedW && h == _failedH) return false;
         Free();
         if (w <= 0 || h <= 0) return false;
-        if (!Make(w, h, depth: true, out _fbo, out _color) || !Make(w, h, depth: false, out _uiFbo, out _uiColor)) { Free(); return false; }
+        if (!Make(w, h, depth: true, out _fbo, out _color) || !Make(w, h, depth: false, out _uiFbo, out _uiColor))
+        {
+            Free();
+            (_failedW, _failedH) = (w, h);
+            return false;
+        }
         _w = w; _h = h;
         _wholeNext = true;
         _windowInStep = false;
