@@ -48,6 +48,8 @@ public sealed unsafe class StillStage : IDisposable
         public Color32 Color;
         public MeshData? Mesh;
         public bool Unlit, Cached;
+        /// <summary>In the picture, and moved since it was drawn (its depth there is not where it is now).</summary>
+        public bool Drifted;
         /// <summary>The part moved at all since the last frame.</summary>
         public bool Stepped;
         public long SeenFrame, MovedFrame;
@@ -140,7 +142,12 @@ public sealed unsafe class StillStage : IDisposable
                 cachedSeen++;
                 stepped |= s.Stepped;
                 if (s.MovedFrame > _drawnFrame) redraw = true;
-                else drift = MathF.Max(drift, Displacement(s.Min, s.Max, s.CachedClip, s.LastClip, w, h));
+                else
+                {
+                    float d = Displacement(s.Min, s.Max, s.CachedClip, s.LastClip, w, h);
+                    s.Drifted = d > ExactWithin;
+                    drift = MathF.Max(drift, d);
+                }
             }
             else if (Resting(s, _frame[i].Part)) restingLive++;
         }
@@ -235,15 +242,19 @@ public sealed unsafe class StillStage : IDisposable
                 var local = (s.X0 - x, s.Y0 - y, s.X1 - x, s.Y1 - y);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.Scissor(s.X0, screenHeight - s.Y1, s.X1 - s.X0, s.Y1 - s.Y0);
-                if (!redraw && !(only != null && _depthKept))
+                if (!redraw)
                 {
                     // The still parts that may stand in front of a live one fill in their depth only, and only
-                    // where the live parts are.
+                    // where the live parts are, where they are now. Copied in with the picture, the depth
+                    // of those that have not moved since is already right; one that has moved a little
+                    // would leave a live part on nearly the same plane (the other half of one model) to
+                    // show through it.
+                    bool depthCopied = only != null && _depthKept;
                     Rlgl.ColorMask(false, false, false, false);
                     for (int i = 0; i < _frame.Count; i++)
                     {
                         var e = _frame[i];
-                        if (e.State.Cached && Overlaps(e.State.Box, local)) _stage.DrawMirrored(e.Part, e.Mirrored);
+                        if (e.State.Cached && (!depthCopied || e.State.Drifted) && Overlaps(e.State.Box, local)) _stage.DrawMirrored(e.Part, e.Mirrored);
                     }
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.ColorMask(true, true, true, true);
@@ -394,6 +405,7 @@ public sealed unsafe class StillStage : IDisposable
             if (!Resting(e.State, e.Part)) continue;
             _stage.DrawMirrored(e.Part, e.Mirrored);
             e.State.Cached = true;
+            e.State.Drifted = false;
             e.State.CachedClip = e.State.LastClip;
             _cached.Add(e.State);
         }
