@@ -254,7 +254,8 @@ public sealed unsafe class StillStage : IDisposable
                     for (int i = 0; i < _frame.Count; i++)
                     {
                         var e = _frame[i];
-                        if (e.State.Cached && (!depthCopied || e.State.Drifted) && Overlaps(e.State.Box, local)) _stage.DrawMirrored(e.Part, e.Mirrored);
+                        if (e.State.Cached && (!depthCopied || e.State.Drifted) && Overlaps(e.State.Box, local) && OverlapsLive(e.State.Box))
+                            _stage.DrawMirrored(e.Part, e.Mirrored);
                     }
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.ColorMask(true, true, true, true);
@@ -348,6 +349,17 @@ public sealed unsafe class StillStage : IDisposable
 
     private static bool Overlaps((int x0, int y0, int x1, int y1) a, (int x0, int y0, int x1, int y1) b) =>
         a.x0 < b.x1 && b.x0 < a.x1 && a.y0 < b.y1 && b.y0 < a.y1;
+
+    /// <summary>True when the box overlaps the box of a part drawn live this frame (only there can its depth hide anything).</summary>
+    private bool OverlapsLive((int x0, int y0, int x1, int y1) box)
+    {
+        for (int i = 0; i < _frame.Count; i++)
+        {
+            var s = _frame[i].State;
+            if (!s.Cached && Overlaps(s.Box, box)) return true;
+        }
+        return false;
+    }
 
     /// <summary>The union of the live parts' boxes this frame, and how many there are.</summary>
     private (int x0, int y0, int x1, int y1) LiveRect(int w, int h, out int count)
