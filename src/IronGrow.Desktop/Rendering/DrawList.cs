@@ -168,11 +168,6 @@ public sealed unsafe class DrawList
 
     // ---- replay ---------------------------------------------------------------------------------
 
-    [DllImport("raylib", EntryPoint = "rlVertex2f", CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
-    private static extern void rlVertex2f(float x, float y);
-    [DllImport("raylib", EntryPoint = "rlColor4ub", CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
-    private static extern void rlColor4ub(byte r, byte g, byte b, byte a);
-
     /// <summary>Makes the calls of the items that reach <paramref name="clip"/>, in order, scissored to it (backface culling off, as the canvas draws).</summary>
     public void Replay(PixelRect clip)
     {
@@ -199,8 +194,8 @@ public sealed unsafe class DrawList
                     for (int v = it.Start, end = it.Start + it.Count; v < end; v++)
                     {
                         uint c = _rgba[v];
-                        rlColor4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
-                        rlVertex2f(_xy[v].X, _xy[v].Y);
+                        Shapes.rlColor4ubNative((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+                        Shapes.rlVertex2fNative(_xy[v].X, _xy[v].Y);
                     }
                     Rlgl.End();
                     Rlgl.SetTexture(0);
@@ -282,23 +277,17 @@ public sealed unsafe class DrawList
     {
         int n = _vertices - _trisStart;
         if (n <= 0) return;
+        // The box of every corner: a triangle reaches from its coloured corners towards its clear ones
+        // (a fringe's outer rim). Every corner clear: the triangles draw nothing at all.
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         bool seen = false;
         for (int v = _trisStart; v < _vertices; v++)
         {
-            if ((_rgba[v] >> 24) == 0) continue; // a fringe's outer rim: transparent, it adds nothing where it alone reaches
-            seen = true;
+            seen |= (_rgba[v] >> 24) != 0;
             var p = _xy[v];
             x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
         }
-        // Every vertex clear: the triangles draw nothing at all.
         if (!seen) { _vertices = _trisStart; return; }
-        // A triangle reaches from its coloured corners towards its clear ones: the box of all of them.
-        for (int v = _trisStart; v < _vertices; v++)
-        {
-            var p = _xy[v];
-            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
-        }
         ref var it = ref NewItem();
         it.Kind = Kind.Tris;
         it.Start = _trisStart;

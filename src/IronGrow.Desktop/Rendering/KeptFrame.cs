@@ -94,7 +94,6 @@ public sealed unsafe class KeptFrame : IDisposable
         UiDamage.Clear();
         bool whole = _wholeNext || area != _lastArea || (stage != null) != _lastHadStage;
         if (!Ui.Diff(UiDamage)) whole = true;
-        MarkCover();
         for (int i = 0; i < UiDamage.Rects.Count; i++) Damage.Add(UiDamage.Rects[i]);
         if (stage != null)
         {
@@ -182,6 +181,7 @@ public sealed unsafe class KeptFrame : IDisposable
     {
         var rects = Damage.Rects;
         if (rects.Count == 0) return;
+        MarkCover();
         var tex = new Texture2D { Id = _uiColor, Width = _w, Height = _h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);

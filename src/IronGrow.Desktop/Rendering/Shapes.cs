@@ -47,9 +47,9 @@ public static class Shapes
 
     // Direct entry points: the same functions raylib-cs binds, without the GC transition (they are tiny and never block).
     [DllImport("raylib", EntryPoint = "rlVertex2f", CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
-    private static extern void rlVertex2fNative(float x, float y);
+    internal static extern void rlVertex2fNative(float x, float y);
     [DllImport("raylib", EntryPoint = "rlColor4ub", CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
-    private static extern void rlColor4ubNative(byte r, byte g, byte b, byte a);
+    internal static extern void rlColor4ubNative(byte r, byte g, byte b, byte a);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void rlVertex2f(float x, float y) { if (Gfx.Writer is { } w) { w.Vertex(x, y); return; } Gfx.Tap?.Vertex(x, y); rlVertex2fNative(x, y); }

@@ -70,6 +70,7 @@ public sealed unsafe class StillStage : IDisposable
     private readonly Dictionary<MeshPart, PartState> _states = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entry> _frame = new();
     private readonly List<PartState> _cached = new();
+    private readonly List<(int x0, int y0, int x1, int y1)> _liveBoxes = new();
     private readonly List<MeshPart> _sweep = new();
     private long _frameNo, _drawnFrame = long.MinValue, _lastDraw;
     private float _step = StillStep;
@@ -231,6 +232,8 @@ public sealed unsafe class StillStage : IDisposable
         var rect = LiveRect(w, h, out int live);
         if (live > 0)
         {
+            _liveBoxes.Clear();
+            for (int i = 0; i < _frame.Count; i++) if (!_frame[i].State.Cached) _liveBoxes.Add(_frame[i].State.Box);
             var liveBox = new PixelRect(x + rect.x0, y + rect.y0, x + rect.x1, y + rect.y1);
             _stage.BeginStage(view.Eye, view.Forward, view.Up, camera.fieldOfView, camera.near, camera.far, x, vy, w, h);
             Rlgl.EnableScissorTest();
@@ -353,11 +356,8 @@ public sealed unsafe class StillStage : IDisposable
     /// <summary>True when the box overlaps the box of a part drawn live this frame (only there can its depth hide anything).</summary>
     private bool OverlapsLive((int x0, int y0, int x1, int y1) box)
     {
-        for (int i = 0; i < _frame.Count; i++)
-        {
-            var s = _frame[i].State;
-            if (!s.Cached && Overlaps(s.Box, box)) return true;
-        }
+        for (int i = 0; i < _liveBoxes.Count; i++)
+            if (Overlaps(_liveBoxes[i], box)) return true;
         return false;
     }
 
