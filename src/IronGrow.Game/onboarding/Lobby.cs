@@ -138,11 +138,11 @@ public sealed class Lobby : Behaviour
     /// <summary>Shows which body of how many is chosen ("1 / 2"); optional.</summary>
     public Label? txt_body_count;
 
-    /// <summary>The next body; past the last one the row wraps to the first.</summary>
-    public void nextChoseModern() => ChooseBody(BodyIndex(myModern) + 1);
+    /// <summary>The second body, "girl", however often it is pressed (the row stays at its end).</summary>
+    public void nextChoseModern() => ChooseBody(Bodies.Length - 1);
 
-    /// <summary>The body before; before the first one the row wraps to the last.</summary>
-    public void backChoseModern() => ChooseBody(BodyIndex(myModern) - 1);
+    /// <summary>The first body, "boy", however often it is pressed.</summary>
+    public void backChoseModern() => ChooseBody(0);
 
     public static int BodyIndex(string body) => Math.Max(0, Array.IndexOf(Bodies, body));
 
@@ -153,7 +153,6 @@ public sealed class Lobby : Behaviour
     private void ChooseBody(int index)
     {
         Sound_Manager.Instance?.playSoundButton();
-        index = ((index % Bodies.Length) + Bodies.Length) % Bodies.Length;
         myModern = Bodies[index];
         if (txt_body_count != null) txt_body_count.text = BodyCountText(myModern);
         MoveRow(-index);

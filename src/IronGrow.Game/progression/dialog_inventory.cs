@@ -471,7 +471,8 @@ public sealed class dialog_inventory : Behaviour, IDialog
         ItemInFooter.Instance.SetMyItem();
         Control_Item_Character.Instance.changeMyItem();
         refreshData();
-        Rewards.Celebration.NewItem(a + 1);
+        // The banner and its sparks, but silent: the unlock sound belongs to the footer's purchase and the free item.
+        Rewards.Celebration.NewItem(a + 1, playSound: false);
     }
 
     /// <summary>Adds the selected skin to the owned list and wears it (bought, or granted by a video).</summary>

@@ -154,8 +154,8 @@ public class InventoryTests
             Assert.Equal(common.data_Item.dataItem![4].name, ItemInFooter.Instance.txt_name.text);
             Assert.Equal(common.data_Item.dataItem[5].name, ItemInFooter.Instance.txt_name_next.text);
             Assert.Equal(7, Controller_button.Instance.lifting_weight);
-            // The new item is celebrated: its banner and the purchase sound.
-            Assert.Equal(Sound_Manager.Instance.clip_unlock_item?.Name, Sound_Manager.Instance.audio.LastPlayed);
+            // The new item is celebrated by its banner, silently (the unlock sound is the footer's).
+            Assert.NotEqual(Sound_Manager.Instance.clip_unlock_item?.Name, Sound_Manager.Instance.audio.LastPlayed);
             Assert.Equal("NEW ITEM: " + common.data_Item.dataItem[4].name, IronGrow.Game.Rewards.Celebration.Instance!.BannerText);
             Assert.Equal("SELECTED", ItemCell(g, 4).GetComponent<item_inventory>()!.lb_select.text);
             Assert.True(ItemCell(g, 5).GetComponent<item_inventory>()!.info_item.activeSelf);
@@ -357,6 +357,32 @@ public class InventoryTests
         Assert.Equal(4, g.Prefs.GetInt(common.DataKey_Current_Item_Open, 0));
         Assert.Equal(4, g.Prefs.GetInt(common.GetItemSelect, 0));
         Assert.Equal(0, common.total_coin);
+    }
+
+    [Theory]
+    [InlineData("coins")]
+    [InlineData("video")]
+    public void An_item_unlocked_in_the_inventory_gets_its_banner_and_sparks_but_no_sound(string way)
+    {
+        using var g = Open(p => p.SetCoins(1000));
+        ItemCell(g, 4).Press();
+        g.Step();
+        var voice = Sound_Manager.Instance.audio;
+        if (way == "coins") g.Tap("buyNewItem");
+        else
+        {
+            g.Tap("watchVideoOpenNewItem");
+            Assert.Equal(dialog_inventory.OPEN_ITEM_IN_INVENTORY, Controller_button.Instance.save_item_reward);
+        }
+        int played = voice.PlayCount; // the button or the video's own sound came before the unlock
+        if (way == "video") Controller_button.Instance.ReceiveReward();
+        g.Step();
+        Assert.Equal(4, g.Prefs.GetInt(common.DataKey_Current_Item_Open, 0));
+        var banner = IronGrow.Game.Rewards.Celebration.Instance!;
+        Assert.Equal("NEW ITEM: " + common.data_Item.dataItem![4].name, banner.BannerText);
+        Assert.True(banner.burst.ChildCount > 10, "sparks fly");
+        Assert.Equal(played, voice.PlayCount);
+        Assert.NotEqual(Sound_Manager.Instance.clip_unlock_item!.Name, voice.LastPlayed);
     }
 
     [Fact]

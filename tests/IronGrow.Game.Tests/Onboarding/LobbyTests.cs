@@ -208,12 +208,15 @@ public class LobbyTests
     }
 
     [Theory]
-    // presses from the first body -> body, row x, count shown: the arrows wrap at both ends
-    [InlineData("back", "girl", -1f, "2 / 2")]
-    [InlineData("next,next", "boy", 0f, "1 / 2")]
+    // presses from the first body -> body, row x, count shown: next always chooses "girl", back "boy"
+    [InlineData("next", "girl", -1f, "2 / 2")]
+    [InlineData("back", "boy", 0f, "1 / 2")]
+    [InlineData("next,next", "girl", -1f, "2 / 2")]
     [InlineData("back,back", "boy", 0f, "1 / 2")]
     [InlineData("next,next,next", "girl", -1f, "2 / 2")]
-    public void Body_arrows_wrap_around_and_show_which_body_of_how_many(string presses, string body, float x, string count)
+    [InlineData("next,back", "boy", 0f, "1 / 2")]
+    [InlineData("next,back,back,next", "girl", -1f, "2 / 2")]
+    public void Body_arrows_choose_girl_and_boy_and_show_which_body_of_how_many(string presses, string body, float x, string count)
     {
         using var g = Lobby(prepare: p => Store(p, 1, "", ""));
         g.Run(2.1f);
