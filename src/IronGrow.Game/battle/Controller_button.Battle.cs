@@ -258,7 +258,8 @@ public sealed partial class Controller_button
         lostgame.SetActive(false);
 
         common.value_win_battle = common.value_earning * (float)total_weight_battle;
-        txt_money_end_battle.text = common.FormatMoneyK(common.value_win_battle);
+        // The prize shown is what the collect button pays: its whole part (12.7 shows 12, not "12.7").
+        txt_money_end_battle.text = common.FormatMoneyK(PrizePaid(doubled: false));
         PlayerStats.Max(PlayerStats.BestBattle, total_weight_battle);
         PlayerStats.Add(total_weight_battle < total_weight_enemy ? PlayerStats.BattlesLost : PlayerStats.BattlesWon, 1);
         if (total_weight_battle < total_weight_enemy)
@@ -270,7 +271,7 @@ public sealed partial class Controller_button
         {
             Sound.playSoundVictory();
             wingame.SetActive(true);
-            money_more_win_battle.text = common.FormatMoneyK(2f * common.value_win_battle);
+            money_more_win_battle.text = common.FormatMoneyK(PrizePaid(doubled: true));
         }
         Effect_Center_Enemy.DestroyChildren();
         Effect_Center.DestroyChildren();
@@ -322,10 +323,13 @@ public sealed partial class Controller_button
         sequence_world = null;
     }
 
+    /// <summary>The weight a won fight pays: the whole part of the prize, or twice it after the video.</summary>
+    public static long PrizePaid(bool doubled) => (doubled ? 2L : 1L) * (int)common.value_win_battle;
+
     /// <summary>The win panel's collect button: the prize once, then back to training.</summary>
     public void click_back_if_win()
     {
-        int prize = (int)common.value_win_battle;
+        long prize = PrizePaid(doubled: false);
         total_weight = Saturating.Add(total_weight, prize);
         common.total_weight = Saturating.Add(common.total_weight, prize);
         effect_weight_fly();
@@ -339,7 +343,7 @@ public sealed partial class Controller_button
     /// <summary>The doubled prize, paid when the video has been watched.</summary>
     public void callback_double_money_battle()
     {
-        long prize = 2L * (int)common.value_win_battle;
+        long prize = PrizePaid(doubled: true);
         total_weight = Saturating.Add(total_weight, prize);
         common.total_weight = Saturating.Add(common.total_weight, prize);
         effect_weight_fly();

@@ -84,31 +84,45 @@ public static class common
 
     // ---- money texts ----------------------------------------------------------------------------
 
+    /// <summary>The suffixes of large amounts, each a thousand times the one before; Qi reaches past the 64-bit limit (9,22Qi).</summary>
+    private static readonly (string Suffix, double Divisor)[] s_suffixes =
+    {
+        ("K", 1e3), ("M", 1e6), ("B", 1e9), ("T", 1e12), ("Qa", 1e15), ("Qi", 1e18),
+    };
+
     /// <summary>
-    /// An amount as the player reads it: below 1000 the plain number; from 1000 on a quotient with
-    /// two decimals after a comma and a suffix K, M or B (1500 reads 1,50K).
+    /// An amount as the player reads it: below 1000 the plain number; from 1000 on one to three digits,
+    /// a comma, two decimals and a suffix K, M, B, T, Qa or Qi (1500 reads 1,50K, 1.4e12 reads 1,40T).
+    /// A quotient that rounds up to 1000 moves to the next suffix (999,999 reads 1,00M, not 1000,00K).
     /// </summary>
     public static string FormatMoneyK(float value)
     {
-        if (value < 1000f) return GeneralForm(value);
-        string suffix;
-        float divisor;
-        if (value < 1_000_000f) { suffix = "K"; divisor = 1000f; }
-        else if (value < 1_000_000_000f) { suffix = "M"; divisor = 1_000_000f; }
-        else { suffix = "B"; divisor = 1_000_000_000f; }
-        float q = value / divisor;
-        string t = TwoDecimals(q);
-        int cut = t.IndexOf('.');
-        if (cut < 0) cut = t.IndexOf(',');
-        string whole = cut < 0 ? t : t[..cut];
-        string decimals = cut < 0 ? "00" : t[(cut + 1)..];
-        float wholeValue = float.Parse(whole, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
-        return FormatMoney(wholeValue) + "," + decimals + suffix;
+        if (value < 1000f || !float.IsFinite(value)) return GeneralForm(value);
+        int tier = 0;
+        while (tier + 1 < s_suffixes.Length && value >= s_suffixes[tier + 1].Divisor) tier++;
+        while (true)
+        {
+            // K, M and B divide in single precision; the larger divisors are not floats, so in double.
+            float q = tier < 3 ? value / (float)s_suffixes[tier].Divisor : (float)(value / s_suffixes[tier].Divisor);
+            string t = TwoDecimals(q);
+            int cut = t.IndexOf('.');
+            string whole = (cut < 0 ? t : t[..cut]).Replace(",", "", StringComparison.Ordinal);
+            string decimals = cut < 0 ? "00" : t[(cut + 1)..];
+            // 999.995 and more round to 1,000.00: that is 1,00 of the next suffix. Past the last suffix
+            // (beyond any 64-bit amount) the whole part simply grows.
+            if (whole.Length > 3 && tier + 1 < s_suffixes.Length)
+            {
+                tier++;
+                continue;
+            }
+            return whole + "," + decimals + s_suffixes[tier].Suffix;
+        }
     }
 
     /// <summary>
     /// The whole part of the number's general form with a "," put before every third character
-    /// counted from the left (1234567 reads 123,456,7).
+    /// counted from the left (1234567 reads 123,456,7). Amount labels use <see cref="FormatMoneyK"/>,
+    /// whose whole part never has more than three digits.
     /// </summary>
     public static string FormatMoney(float value)
     {

@@ -113,7 +113,7 @@ public class BattleFlowTests
         var sm = Sound_Manager.Instance;
         Assert.Equal((won ? sm.clip_victory : sm.clip_lose)!.Name, sm.audio.LastPlayed);
         Assert.Equal(common.value_earning * C.total_weight_battle, common.value_win_battle);
-        Assert.Equal(common.FormatMoneyK(common.value_win_battle), Text(g, "txt_money_end_battle"));
+        Assert.Equal(common.FormatMoneyK((int)common.value_win_battle), Text(g, "txt_money_end_battle"));
         Assert.Equal(0, C.Effect_Center.ChildCount + C.Effect_Center_Enemy.ChildCount);
         if (playerWeight > 0) Assert.True(C.total_weight_battle > 0);
     }
@@ -134,8 +134,9 @@ public class BattleFlowTests
         FightToEnd(g);
 
         Assert.Equal(12.7f, common.value_win_battle);
-        Assert.Equal(common.FormatMoneyK(12.7f), Text(g, "txt_money_end_battle"));
-        Assert.Equal(common.FormatMoneyK(25.4f), Text(g, "money_more_win_battle"));
+        // Shown as what each button pays, a whole number like every other amount (not "12.7" and "25.4").
+        Assert.Equal("12", Text(g, "txt_money_end_battle"));
+        Assert.Equal("24", Text(g, "money_more_win_battle"));
         if (button == "Click_double_money_battle")
         {
             // No video ready: the request is dropped and the result panel stays usable.

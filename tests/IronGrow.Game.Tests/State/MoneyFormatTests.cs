@@ -17,15 +17,26 @@ public class MoneyFormatTests
         { 1500f, "1,50K" },
         { 12345f, "12,35K" },
         { 999994f, "999,99K" },
-        { 999999f, "100,0,00K" },
+        { 999999f, "1,00M" },        // the quotient rounds up to 1000: the next suffix
         { 1_000_000f, "1,00M" },
         { 1_234_567f, "1,23M" },
         { 123_456_789f, "123,46M" },
         { 2_500_000_000f, "2,50B" },
-        { 1_000_000_000_000f, "100,0,00B" },
+        { 1_000_000_000_000f, "1,00T" },
         { 5_000_000_000f, "5,00B" },
-        { 999_999_936f, "100,0,00M" }, // the largest float below one billion
+        { 999_999_936f, "1,00B" },   // the largest float below one billion
         { 16_777_217f, "16,78M" },   // the float already holds 16,777,216
+        { 999_995f, "1,00M" },
+        { 999_994_900f, "999,99M" },
+        { 999_995_000f, "1,00B" },
+        { 1.4e12f, "1,40T" },           // the last items' prices
+        { 2.9e12f, "2,90T" },
+        { 999_999_999_999f, "1,00T" },
+        { 123_456_789_012_345f, "123,46T" },
+        { 1e15f, "1,00Qa" },
+        { 4.56e17f, "456,00Qa" },
+        { 1e18f, "1,00Qi" },
+        { (float)long.MaxValue, "9,22Qi" }, // the 64-bit limit
         { 12.345678f, "12.34568" },
         { 950f, "950" },
         { 12.5f, "12.5" },
@@ -45,6 +56,49 @@ public class MoneyFormatTests
     public void FormatMoneyK_abbreviates_with_a_comma_before_two_decimals(float value, string expected)
     {
         Assert.Equal(expected, common.FormatMoneyK(value));
+    }
+
+    /// <summary>Amounts from 1000 to the 64-bit limit: about 40 a decade, and each suffix's edges.</summary>
+    public static IEnumerable<long> LargeAmounts()
+    {
+        for (double x = 1000; x < long.MaxValue; x *= 1.06) yield return (long)x;
+        // Around each suffix's start, and where a quotient starts to round up to the next one (x.99999 5).
+        for (long edge = 1000; edge <= 1_000_000_000_000_000_000; edge *= 1000)
+        {
+            foreach (double f in new[] { 0.99999, 0.999994, 0.999995, 0.999996, 1.000001, 1.005 })
+                if (edge * f >= 1000) yield return (long)(edge * f);
+            if (edge > 1000) yield return edge - 1;
+            yield return edge;
+            yield return edge + 1;
+        }
+        yield return long.MaxValue;
+    }
+
+    private static readonly string[] s_suffixOrder = { "K", "M", "B", "T", "Qa", "Qi" };
+
+    /// <summary>Every large amount reads as one to three digits, a comma, two decimals and a suffix, worth the amount within rounding.</summary>
+    private static void AssertReadsRight(long amount)
+    {
+        float value = amount; // the callers' conversion
+        string text = common.FormatMoneyK(value);
+        var m = System.Text.RegularExpressions.Regex.Match(text, @"^([1-9][0-9]{0,2}),([0-9]{2})(K|M|B|T|Qa|Qi)$");
+        Assert.True(m.Success, $"{amount} reads {text}");
+        double scale = Math.Pow(1000, Array.IndexOf(s_suffixOrder, m.Groups[3].Value) + 1);
+        double shown = (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) + int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) / 100.0) * scale;
+        // Two decimals of a quotient of at least 1 are off by at most half a hundredth of the suffix.
+        Assert.True(Math.Abs(shown - value) <= 0.005 * scale + 1e-6 * value, $"{amount} reads {text}, worth {shown}");
+    }
+
+    [Fact]
+    public void Every_amount_from_1000_to_the_64_bit_limit_reads_as_three_digits_at_most_two_decimals_and_a_suffix()
+    {
+        int n = 0;
+        foreach (long amount in LargeAmounts())
+        {
+            AssertReadsRight(amount);
+            n++;
+        }
+        Assert.True(n > 600, "the sweep covers every decade");
     }
 
     [Theory]
@@ -101,6 +155,7 @@ public class MoneyFormatTests
             if (name != "en-US") Assert.Equal("1,5", 1.5f.ToString(CultureInfo.CurrentCulture)); // the culture is in force
             foreach (var row in MoneyK)
                 Assert.Equal((string)row[1], common.FormatMoneyK((float)row[0]));
+            foreach (long amount in LargeAmounts()) AssertReadsRight(amount);
             Assert.Equal("123,456,7", common.FormatMoney(1234567f));
             Assert.Equal("1,000.00", common.TwoDecimals(999.995f));
             Assert.Equal("1E+07", common.GeneralForm(1e7f));

@@ -36,7 +36,7 @@ public class StoreTests
     [Theory]
     // stored coin, gold and weight texts; the labels they show
     [InlineData("5000000000", "12", "-42", "5,00B", "12", "-42")]
-    [InlineData("9223372036854775807", "0", "999999", "9,00B", "0", "100,0,00K")]
+    [InlineData("9223372036854775807", "0", "999999", "9,22Qi", "0", "1,00M")]
     [InlineData("-7", "2147483648", "1500", "-7", "2,15B", "1,50K")]
     [InlineData("not a number", "", "12.5", "0", "0", "0")]
     public void Stored_totals_load_intact_beyond_32_bits_and_negative_ones_as_they_are(
