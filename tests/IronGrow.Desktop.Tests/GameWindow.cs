@@ -315,22 +315,19 @@ public sealed class GameWindow : IDisposable
         return (Get("X"), Get("Y"), Get("WIDTH"), Get("HEIGHT"));
     }
 
-    /// <summary>Presses and releases keys (X keysym names) in the game window.</summary>
-    public void Keys(params string[] keysyms)
-    {
-        var args = new List<string> { "key", "--window", WindowId() };
-        args.AddRange(keysyms);
-        var (code, output) = Run("xdotool", args.ToArray());
-        if (code != 0) throw new InvalidOperationException("xdotool failed: " + output);
-    }
+    /// <summary>
+    /// Presses and releases keys (X keysym names) as a keyboard does: the game window is given the focus
+    /// and the keys are real (XTEST) key events, which go to the focused window. Events sent to the window
+    /// itself (XSendEvent) are not what a player's keyboard makes, and fail with BadWindow when the press
+    /// closes the window before the release is sent (the message screen ends on any key).
+    /// </summary>
+    public void Keys(params string[] keysyms) => WithFocus(new[] { "key" }.Concat(keysyms).ToArray());
 
-    /// <summary>Gives the game window the keyboard focus and presses keys there with real (XTEST) key events, as a keyboard does.</summary>
-    public void KeysToFocus(params string[] keysyms) => WithFocus(new[] { "key" }.Concat(keysyms).ToArray());
-
-    /// <summary>Types into the focused game window with real (XTEST) key events, a pause after each key (Wine takes no sent events).</summary>
-    public void TypeToFocus(string text, int delayMs = 120) =>
+    /// <summary>Types into the focused game window with real (XTEST) key events, <paramref name="delayMs"/> after each key.</summary>
+    public void TypeText(string text, int delayMs = 12) =>
         WithFocus("type", "--delay", delayMs.ToString(System.Globalization.CultureInfo.InvariantCulture), text);
 
+    /// <summary>Focuses the game window (looked up afresh, a few tries), then runs the xdotool command once.</summary>
     private void WithFocus(params string[] xdotool)
     {
         string? problem = null;
@@ -338,19 +335,14 @@ public sealed class GameWindow : IDisposable
         {
             // Looked up afresh: Wine may replace a window's X window (its size, its icon, its style changed).
             _windowId = null;
-            var (code, output) = Run("xdotool", "windowfocus", WindowId());
-            if (code != 0) { problem = "windowfocus: " + output; continue; }
-            (code, output) = Run("xdotool", xdotool);
-            if (code == 0) return;
-            problem = $"{xdotool[0]}: {output}";
+            var (focused, output) = Run("xdotool", "windowfocus", WindowId());
+            if (focused != 0) { problem = "windowfocus: " + output; continue; }
+            // Once: a key pressed twice is not the same test.
+            (focused, output) = Run("xdotool", xdotool);
+            if (focused == 0) return;
+            throw new InvalidOperationException($"xdotool {xdotool[0]} failed: {output}");
         }
         throw new InvalidOperationException("xdotool failed: " + problem);
-    }
-
-    public void TypeText(string text)
-    {
-        var (code, output) = Run("xdotool", "type", "--window", WindowId(), text);
-        if (code != 0) throw new InvalidOperationException("xdotool failed: " + output);
     }
 
     /// <summary>

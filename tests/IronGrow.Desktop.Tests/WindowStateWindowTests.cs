@@ -130,9 +130,15 @@ public partial class WindowStateWindowTests
             var map = w.WaitForMap(m => m.Frame > mapFrame, "a frame after the restore");
             Assert.True(long.Parse(map.Label("text_total_weight")!.Text.Replace(",", ""), CultureInfo.InvariantCulture) >= saved + 2);
             Assert.True(w.Screenshot(Path.Combine(w.DataDir, "after.png")));
-            double d = MeanDifference(Path.Combine(w.DataDir, "before.png"), Path.Combine(w.DataDir, "after.png"));
-            // The same screen a few lifts on (the figure mid-lift, a number floating): close, not blank or stale.
-            Assert.True(d < 12, $"the restored screen differs from the one before by {d:F1} on average");
+            // The figure lifts on its own, so the middle of the stage is seldom in the same pose in two
+            // pictures (the whole screens differed by 2.7 to 12.3 on average over four runs, all of them
+            // drawn right). Outside it the screen must be as it was (a few numbers change); inside it the
+            // picture must have the figure's detail, not be blank or one colour.
+            var (before, after) = (Path.Combine(w.DataDir, "before.png"), Path.Combine(w.DataDir, "after.png"));
+            double around = MeanDifference(before, after, FigureBox);
+            Assert.True(around < 3, $"around the figure the restored screen differs from the one before by {around:F1} on average");
+            double detailBefore = Detail(before, FigureBox), detailAfter = Detail(after, FigureBox);
+            Assert.True(detailAfter > detailBefore / 2, $"the figure's part of the restored screen is nearly one colour ({detailAfter:F1} against {detailBefore:F1} before)");
 
             // Minimised again, SIGTERM ends the game at once and the save holds the latest weight.
             seen = Changes(w.LogText()).Count;
@@ -154,14 +160,48 @@ public partial class WindowStateWindowTests
         }
     }
 
-    /// <summary>Mean difference per colour channel (0..255) of two pictures of the same size.</summary>
-    private static double MeanDifference(string a, string b)
+    /// <summary>Where the figure lifts, in fractions of the window (left, top, right, bottom).</summary>
+    private static readonly (double l, double t, double r, double b) FigureBox = (0.18, 0.10, 0.82, 0.82);
+
+    private static string Pixels((double l, double t, double r, double b) box, int width, int height) => string.Create(CultureInfo.InvariantCulture,
+        $"{(int)(box.r * width) - (int)(box.l * width)}x{(int)(box.b * height) - (int)(box.t * height)}+{(int)(box.l * width)}+{(int)(box.t * height)}");
+
+    /// <summary>Mean difference per colour channel (0..255) of two pictures of the same size, <paramref name="outside"/> left out.</summary>
+    private static double MeanDifference(string a, string b, (double l, double t, double r, double b) outside)
+    {
+        var (width, height) = Size(a);
+        string[] geometry = Pixels(outside, width, height).Split('+');
+        var (size, x, y) = (geometry[0].Split('x'), int.Parse(geometry[1], CultureInfo.InvariantCulture), int.Parse(geometry[2], CultureInfo.InvariantCulture));
+        string rect = string.Create(CultureInfo.InvariantCulture, $"rectangle {x},{y} {x + int.Parse(size[0], CultureInfo.InvariantCulture) - 1},{y + int.Parse(size[1], CultureInfo.InvariantCulture) - 1}");
+        // The box is painted black in both, so it adds nothing to the difference; the mean is over the rest.
+        double mean = double.Parse(Convert(a, "-fill", "black", "-draw", rect, b, "-fill", "black", "-draw", rect, "-compose", "difference", "-composite",
+            "-colorspace", "gray", "-format", "%[fx:mean*255]", "info:"), CultureInfo.InvariantCulture);
+        double kept = 1 - (outside.r - outside.l) * (outside.b - outside.t);
+        return mean / kept;
+    }
+
+    /// <summary>The standard deviation of the grey level (0..255) inside <paramref name="box"/>: near 0 for a blank area.</summary>
+    private static double Detail(string picture, (double l, double t, double r, double b) box)
+    {
+        var (width, height) = Size(picture);
+        return double.Parse(Convert(picture, "-crop", Pixels(box, width, height), "+repage", "-colorspace", "gray", "-format", "%[fx:standard_deviation*255]", "info:"), CultureInfo.InvariantCulture);
+    }
+
+    private static (int w, int h) Size(string picture)
+    {
+        var wh = Convert(picture, "-format", "%w %h", "info:").Split(' ');
+        return (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
+    }
+
+    private static string Convert(params string[] args)
     {
         var psi = new ProcessStartInfo("convert") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var x in new[] { a, b, "-compose", "difference", "-composite", "-colorspace", "gray", "-format", "%[fx:mean*255]", "info:" }) psi.ArgumentList.Add(x);
+        foreach (var x in args) psi.ArgumentList.Add(x);
         using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
+        Assert.True(p.ExitCode == 0, "convert " + string.Join(' ', args) + ": " + stderr.Result);
+        return output.Trim();
     }
 }

@@ -105,7 +105,7 @@ public sealed class WineTests : IClassFixture<WineInstall>
         var field = map.Label("txt_nick")!;
         w.ClickAt(field.Center.x, field.Center.y);
         w.WaitForMap(m => m.Label("txt_nick")?.Text == "|", "the focused nickname field");
-        w.TypeToFocus("Wine Lifter");
+        w.TypeText("Wine Lifter", delayMs: 120);
         w.WaitForMap(m => m.Label("txt_nick")?.Text == "Wine Lifter|", "the typed nickname");
         w.Click("createModern");
         map = w.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_Lift") != null, "the training screen");
@@ -134,7 +134,7 @@ public sealed class WineTests : IClassFixture<WineInstall>
         map = w.WaitForMap(m => Number(m, "text_total_coin") > 0, "coins from the sale");
         long coins = Number(map, "text_total_coin");
 
-        w.KeysToFocus("alt+F4");
+        w.Keys("alt+F4");
         Assert.Equal(0, w.WaitForExit());
         Assert.Contains("window: closing after", w.LogText());
 
