@@ -1,3 +1,4 @@
+using System.Globalization;
 using IronGrow.Engine;
 using IronGrow.Engine.Core;
 using IronGrow.Engine.Platform;
@@ -11,7 +12,10 @@ namespace IronGrow.Game.Progression;
 
 /// <summary>
 /// The upgrade dialog: three ladders (lift speed, earning, offline income) with their values and
-/// prices, bought with coins. Owns the loading of the three upgrade tables.
+/// prices, bought with coins. Owns the loading of the three upgrade tables. Each row shows its level,
+/// the value now and at the next level; besides the single purchase, x10 and MAX buy that many levels
+/// in a row, each one exactly as a single purchase (its own price), stopping where the coins or the
+/// ladder end, and MAX shows how many levels it would buy now.
 /// </summary>
 public sealed class dialog_update : Behaviour, IDialog
 {
@@ -39,6 +43,21 @@ public sealed class dialog_update : Behaviour, IDialog
     public SpriteRef sp_can_update = null!;
     public SpriteRef sp_not_enoght = null!;
 
+    /// <summary>The multi-level buttons of each ladder (lift speed, earning, offline income), with their captions and prices.</summary>
+    public readonly RunButtons[] runs = { new(), new(), new() };
+
+    /// <summary>The x10 and MAX buttons of one ladder.</summary>
+    public sealed class RunButtons
+    {
+        public ImageView? ten, max;
+        public Label? ten_cost, max_caption, max_cost;
+    }
+
+    /// <summary>Levels the x10 buttons buy.</summary>
+    public const int TenLevels = 10;
+
+    public const int LiftSpeed = 0, Earning = 1, OfflineIncome = 2;
+
     private static PreferencesStore Prefs => World.Current.Prefs;
 
     public dialog_update() { instance = this; }
@@ -61,15 +80,113 @@ public sealed class dialog_update : Behaviour, IDialog
         var ls = data_LiftSpeed.dataLiftSpeed![StoredIndex.Row(common.DataKey_Current_LiftSpeed, data_LiftSpeed.dataLiftSpeed.Length)];
         var er = data_Earning.dataEarning![StoredIndex.Row(common.DataKey_Current_Earning, data_Earning.dataEarning.Length)];
         var of = data_OfflineIncom.dataOfflineIncome![StoredIndex.Row(common.DataKey_Current_OfflineIncome, data_OfflineIncom.dataOfflineIncome.Length)];
-        txt_liftSpeed.text = common.TwoDecimals(ls.lift_speed) + " SEC";
+        txt_liftSpeed.text = ValueText(LiftSpeed);
         txt_cost_liftSpeed.text = common.FormatMoneyK(ls.cost);
-        txt_earning.text = common.TwoDecimals(er.earning) + " x";
+        txt_earning.text = ValueText(Earning);
         txt_cost_earning.text = common.FormatMoneyK(er.cost);
-        txt_OfflineIncome.text = common.TwoDecimals(of.offline) + " min";
+        txt_OfflineIncome.text = ValueText(OfflineIncome);
         txt_cost_offlineIncome.text = common.FormatMoneyK(of.cost);
         common.value_liftSpeed = ls.lift_speed;
         common.value_earning = er.earning;
         common.vale_offlineIncome = of.offline;
+    }
+
+    /// <summary>
+    /// The value label of a ladder: its level (counted from 1), the value now and, below the last level,
+    /// the value at the next one: "Lv 12 · 1.90 SEC → 1.85 SEC"; "Lv 25 · 0.10 SEC · MAX" at the top.
+    /// </summary>
+    public string ValueText(int ladder)
+    {
+        int rows = Rows(ladder);
+        if (rows == 0) return "";
+        int i = StoredIndex.Row(Key(ladder), rows);
+        string now = "Lv " + (i + 1).ToString(CultureInfo.InvariantCulture) + " · " + common.TwoDecimals(Value(ladder, i)) + Suffix(ladder);
+        return i + 1 <= rows - 1 ? now + " → " + common.TwoDecimals(Value(ladder, i + 1)) + Suffix(ladder) : now + " · MAX";
+    }
+
+    private static string Key(int ladder) => ladder switch
+    {
+        LiftSpeed => common.DataKey_Current_LiftSpeed,
+        Earning => common.DataKey_Current_Earning,
+        _ => common.DataKey_Current_OfflineIncome,
+    };
+
+    private static string Suffix(int ladder) => ladder switch { LiftSpeed => " SEC", Earning => " x", _ => " min" };
+
+    private int Rows(int ladder) => ladder switch
+    {
+        LiftSpeed => data_LiftSpeed.dataLiftSpeed?.Length ?? 0,
+        Earning => data_Earning.dataEarning?.Length ?? 0,
+        _ => data_OfflineIncom.dataOfflineIncome?.Length ?? 0,
+    };
+
+    private long Cost(int ladder, int row) => ladder switch
+    {
+        LiftSpeed => data_LiftSpeed.dataLiftSpeed![row].cost,
+        Earning => data_Earning.dataEarning![row].cost,
+        _ => data_OfflineIncom.dataOfflineIncome![row].cost,
+    };
+
+    private float Value(int ladder, int row) => ladder switch
+    {
+        LiftSpeed => data_LiftSpeed.dataLiftSpeed![row].lift_speed,
+        Earning => data_Earning.dataEarning![row].earning,
+        _ => data_OfflineIncom.dataOfflineIncome![row].offline,
+    };
+
+    /// <summary>
+    /// How many levels of <paramref name="ladder"/> single purchases made one after another would buy
+    /// now, at most <paramref name="limit"/>, and what they cost together: each level at its own price,
+    /// bought while the coins reach it (as a purchase tests them) and the ladder goes on.
+    /// </summary>
+    public (int levels, long cost) Plan(int ladder, int limit)
+    {
+        int rows = Rows(ladder);
+        if (rows == 0) return (0, 0);
+        int i = StoredIndex.Row(Key(ladder), rows);
+        long coins = common.total_coin, spent = 0;
+        int n = 0;
+        while (n < limit && i + 1 <= rows - 1)
+        {
+            long cost = Cost(ladder, i);
+            if (coins < cost) break;
+            coins = Saturating.Subtract(coins, cost);
+            spent = Saturating.Add(spent, cost);
+            i++;
+            n++;
+        }
+        return (n, spent);
+    }
+
+    /// <summary>What the x10 button would cost: the next ten levels (or up to the ladder's end), affordable or not.</summary>
+    public long TenCost(int ladder)
+    {
+        int rows = Rows(ladder);
+        if (rows == 0) return 0;
+        int i = StoredIndex.Row(Key(ladder), rows);
+        long sum = 0;
+        for (int n = 0; n < TenLevels && i + 1 <= rows - 1; n++, i++) sum = Saturating.Add(sum, Cost(ladder, i));
+        return sum;
+    }
+
+    public void Click_update_liftSpeed_x10() => BuyRun(LiftSpeed, TenLevels, Click_update_liftSpeed);
+    public void Click_update_liftSpeed_max() => BuyRun(LiftSpeed, int.MaxValue, Click_update_liftSpeed);
+    public void Click_update_earning_x10() => BuyRun(Earning, TenLevels, Click_update_earning);
+    public void Click_update_earning_max() => BuyRun(Earning, int.MaxValue, Click_update_earning);
+    public void Click_update_offlineIncome_x10() => BuyRun(OfflineIncome, TenLevels, Click_update_offlineIncome);
+    public void Click_update_offlineIncome_max() => BuyRun(OfflineIncome, int.MaxValue, Click_update_offlineIncome);
+
+    /// <summary>
+    /// Up to <paramref name="limit"/> single purchases in a row, each the ladder's own purchase (its
+    /// price, its save, the tutorial's step), as many as <see cref="Plan"/> finds. When not even one
+    /// level can be had, one purchase is tried, so the press answers as a single one would: the toast
+    /// when the coins are short, nothing at the top of the ladder. The toast is never shown twice.
+    /// </summary>
+    private void BuyRun(int ladder, int limit, Action single)
+    {
+        int n = Plan(ladder, limit).levels;
+        if (n == 0) { single(); return; }
+        for (int k = 0; k < n; k++) single();
     }
 
     public void Click_update_liftSpeed()
@@ -121,6 +238,29 @@ public sealed class dialog_update : Behaviour, IDialog
         Refresh(btn_update_lift_speed, common.data_LiftSpeed.dataLiftSpeed, common.DataKey_Current_LiftSpeed, r => r.cost);
         Refresh(btn_update_earning, common.data_Earning.dataEarning, common.DataKey_Current_Earning, r => r.cost);
         Refresh(btn_update_offline, common.data_OfflineIncom.dataOfflineIncome, common.DataKey_Current_OfflineIncome, r => r.cost);
+        if (node_show != null && node_show.activeSelf)
+            for (int l = 0; l < runs.Length; l++) RefreshRuns(l);
+    }
+
+    /// <summary>The x10 and MAX buttons of a ladder: what they cost and (MAX) how many levels they buy now.</summary>
+    private void RefreshRuns(int ladder)
+    {
+        var r = runs[ladder];
+        if (r.ten == null || r.max == null) return;
+        int rows = Rows(ladder);
+        int left = rows == 0 ? 0 : rows - 1 - StoredIndex.Row(Key(ladder), rows);
+        var (ten, _) = Plan(ladder, TenLevels);
+        var (max, maxCost) = Plan(ladder, int.MaxValue);
+        r.ten.sprite = ten > 0 && ten == Math.Min(TenLevels, left) ? sp_can_update : sp_not_enoght;
+        r.max.sprite = max > 0 ? sp_can_update : sp_not_enoght;
+        SetText(r.ten_cost, left == 0 ? "-" : common.FormatMoneyK(TenCost(ladder)));
+        SetText(r.max_caption, "MAX " + max.ToString(CultureInfo.InvariantCulture));
+        SetText(r.max_cost, max == 0 ? "-" : common.FormatMoneyK(maxCost));
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label != null && label.text != text) label.text = text;
     }
 
     private void Refresh<T>(ImageView button, T[]? rows, string key, Func<T, long> cost)
