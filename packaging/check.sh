@@ -4,6 +4,8 @@
 # empty home; the installed game, started the way the menu starts it with no dotnet anywhere on PATH
 # (and, where a private mount is allowed, with the machine's .NET hidden), opens its window under Xvfb
 # and draws its first frame; it quits cleanly on SIGTERM; uninstall.sh removes the game and keeps the save.
+# The game's licence and the third-party notices are at the top and beside the program, and the notices
+# name every package the build's list holds and every native library it carries; the fonts are there.
 # Needs desktop-file-validate, appstreamcli and Xvfb. Prints one line per step; exit 0 when all pass.
 set -uo pipefail
 tarball=$(readlink -f "${1:?usage: check.sh PACKAGE.tar.gz}")
@@ -16,6 +18,26 @@ log=/dev/null
 
 tar -xzf "$tarball" -C "$work" || fail "cannot unpack $tarball"
 pkg=$(echo "$work"/iron-grow-*/)
+
+for f in LICENSE.txt THIRD-PARTY-NOTICES.txt game/LICENSE.txt game/THIRD-PARTY-NOTICES.txt \
+         game/fonts/DejaVuSans.ttf game/fonts/DejaVuSans-Bold.ttf game/fonts/LICENSE-DejaVu.txt; do
+  [ -s "$pkg/$f" ] || fail "the package has no $f"
+done
+notices=$pkg/game/THIRD-PARTY-NOTICES.txt
+grep -q '^MIT License' "$pkg/LICENSE.txt" || fail "LICENSE.txt is not the game's licence"
+# Every package of the build's own list (deps.json), by name and version; the runtime pack as the .NET runtime.
+while read -r lib; do
+  case "$lib" in
+    IronGrow.*) ;;
+    runtimepack.*) grep -q "^  - \.NET runtime ${lib#*/}:" "$notices" || fail "the notices do not list the .NET runtime ${lib#*/}" ;;
+    *) grep -q "^  - ${lib%%/*} ${lib#*/}:" "$notices" || fail "the notices do not list $lib, which the build holds" ;;
+  esac
+done < <(sed -n '/"libraries"/,$p' "$pkg"/game/*.deps.json | sed -n 's/^    "\([^"/]*\/[^"]*\)": {$/\1/p')
+for lib in "$pkg"/game/*.so "$pkg"/game/createdump "$pkg"/game/iron-grow; do
+  grep -qF "$(basename "$lib")" "$notices" || fail "the notices do not name $(basename "$lib")"
+done
+grep -q '^  - DejaVu fonts:' "$notices" || fail "the notices do not list the DejaVu fonts"
+echo "package check: licence, notices (every package and library named) and fonts present"
 desktop-file-validate "$pkg/share/applications/iron-grow.desktop" || fail "desktop-file-validate"
 appstreamcli validate --no-net --explain "$pkg"/share/metainfo/*.metainfo.xml >"$work/as.txt" 2>&1 || { cat "$work/as.txt"; fail "appstreamcli validate"; }
 grep -q '^StartupWMClass=iron-grow$' "$pkg/share/applications/iron-grow.desktop" || fail "no StartupWMClass=iron-grow"
@@ -28,6 +50,7 @@ for f in .local/bin/iron-grow .local/lib/iron-grow/iron-grow .local/share/applic
          .local/share/icons/hicolor/16x16/apps/iron-grow.png .local/share/icons/hicolor/512x512/apps/iron-grow.png; do
   [ -e "$home/$f" ] || fail "install.sh left no $f"
 done
+for f in LICENSE.txt THIRD-PARTY-NOTICES.txt; do [ -s "$home/.local/lib/iron-grow/$f" ] || fail "install.sh left no $f beside the game"; done
 desktop-file-validate "$home/.local/share/applications/iron-grow.desktop" || fail "the installed desktop entry is not valid"
 exe=$(sed -n 's/^Exec=//p' "$home/.local/share/applications/iron-grow.desktop")
 [ -x "$exe" ] || fail "the installed entry's Exec ($exe) is not an executable"

@@ -76,7 +76,8 @@ public sealed class DesktopHost
             try
             {
                 var log = logMade = new FileLog(options.DataDir, verbose: options.Verbose);
-                log.Info($"Iron Grow starting; data in {options.DataDir}");
+                // The first line of every run names the version and the system (what a bug report needs first).
+                log.Info($"Iron Grow {HostOptions.Version} starting ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}); data in {options.DataDir}");
                 var host = new DesktopHost(options, log, setup) { Ads = setup.Scene == null ? new IronGrow.Game.Platform.SimulatedServices(options.DataDir, log) : null };
                 host.StartBackgroundWork();
                 // Painted once the first frame is on the screen (the window manager shows a default till then).

@@ -52,7 +52,10 @@ public sealed class GameCommandLine
     /// <summary>What a bad command line ends with (the usual code for wrong usage).</summary>
     public const int UsageExitCode = 2;
 
-    public RootCommand Root { get; }
+    /// <summary>The program's name in the usage text and the messages, whatever its file is called.</summary>
+    public const string ProgramName = "iron-grow";
+
+    public Command Root { get; }
     public Option<string> DataDir { get; }
     public Option<bool> NoAudio { get; }
     public Option<bool> Verbose { get; }
@@ -67,7 +70,9 @@ public sealed class GameCommandLine
 
     public GameCommandLine()
     {
-        Root = new RootCommand("Iron Grow, a casual idle weight-lifting game.");
+        // Not the library's RootCommand, which takes its name from the entry assembly (IronGrow.Desktop):
+        // the player knows the program as iron-grow. So --help and --version are added here.
+        Root = new Command(ProgramName, "Iron Grow, a casual idle weight-lifting game.") { new System.CommandLine.Help.HelpOption(), new VersionOption() };
         DataDir = PathOption("--data-dir", "DIR", "Where the save, its backups, the log and screenshots live.");
         DataDir.DefaultValueFactory = _ => HostOptions.DefaultDataDir();
         NoAudio = Flag("--no-audio", "Run silent (also when IRONGROW_NO_AUDIO is set).");
@@ -91,7 +96,7 @@ public sealed class GameCommandLine
         }
     }
 
-    /// <summary>The name the usage text and the messages use (the program's file name).</summary>
+    /// <summary>The name the usage text and the messages use.</summary>
     public string Name => Root.Name;
 
     public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args, Config);

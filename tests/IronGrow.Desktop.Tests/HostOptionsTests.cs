@@ -76,7 +76,8 @@ public class HostOptionsTests
         Assert.Matches(@"^\d+\.\d+\.\d+", HostOptions.Version);
     }
 
-    private static readonly string Name = new GameCommandLine().Name;
+    // The name the player runs, not the entry assembly's (IronGrow.Desktop).
+    private const string Name = "iron-grow";
 
     private static (int code, string output, string error) Run(params string[] args)
     {
@@ -88,9 +89,10 @@ public class HostOptionsTests
 
     [Theory]
     [InlineData(0, "--help", "--data-dir <DIR>")]
+    [InlineData(0, "--help", "  iron-grow [options]")]
     [InlineData(0, "--version", "1.")]
-    [InlineData(2, "--data-dir=", "Required argument missing for option: '--data-dir'")]
-    [InlineData(2, "--frobnicate", "Unrecognized command or argument '--frobnicate'")]
+    [InlineData(2, "--data-dir=", "iron-grow: Required argument missing for option: '--data-dir'")]
+    [InlineData(2, "--frobnicate", "iron-grow: Unrecognized command or argument '--frobnicate'")]
     public async Task The_executable_answers_help_and_bad_options_without_a_window(int exitCode, string arg, string expected)
     {
         var (code, stdout, stderr) = await GameWindow.RunGame(new[] { arg });
@@ -137,11 +139,12 @@ public class HostOptionsTests
             var (code, stdout, stderr) = await GameWindow.RunGame(verbose ? new[] { "--data-dir", dir, "--verbose" } : new[] { "--data-dir", dir });
             Assert.Equal(1, code); // no display
             string file = File.ReadAllText(Path.Combine(dir, FileLog.FileName));
-            Assert.Contains("INFO  Iron Grow starting", file);
+            // The run's first line names the version.
+            Assert.Contains($"INFO  Iron Grow {HostOptions.Version} starting (", file.Split('\n')[0]);
             Assert.Contains("ERROR window: cannot open a window", file);
             Assert.Contains("ERROR window: cannot open a window", stderr);
             Assert.DoesNotContain("INFO", stderr);
-            if (verbose) Assert.Contains("INFO  Iron Grow starting", stdout);
+            if (verbose) Assert.Contains($"INFO  Iron Grow {HostOptions.Version} starting", stdout);
             else Assert.Equal("", stdout);
         }
         finally

@@ -9,7 +9,7 @@ return line.Game.Run(args, r =>
     if (options.ExportAudioDir != null)
     {
         using var log = new FileLog(options.Host.DataDir);
-        log.Info($"Iron Grow starting; data in {options.Host.DataDir}");
+        log.Info($"Iron Grow {HostOptions.Version} starting (developer game, {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}); data in {options.Host.DataDir}");
         return AudioExportCommand.Run(options.ExportAudioDir, log);
     }
     return DesktopHost.Start(options.Host, new HostSetup

@@ -51,6 +51,8 @@ public sealed class Package
                 string top = Path.Combine(folder, $"iron-grow-{Version}");
                 Publish(rid, Path.Combine(top, "game"));
                 AddDesktopFiles(top);
+                foreach (var f in new[] { Notices.LicenseFileName, Notices.FileName })
+                    File.Copy(Path.Combine(top, "game", f), Path.Combine(top, f));
                 string tarball = Path.Combine(OutDir, name + ".tar.gz");
                 Pack(top, tarball);
                 Console.WriteLine($"package: {tarball} ({new FileInfo(tarball).Length / 1e6:F1} MB packed, {FolderBytes(top) / 1e6:F1} MB unpacked, {sw.Elapsed.TotalSeconds:F0} s)");
@@ -126,6 +128,10 @@ public sealed class Package
             // own types is compiled ahead too (else about 500 methods were compiled at start-up: in A B runs
             // 35 ms more to the scene's first frame and 65 ms more CPU; the image costs 12 MB of disk).
             "-p:PublishReadyToRunComposite=true",
+            // The build stops with the reason when the fonts it ships are not on this machine.
+            "-p:RequireBundledFonts=true",
+            // The shipped symbols and stack traces name the sources from /_/, not this machine's folders.
+            $"-p:PathMap={Path.TrimEndingDirectorySeparator(Root)}{Path.DirectorySeparatorChar}=/_/",
             "-o", output, "-nologo", "-v", "q", "-clp:ErrorsOnly",
         }) psi.ArgumentList.Add(a);
         if (rid.StartsWith("win-", StringComparison.Ordinal))
@@ -144,6 +150,53 @@ public sealed class Package
         // IronGrow.Desktop.dll by the name built into it, not by its own file name).
         string exe = rid.StartsWith("win-", StringComparison.Ordinal) ? ".exe" : "";
         File.Move(Path.Combine(output, "IronGrow.Desktop" + exe), Path.Combine(output, ProgramName + exe));
+        var problems = CheckBuild(output, Root);
+        if (problems.Count > 0) throw new InvalidOperationException($"the {rid} build is not fit to ship: {string.Join("; ", problems)}");
+        AddLicences(output);
+    }
+
+    /// <summary>The fonts every package ships with, and their licence (from fonts-dejavu-core).</summary>
+    public static readonly string[] Fonts = ["fonts/DejaVuSans.ttf", "fonts/DejaVuSans-Bold.ttf", "fonts/LICENSE-DejaVu.txt"];
+
+    /// <summary>
+    /// What is wrong with a published build, or nothing: it has the fonts and their licence, and no file of
+    /// the game's own (assemblies, symbols) names a folder of the machine it was built on
+    /// (<paramref name="root"/>, the repository).
+    /// </summary>
+    public static List<string> CheckBuild(string output, string root)
+    {
+        var problems = new List<string>();
+        foreach (var f in Fonts)
+            if (!File.Exists(Path.Combine(output, f))) problems.Add($"it has no {f} (the fonts come from fonts-dejavu-core on the build machine)");
+        byte[] machine = System.Text.Encoding.UTF8.GetBytes(Path.TrimEndingDirectorySeparator(root));
+        foreach (var path in Directory.EnumerateFiles(output, "IronGrow.*"))
+        {
+            if (path.EndsWith(".pdb", StringComparison.Ordinal))
+            {
+                using var pdb = System.Reflection.Metadata.MetadataReaderProvider.FromPortablePdbStream(File.OpenRead(path));
+                var reader = pdb.GetMetadataReader();
+                foreach (var h in reader.Documents)
+                {
+                    string doc = reader.GetString(reader.GetDocument(h).Name);
+                    if (!doc.StartsWith("/_/", StringComparison.Ordinal)) { problems.Add($"{Path.GetFileName(path)} names the source {doc}, a folder of the build machine"); break; }
+                }
+            }
+            else if (File.ReadAllBytes(path).AsSpan().IndexOf(machine) >= 0)
+                problems.Add($"{Path.GetFileName(path)} names the build machine's folder {root}");
+        }
+        return problems;
+    }
+
+    /// <summary>
+    /// The game's licence and the third-party notices beside the program, made from the build's own
+    /// list of what it holds (<see cref="Notices"/>): a file nobody's licence covers stops the package.
+    /// </summary>
+    private void AddLicences(string output)
+    {
+        var components = Notices.Collect(output, "IronGrow.Desktop", ProgramName, Root,
+            Notices.PackagesFolder(Path.Combine(Root, "src", "IronGrow.Desktop")));
+        File.Copy(Path.Combine(Root, "LICENSE"), Path.Combine(output, Notices.LicenseFileName), overwrite: true);
+        File.WriteAllText(Path.Combine(output, Notices.FileName), Notices.Render(components, Version));
     }
 
     /// <summary>The game's application id (reverse DNS, from the metainfo), also the macOS bundle id.</summary>
