@@ -153,6 +153,12 @@ public static class BalanceSimulation
     private static long CollectOfflinePopup(HeadlessGame g)
     {
         var c = Controller_button.Instance;
+        // WELCOME BACK comes first; the start's popup opens when it is closed.
+        if (IronGrow.Game.Records.dialog_welcome_back.Instance is { IsOpen: true } welcome)
+        {
+            welcome.onClose_dialog();
+            g.Step();
+        }
         if (!AnyPopupOpen(c)) return 0;
         long paid = c.save_money_off;
         if (c.popup_scale_money_offline!.activeSelf) c.popup_scale_money_offline.GetComponent<dialog_popup>()!.accep_receive_money_offline();

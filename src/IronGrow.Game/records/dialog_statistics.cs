@@ -31,7 +31,7 @@ public sealed class dialog_statistics : Behaviour, IDialog
     /// <summary>The row titles, in the panel's order.</summary>
     public static readonly string[] Titles =
     {
-        "Lifts made", "Muscle lifted", "Muscle sold", "Coins earned", "Coins spent", "Gold earned", "Gold spent",
+        "Lifts made", "Muscle lifted", "Muscle sold", "Muscle earned offline", "Coins earned", "Coins spent", "Gold earned", "Gold spent",
         "Items unlocked", "Skins owned", "Battles won", "Battles lost", "Best battle total", "Best height",
         "Videos watched", "Time played", "First played on",
     };
@@ -50,6 +50,7 @@ public sealed class dialog_statistics : Behaviour, IDialog
             Count(Stat(PlayerStats.Lifts)),
             Amount(Stat(PlayerStats.MuscleLifted)),
             Amount(Stat(PlayerStats.MuscleSold)),
+            Amount(Stat(PlayerStats.MuscleOffline)),
             Amount(Stat(PlayerStats.CoinsEarned)),
             Amount(Stat(PlayerStats.CoinsSpent)),
             Amount(Stat(PlayerStats.GoldEarned)),

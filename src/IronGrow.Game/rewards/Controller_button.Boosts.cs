@@ -19,6 +19,15 @@ public sealed partial class Controller_button
     public SceneNode? skill_auto_x5;
     public SceneNode? skill_double_muscle;
 
+    private int _doubleMuscleRuns;
+
+    /// <summary>A double-muscle boost is running now.</summary>
+    public bool DoubleMuscleRunning => _doubleMuscleRuns > 0;
+
+    /// <summary>Whether <paramref name="popup"/> (one of the two boost popups) offers a boost that runs now.</summary>
+    public bool OffersRunningBoost(SceneNode? popup) =>
+        popup != null && ((popup == popup_x2_muscle && DoubleMuscleRunning) || (popup == popup_auto_click && is_autoClick));
+
     // ---- requests ------------------------------------------------------------------------------
 
     public void Click_auto_click()
@@ -57,6 +66,7 @@ public sealed partial class Controller_button
     private void start_double_muscle()
     {
         lifting_weight *= 2;
+        _doubleMuscleRuns++;
         skill_double_muscle?.SetActive(true);
         Gui_scene.Instance?.showCountTime(BOOST_SECONDS);
         StartCoroutine(reduce_lift_weight(BOOST_SECONDS));
@@ -97,6 +107,7 @@ public sealed partial class Controller_button
         Debug.Log("reduce_lift_weight: double muscle for " + timeshow.ToString(CultureInfo.InvariantCulture) + " s");
         yield return new WaitForSeconds(timeshow);
         lifting_weight /= 2;
+        _doubleMuscleRuns--;
         skill_double_muscle?.SetActive(false);
         Debug.Log("reduce_lift_weight: double muscle over, lift weight " + lifting_weight.ToString(CultureInfo.InvariantCulture));
     }

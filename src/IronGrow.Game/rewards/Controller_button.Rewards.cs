@@ -121,11 +121,13 @@ public sealed partial class Controller_button
             case SCALE_MONEY_OFFLINE_X2:
                 total_weight = Saturating.Add(total_weight, save_money_off);
                 common.total_weight = Saturating.Add(common.total_weight, save_money_off);
+                PlayerStats.Add(PlayerStats.MuscleOffline, save_money_off);
                 refresh_data_user();
                 break;
             case SCALE_MONEY_OFFLINE_X3:
                 total_weight = Saturating.Add(total_weight, Saturating.Multiply(2, save_money_off));
                 common.total_weight = Saturating.Add(common.total_weight, Saturating.Multiply(2, save_money_off));
+                PlayerStats.Add(PlayerStats.MuscleOffline, Saturating.Multiply(2, save_money_off));
                 refresh_data_user();
                 break;
             // DOUBLE_FOOT (10), 11 and any other code: nothing beyond the music and time.

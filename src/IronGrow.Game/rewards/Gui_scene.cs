@@ -36,6 +36,9 @@ public sealed class Gui_scene : Behaviour
     public bool isFighting;
     public bool isJoinBattle;
 
+    /// <summary>A waiting offer popup with less than this left of its shown phase is not opened any more.</summary>
+    public const float LateOpenSeconds = 5f;
+
     public Gui_scene() { instance = this; }
 
     public override void Awake() => instance = this;
@@ -70,10 +73,10 @@ public sealed class Gui_scene : Behaviour
             showBtnDoubleSell();
         }
 
-        // An offer popup waiting for the screen to be free keeps its time for when it opens.
-        var ctrl = Controller_button.Instance;
-        bool waiting = PopupQueue.IsWaiting(ctrl?.popup_x2_muscle) || PopupQueue.IsWaiting(ctrl?.popup_auto_click);
-        if (!waiting) countAutoClickl += dt;
+        // The cycle counts on while its popup waits for a dialog to close: a waiting popup opens for the
+        // rest of its shown phase, or is dropped when too little of it is left, and the phase's end
+        // closes a boost popup that the game start left open.
+        countAutoClickl += dt;
         if (isShowAutoClick)
         {
             if (countAutoClickl > timeHideAutoClick)
@@ -81,6 +84,12 @@ public sealed class Gui_scene : Behaviour
                 countAutoClickl = 0;
                 isShowAutoClick = false;
                 hideBtnAutoClick();
+            }
+            else if (timeHideAutoClick - countAutoClickl < LateOpenSeconds)
+            {
+                var ctrl = Controller_button.Instance;
+                PopupQueue.Cancel(ctrl?.popup_x2_muscle);
+                PopupQueue.Cancel(ctrl?.popup_auto_click);
             }
         }
         else if (countAutoClickl > timeShowAutoClick)
@@ -119,12 +128,19 @@ public sealed class Gui_scene : Behaviour
                 btn_auto_click.GetComponent<ProcessButton>()?.showProcessRun(timeHideAutoClick);
                 break;
             case 1:
-                PopupQueue.Show(ctrl?.popup_x2_muscle);
+                ShowOfferPopup(ctrl, ctrl?.popup_x2_muscle);
                 break;
             default:
-                PopupQueue.Show(ctrl?.popup_auto_click);
+                ShowOfferPopup(ctrl, ctrl?.popup_auto_click);
                 break;
         }
+    }
+
+    /// <summary>A boost popup of the cycle; never one whose boost is running (then this showing offers nothing).</summary>
+    private static void ShowOfferPopup(Controller_button? ctrl, SceneNode? popup)
+    {
+        if (ctrl == null || popup == null) return;
+        PopupQueue.Show(popup, wanted: () => !ctrl.OffersRunningBoost(popup));
     }
 
     /// <summary>Hides the auto-click offer in every form; the popups go without their own close steps.</summary>

@@ -9,14 +9,15 @@ namespace IronGrow.Game.Rewards;
 /// Shows the popups that come by themselves (the offers, the welcome-back payout, the tutorial's
 /// offers) one at a time. A popup that comes due while another dialog or a rewarded video covers the
 /// screen, or during a battle, waits here and opens when the screen is free again, in the order they
-/// came; the offer timers hold while their popup waits (<see cref="IsWaiting"/>).
+/// came. A popup whose offer no longer holds when its turn comes (its boost started meanwhile) is
+/// skipped. The offer cycle counts on while its popup waits and drops it when its time is over.
 /// </summary>
 public sealed class PopupQueue : Behaviour
 {
     private static PopupQueue? instance;
     public static PopupQueue? Instance => instance;
 
-    private readonly List<(SceneNode popup, Action? shown)> _waiting = new();
+    private readonly List<(SceneNode popup, Action? shown, Func<bool>? wanted)> _waiting = new();
 
     public PopupQueue() { instance = this; }
 
@@ -29,13 +30,15 @@ public sealed class PopupQueue : Behaviour
 
     /// <summary>
     /// Opens <paramref name="popup"/> now if nothing covers the screen, else when it is free;
-    /// <paramref name="shown"/> runs right after it opens. Without a queue in the scene it opens at once.
+    /// <paramref name="shown"/> runs right after it opens. <paramref name="wanted"/>, asked when it is
+    /// about to open, says whether its offer still holds (false: it is skipped). Without a queue in the
+    /// scene it opens at once.
     /// </summary>
-    public static void Show(SceneNode? popup, Action? shown = null)
+    public static void Show(SceneNode? popup, Action? shown = null, Func<bool>? wanted = null)
     {
         if (popup == null) return;
-        if (instance == null) Open(popup, shown);
-        else instance.Request(popup, shown);
+        if (instance == null) { if (wanted?.Invoke() != false) Open(popup, shown); }
+        else instance.Request(popup, shown, wanted);
     }
 
     /// <summary>Whether <paramref name="popup"/> is waiting to open.</summary>
@@ -49,19 +52,23 @@ public sealed class PopupQueue : Behaviour
 
     public int WaitingCount => _waiting.Count;
 
-    private void Request(SceneNode popup, Action? shown)
+    private void Request(SceneNode popup, Action? shown, Func<bool>? wanted)
     {
         if (popup.activeSelf || IsWaiting(popup)) return;
-        if (Covered()) _waiting.Add((popup, shown));
-        else Open(popup, shown);
+        if (Covered()) _waiting.Add((popup, shown, wanted));
+        else if (wanted?.Invoke() != false) Open(popup, shown);
     }
 
     public override void Update()
     {
-        if (_waiting.Count == 0 || Covered()) return;
-        var (popup, shown) = _waiting[0];
-        _waiting.RemoveAt(0);
-        Open(popup, shown);
+        while (_waiting.Count > 0 && !Covered())
+        {
+            var (popup, shown, wanted) = _waiting[0];
+            _waiting.RemoveAt(0);
+            if (wanted?.Invoke() == false) continue;
+            Open(popup, shown);
+            break;
+        }
     }
 
     private static void Open(SceneNode popup, Action? shown)

@@ -51,6 +51,7 @@ public static class GameSceneBuilder
         ctrl.dialog_shop_go = ShopBuilder.Build(dialogs, ctrl, content);
         StatisticsBuilder.Build(dialogs);
         PopupsBuilder.Build(canvasNode, ctrl, content);
+        WelcomeBackBuilder.Build(canvasNode);
         ImportDialogBuilder.Build(canvasNode);
 
         ToastBuilder.Build(canvasNode);

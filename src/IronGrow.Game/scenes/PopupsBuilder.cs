@@ -8,7 +8,7 @@ namespace IronGrow.Game.Scenes;
 
 /// <summary>
 /// Builds the three popups of the training screen: the double-muscle offer, the auto-click offer and
-/// the welcome-back payout of the muscle earned offline. Each has a close button that appears two
+/// the payout of the muscle earned offline (after the WELCOME BACK dialog). Each has a close button that appears two
 /// seconds after the popup.
 /// </summary>
 public static class PopupsBuilder
@@ -48,30 +48,6 @@ public static class PopupsBuilder
         return (node, popup, panel);
     }
 
-    /// <summary>
-    /// The away report, a card under the popup's panel: how long the game was away, what was paid, and
-    /// (when the limit cut some off) a button that buys the next Offline Income level.
-    /// </summary>
-    private static void AwayCard(SceneNode node, dialog_popup popup)
-    {
-        var card = Ui.Image("away_card", node, 0, dialog_popup.AwayCardTop - dialog_popup.AwayCardHeight / 2, 880, dialog_popup.AwayCardHeight, AwayCardSprite).node;
-        popup.away_card = card;
-        popup.lb_away = Ui.Text("lb_away", card, 0, 112, 820, 64, "", 46, Theme.Ink);
-        popup.lb_away_detail = Ui.Text("lb_away_detail", card, 0, 52, 820, 50, "", 36, Theme.InkSoft);
-        popup.lb_away_reason = Ui.Text("lb_away_reason", card, 0, 4, 820, 46, "", 34, Theme.InkSoft, bold: false);
-        var raise = Ui.Button("accep_raise_offline", card, 0, -92, 640, 120, Theme.GreenButton, popup.accep_raise_offline).node;
-        popup.btn_raise_offline = raise;
-        Ui.Text("caption", raise, -90, 2, 400, 100, "RAISE OFFLINE INCOME", 38, Color32.White, outline: true);
-        Ui.Icon("coin", raise, 160, 0, 64, Icons.Coin);
-        popup.lb_raise_price = Ui.Text("lb_raise_price", raise, 250, 2, 110, 90, "0", 40, Color32.White, TextAlign.Left, outline: true);
-        card.SetActive(false);
-    }
-
-    private static readonly SpriteRef AwayCardSprite = new("popup_away_card")
-    {
-        Fill = Color32.Hex(0xfff8ec), CornerRadius = 36, Border = Theme.Gold, BorderWidth = 5, Shadow = 8,
-    };
-
     private static SceneNode BoostPopup(SceneNode canvas, string name, string title, VectorIcon icon, string tag,
         string line1, string line2, string accept, string caption, Func<dialog_popup, Action> action)
     {
@@ -84,7 +60,6 @@ public static class PopupsBuilder
         Ui.Text("line2", panel, 0, -145, 800, 60, line2, 44, Theme.InkSoft);
         Ui.Button(accept, panel, 0, -330, 560, 160, Theme.GreenButton, action(popup), caption, 64, Icons.Video);
         Ui.Text("hint", panel, 0, -450, 800, 50, "Watch a short video", 34, Theme.InkSoft, bold: false);
-        AwayCard(node, popup);
         node.AddComponent(popup);
         node.SetActive(false);
         return node;
@@ -92,7 +67,7 @@ public static class PopupsBuilder
 
     private static SceneNode OfflinePopup(SceneNode canvas)
     {
-        var (node, popup, panel) = Shell(canvas, "popup_scale_money_offline", "WELCOME BACK!");
+        var (node, popup, panel) = Shell(canvas, "popup_scale_money_offline", "MUSCLE EARNED");
         Ui.Text("away", panel, 0, 380, 800, 60, "While you were away you earned", 42, Theme.InkSoft);
 
         var amount = Ui.Image("amount", panel, 0, 230, 760, 180, AmountCard).node;
@@ -108,7 +83,6 @@ public static class PopupsBuilder
         popup.lb_ratio_scale = Ui.Text("lb_ratio_scale", ratio, 0, 2, 130, 80, "2x", 56, Color32.White, outline: true);
 
         Ui.Button("accep_receive_money_offline", panel, 0, -390, 420, 120, Theme.BlueButton, popup.accep_receive_money_offline, "CLAIM", 54);
-        AwayCard(node, popup);
         node.AddComponent(popup);
         node.SetActive(false);
         return node;

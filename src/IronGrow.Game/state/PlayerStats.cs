@@ -15,6 +15,8 @@ public static class PlayerStats
     public const string Lifts = "stat_lifts";
     public const string MuscleLifted = "stat_muscle_lifted";
     public const string MuscleSold = "stat_muscle_sold";
+    /// <summary>Muscle paid for the time the game was closed, multiplied payouts included.</summary>
+    public const string MuscleOffline = "stat_muscle_offline";
     public const string CoinsEarned = "stat_coins_earned";
     public const string CoinsSpent = "stat_coins_spent";
     public const string GoldEarned = "stat_gold_earned";
@@ -31,7 +33,7 @@ public static class PlayerStats
     /// <summary>Every key this class writes.</summary>
     public static readonly string[] Keys =
     {
-        Lifts, MuscleLifted, MuscleSold, CoinsEarned, CoinsSpent, GoldEarned, GoldSpent,
+        Lifts, MuscleLifted, MuscleSold, MuscleOffline, CoinsEarned, CoinsSpent, GoldEarned, GoldSpent,
         BattlesWon, BattlesLost, BestBattle, VideosWatched, SecondsPlayed, FirstPlayed,
     };
 

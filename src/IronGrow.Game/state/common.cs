@@ -33,6 +33,12 @@ public static class common
     /// every one of them: after a crash or a kill (no quit time written) the absence counts from it.
     /// </summary>
     public const string DataKey_Time_Last_Save = "time_last_save";
+    /// <summary>
+    /// Decimal text of the offline muscle that the offline popup holds until the player claims it
+    /// (absent when none is held). Written when the popup is given the amount and removed in the same
+    /// save that adds it to the total, so a game ended with the popup open pays it at the next start, once.
+    /// </summary>
+    public const string DataKey_Offline_Held = "offline_held";
 
     public static dataJsonLiftSpeed data_LiftSpeed = new();
     public static dataJsonEarning data_Earning = new();

@@ -73,6 +73,10 @@ public sealed partial class Controller_button
         if (since > 0)
             Debug.Log($"offline: {now - since} s away since the {(since > QuitTime(Prefs, now) ? "last save (the last run did not close cleanly)" : "last close")}: {money} muscle");
 
+        // An amount the offline popup still held when the last run ended (killed, or closed with it open) is paid now, once.
+        long carried = PayHeldOffline();
+
+        var welcome = dialog_welcome_back.Instance;
         if (money >= 1 && Prefs.GetInt(common.DataKey_Tutorial, 0) != 0)
         {
             int k = World.Current.Random.Range(0, 3);
@@ -80,28 +84,59 @@ public sealed partial class Controller_button
             if (CameraController.Instance != null) CameraController.Instance.isCanRotate = false;
             var popup = k switch { 0 => popup_x2_muscle, 1 => popup_auto_click, _ => popup_scale_money_offline };
             var report = AwayReport.For(Prefs, now, common.vale_offlineIncome);
-            if (popup == null || k < 2)
+            bool paidNow = popup == null || k < 2;
+            if (paidNow)
             {
-                PopupQueue.Show(popup, () => popup!.GetComponent<dialog_popup>()?.ShowAwayReport(report, credited: money));
                 total_weight = Saturating.Add(total_weight, money);
                 common.total_weight = Saturating.Add(common.total_weight, money);
+                PlayerStats.Add(PlayerStats.MuscleOffline, money);
                 refresh_data_user();
-                if (popup == null && CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
             }
             else
             {
+                // Held until the player claims it: the store keeps it from now on, with the time it was
+                // handed over, so a start after a kill pays it once and measures the new absence from here.
+                Prefs.SetString(common.DataKey_Offline_Held, money.ToString(CultureInfo.InvariantCulture));
+                SaveTotals();
+            }
+            // WELCOME BACK first; the start's popup waits behind it (the popup queue waits for open dialogs).
+            welcome?.Show(report, paidNow ? money : 0, paidNow ? 0 : money, carried);
+            if (popup == null)
+            {
+                if (welcome == null && CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
+            }
+            else if (k < 2)
+                PopupQueue.Show(popup, wanted: () => !OffersRunningBoost(popup));
+            else
+            {
                 int amount = OfflinePopupAmount(money);
-                PopupQueue.Show(popup, () =>
-                {
-                    var p = popup.GetComponent<dialog_popup>();
-                    p?.ShowAwayReport(report);
-                    p?.update_money_offline(amount);
-                });
+                PopupQueue.Show(popup, () => popup.GetComponent<dialog_popup>()?.update_money_offline(amount));
             }
         }
+        else if (carried > 0) welcome?.Show(null, 0, 0, carried);
 
         calculate_rate_scale();
         isbuiltgameok = true;
+    }
+
+    /// <summary>
+    /// Adds the offline amount a popup held when the last run ended to the totals and drops it from
+    /// the store, in one save. Returns the amount (0 when none was held).
+    /// </summary>
+    private long PayHeldOffline()
+    {
+        if (!Prefs.HasKey(common.DataKey_Offline_Held)) return 0;
+        long held = ReadLong(common.DataKey_Offline_Held);
+        Prefs.DeleteKey(common.DataKey_Offline_Held);
+        if (held > 0)
+        {
+            total_weight = Saturating.Add(total_weight, held);
+            common.total_weight = Saturating.Add(common.total_weight, held);
+            PlayerStats.Add(PlayerStats.MuscleOffline, held);
+            Debug.Log($"offline: {held} muscle held by the offline popup when the last run ended, paid now");
+        }
+        refresh_data_user();
+        return Math.Max(0, held);
     }
 
     /// <summary>

@@ -303,6 +303,9 @@ public sealed partial class Controller_button : Behaviour
 
     private long _lastSaveSecond = long.MinValue;
 
+    /// <summary>Saves the totals as they are, without redrawing the top bar.</summary>
+    public void SaveTotals() => save_content_storage();
+
     /// <summary>Shows the shared totals on the top bar, copies them here and saves them.</summary>
     public void refresh_data_user()
     {

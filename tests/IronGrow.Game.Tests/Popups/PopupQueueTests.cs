@@ -35,11 +35,14 @@ public class PopupQueueTests
     }
 
     [Theory]
-    [InlineData("Click_open_dialog_update_go")]
-    [InlineData("Click_open_dialog_inventory")]
-    [InlineData("Click_setting")]
-    [InlineData("Click_shop")]
-    public void An_offer_due_while_a_dialog_is_open_waits_with_its_timer_held_and_opens_when_it_closes(string open)
+    // the dialog that covers the offer, how long it stays open after the offer came due, whether the offer is still seen
+    [InlineData("Click_open_dialog_update_go", 10f, true)]
+    [InlineData("Click_open_dialog_inventory", 10f, true)]
+    [InlineData("Click_setting", 10f, true)]
+    [InlineData("Click_shop", 10f, true)]
+    [InlineData("Click_shop", 26f, false)]  // under 5 s of the shown phase left: dropped
+    [InlineData("Click_setting", 45f, false)] // the phase ended behind the dialog
+    public void An_offer_due_while_a_dialog_is_open_waits_for_it_while_the_cycle_counts_on(string open, float keptOpen, bool seen)
     {
         var (seed, popup) = PopupSeed();
         using var g = Games.Played(seed: seed, firstFrame: Dt);
@@ -48,22 +51,30 @@ public class PopupQueueTests
         g.Step(1, Dt);
         Assert.NotEmpty(g.World.Ui.OpenModals);
 
-        g.Step(20 + 200, Dt); // the offer came due at 30.25 s; 50 s more pass with the dialog open
+        g.Step(20 + (int)(keptOpen / Dt), Dt); // the offer came due at 30.25 s
         Assert.False(g.IsShown(popup), "no popup over the open dialog");
-        Assert.True(PopupQueue.IsWaiting(C.GetType().GetField(popup)!.GetValue(C) as SceneNode));
 
         PressKey(g, Key.Escape); // the dialog closes
         g.Step(1, Dt);
-        Assert.True(g.IsShown(popup), "the waiting popup opens once the screen is free");
-        // Its own clocks start now: the close button two seconds on, the offer's 30 s from here.
-        var close = g.Node(popup).Find("bg")!.Find("onClose_dialog")!;
-        Assert.False(close.activeSelf);
-        g.Step(9, Dt);
-        Assert.True(close.activeSelf);
-        g.Step(100, Dt);
-        Assert.True(g.IsShown(popup), "the offer keeps its 30 s for when it is seen");
-        g.Step(20, Dt);
+        Assert.Equal(seen, g.IsShown(popup));
+        if (seen)
+        {
+            // Its close button two seconds on; it goes when its shown phase ends (60.25 s), not 30 s after it opened.
+            var close = g.Node(popup).Find("bg")!.Find("onClose_dialog")!;
+            Assert.False(close.activeSelf);
+            g.Step(9, Dt);
+            Assert.True(close.activeSelf);
+        }
+        if (Gui_scene.Instance!.isShowAutoClick)
+        {
+            g.RunUntil(() => !Gui_scene.Instance!.isShowAutoClick, 60, Dt);
+            Assert.InRange(g.Clock.UnixSeconds - Games.Start, 60, 61);
+        }
         Assert.False(g.IsShown(popup));
+        Assert.False(PopupQueue.IsWaiting(C.GetType().GetField(popup)!.GetValue(C) as SceneNode));
+        // The next offer comes on time: 30 s away after the phase.
+        Assert.True(g.RunUntil(() => Gui_scene.Instance!.isShowAutoClick, 31, Dt));
+        Assert.InRange(g.Clock.UnixSeconds - Games.Start, 90, 91);
     }
 
     [Fact]

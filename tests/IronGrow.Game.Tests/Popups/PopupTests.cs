@@ -161,6 +161,11 @@ public class PopupTests
                 p.SetString(common.DataKey_Time_Quit_Game, (Games.Start - 3600).ToString(CultureInfo.InvariantCulture));
             });
             g.Step();
+            // WELCOME BACK comes first; the popup opens when it is closed.
+            Assert.True(g.IsShown("dialog_welcome_back"));
+            Assert.DoesNotContain(new[] { "popup_x2_muscle", "popup_auto_click", "popup_scale_money_offline" }, g.IsShown);
+            g.Tap("accep_welcome_back");
+            g.Step();
             var shown = new[] { "popup_x2_muscle", "popup_auto_click", "popup_scale_money_offline" }.Where(g.IsShown).ToList();
             Assert.Single(shown);
             seen.Add(shown[0]);

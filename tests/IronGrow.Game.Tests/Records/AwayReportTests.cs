@@ -7,7 +7,7 @@ using Ultility;
 
 namespace IronGrow.Game.Tests.Records;
 
-/// <summary>The away report under the offline popups: what it says, and that the payout is what it always was.</summary>
+/// <summary>The away report in the WELCOME BACK dialog: what it says, and that the payout is what it always was.</summary>
 [Collection("world")]
 public class AwayReportTests
 {
@@ -32,6 +32,8 @@ public class AwayReportTests
     private static dialog_popup? Shown(HeadlessGame g) =>
         Popups.Select(n => g.Node(n)).Where(n => n.activeSelf).Select(n => n.GetComponent<dialog_popup>()).SingleOrDefault();
 
+    private static dialog_welcome_back Welcome => dialog_welcome_back.Instance!;
+
     [Theory]
     // quit (s ago), last save (s ago), offline level (0: 30 min, 20: 480 min), headline, detail, reason
     [InlineData(1200L, null, 0, "20 min away · all of it paid", "Absences are paid for up to 30 min", "")]
@@ -42,7 +44,7 @@ public class AwayReportTests
     [InlineData(36_000L, 3600L, 0, "1 h since your last save · 30 min paid", "30 min not paid", "raise Offline Income to be paid for longer")]
     // Never closed before: the whole absence is unknown, the cap is paid.
     [InlineData(null, null, 0, "A long time away · 30 min paid", "The rest not paid", "raise Offline Income to be paid for longer")]
-    public void Each_offline_popup_reports_the_absence_and_pays_what_it_always_paid(long? quitAgo, long? saveAgo, int level,
+    public void Welcome_back_reports_the_absence_before_each_offline_popup_and_the_payout_is_what_it_always_was(long? quitAgo, long? saveAgo, int level,
         string headline, string detail, string reason)
     {
         var seen = new HashSet<string>();
@@ -50,31 +52,37 @@ public class AwayReportTests
         {
             using var g = Start(seed, quitAgo, saveAgo, offlineLevel: level);
             var c = Controller_button.Instance;
-            var popup = Shown(g);
-            Assert.NotNull(popup);
-            seen.Add(popup.node.Name);
+            Assert.True(Welcome.IsOpen);
+            Assert.Null(Shown(g)); // the start's popup waits for WELCOME BACK
+            Assert.Equal(headline, Welcome.lb_away.text);
+            Assert.Equal(detail, Welcome.lb_detail.text);
+            Assert.Equal(reason, Welcome.lb_reason.text, ignoreCase: true);
+            Assert.Equal(reason.Length > 0 && level < 20, Welcome.btn_raise_offline.activeSelf);
+            Assert.Equal(reason.Length == 0 ? $"{headline} · {detail}" : $"{headline} · {detail} · {reason}", Welcome.report!.Text);
 
             long elapsed = Math.Min(quitAgo ?? Now, saveAgo ?? long.MaxValue);
             long expected = Controller_button.OfflineAmount(elapsed, common.vale_offlineIncome,
                 common.value_liftSpeed, common.value_earning, c.lifting_weight);
             Assert.True(expected > 0);
             Assert.Equal(expected, c.save_money_off);
+            Assert.Equal(common.FormatMoneyK(expected) + " MUSCLE", Welcome.lb_amount.text);
+
+            g.Tap("accep_welcome_back");
+            g.Step();
+            var popup = Shown(g);
+            Assert.NotNull(popup);
+            seen.Add(popup.node.Name);
             if (popup.node.Name == "popup_scale_money_offline")
             {
+                Assert.Equal("earned while you were away: claim it next", Welcome.lb_amount_note.text);
                 Assert.Equal(5, common.total_weight);
                 Assert.Equal(expected, popup.money_offline_full);
             }
-            else Assert.Equal(5 + expected, common.total_weight);
-
-            Assert.True(popup.away_card!.activeSelf);
-            Assert.Equal(headline, popup.lb_away!.text);
-            // The boost popups have paid already: the card says how much.
-            string added = popup.node.Name == "popup_scale_money_offline" ? "" : common.FormatMoneyK(expected) + " MUSCLE added";
-            Assert.Equal(added.Length > 0 && reason.Length > 0 ? $"{detail} · {added}" : detail, popup.lb_away_detail!.text);
-            Assert.Equal(reason.Length == 0 && added.Length > 0 ? added + " to your total" : reason, popup.lb_away_reason!.text, ignoreCase: true);
-            Assert.Equal(popup.btn_raise_offline!.activeSelf ? 340f : 240f, popup.away_card.GetComponent<IronGrow.Engine.UI.UiRect>()!.size.Y);
-            Assert.Equal(reason.Length > 0 && level < 20, popup.btn_raise_offline!.activeSelf);
-            Assert.Equal(reason.Length == 0 ? $"{headline} · {detail}" : $"{headline} · {detail} · {reason}", popup.away_report!.Text);
+            else
+            {
+                Assert.Equal("earned while you were away, added to your total", Welcome.lb_amount_note.text);
+                Assert.Equal(5 + expected, common.total_weight);
+            }
         }
         Assert.Equal(3, seen.Count);
     }
@@ -87,25 +95,9 @@ public class AwayReportTests
     {
         using var g = Start(1, quitAgo, saveAgo);
         Assert.Null(Shown(g));
+        Assert.False(Welcome.IsOpen);
         Assert.Equal(5, common.total_weight);
         Assert.Null(AwayReport.For(g.Prefs, Now, common.vale_offlineIncome));
-    }
-
-    [Fact]
-    public void The_report_shows_only_for_an_absence_not_when_an_offer_opens_the_popup_again()
-    {
-        for (int seed = 1; ; seed++)
-        {
-            using var g = Start(seed, 7800L, null);
-            var popup = Shown(g)!;
-            if (popup.node.Name == "popup_scale_money_offline") continue;
-            g.Run(2.1f);
-            popup.onClose_dialog();
-            popup.node.SetActive(true);
-            Assert.False(popup.away_card!.activeSelf);
-            Assert.Null(popup.away_report);
-            return;
-        }
     }
 
     [Theory]
@@ -115,15 +107,14 @@ public class AwayReportTests
         string detail, string reason)
     {
         using var g = Start(2, 7800L, null, coins: coins);
-        var popup = Shown(g)!;
-        Assert.Equal(common.FormatMoneyK(15), popup.lb_raise_price!.text);
+        Assert.Equal(common.FormatMoneyK(15), Welcome.lb_raise_price.text);
         g.Tap("accep_raise_offline");
         Assert.Equal(levelAfter, g.Prefs.GetInt(common.DataKey_Current_OfflineIncome, 0));
         Assert.Equal(coinsAfter, common.total_coin);
         Assert.Equal(coinsAfter.ToString(CultureInfo.InvariantCulture), g.Prefs.GetString(common.DataKey_Total_Coin));
-        Assert.StartsWith(detail, popup.lb_away_detail!.text);
-        Assert.Equal(reason, popup.lb_away_reason!.text);
-        Assert.True(popup.node.activeSelf, "the popup stays open");
+        Assert.StartsWith(detail, Welcome.lb_detail.text);
+        Assert.Equal(reason, Welcome.lb_reason.text);
+        Assert.True(Welcome.IsOpen, "the dialog stays open");
         Assert.Equal(coins < 15 ? "Not enough money!!!" : "", g.IsShown("MessageBox") ? g.Get<IronGrow.Engine.UI.Label>("lb_content").text : "");
     }
 

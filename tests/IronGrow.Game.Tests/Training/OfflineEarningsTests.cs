@@ -147,7 +147,8 @@ public class OfflineEarningsTests(Xunit.Abstractions.ITestOutputHelper output)
         }
         else if (ScalePopupShown(c))
         {
-            Assert.Equal(paid, c.popup_scale_money_offline!.GetComponent<dialog_popup>()!.money_offline);
+            // Held for the popup that opens after WELCOME BACK, and kept in the store until it is claimed.
+            Assert.Equal(paid.ToString(CultureInfo.InvariantCulture), g.Prefs.GetString(common.DataKey_Offline_Held));
         }
         else
         {
@@ -155,7 +156,8 @@ public class OfflineEarningsTests(Xunit.Abstractions.ITestOutputHelper output)
         }
     }
 
-    private static bool ScalePopupShown(Controller_button c) => c.popup_scale_money_offline?.activeSelf ?? false;
+    private static bool ScalePopupShown(Controller_button c) =>
+        (c.popup_scale_money_offline?.activeSelf ?? false) || PopupQueue.IsWaiting(c.popup_scale_money_offline);
 
     private static long Credited(HeadlessGame g, long paid) => ScalePopupShown(Controller_button.Instance) ? 0 : paid;
 }
