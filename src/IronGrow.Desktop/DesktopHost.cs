@@ -207,7 +207,7 @@ public sealed class DesktopHost
         var world = new World(new WorldServices
         {
             Clock = new SystemClock(),
-            Random = new SeededRandom(),
+            Random = new SeededRandom(_setup.Seed),
             Log = _log,
             Audio = audio,
             Prefs = prefs,

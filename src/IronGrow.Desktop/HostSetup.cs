@@ -23,4 +23,7 @@ public sealed class HostSetup
 
     /// <summary>Boots another scene instead of the game (no tables checked, no headless warm-up run); null: the game.</summary>
     public Action<World>? Scene { get; init; }
+
+    /// <summary>The seed of the game's random source; null: a new one each run.</summary>
+    public int? Seed { get; init; }
 }

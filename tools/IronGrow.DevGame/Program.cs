@@ -18,5 +18,6 @@ return line.Game.Run(args, r =>
         StoreFiles = options.ReportSaves ? dir => new SaveReporter(dir) : null,
         ContentDirectory = options.ContentDir,
         Scene = options.Demo ? DemoScene.Boot : null,
+        Seed = options.Seed,
     });
 });
