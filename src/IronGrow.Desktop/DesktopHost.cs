@@ -238,7 +238,7 @@ public sealed class DesktopHost
         _observer?.Booting(world);
         if (_setup.Scene != null) _setup.Scene(world);
         else GameApp.Boot(world, Ads?.Attach(world, GameOptions()) ?? GameOptions());
-        if (_options.ImportSaveFile != null) IronGrow.Game.Records.SaveTransfer.Offer(_options.ImportSaveFile);
+        if (_options.ImportSaveFile != null) IronGrow.Game.Records.SaveTransfer.Offer(world, _options.ImportSaveFile);
         placement?.Restore(_options.SizeGiven, MinWidth, MinHeight);
         _log.Info($"window: scene booted at {_clock.Elapsed.TotalMilliseconds:F0} ms" + (_warm.IsCompleted ? "" : " (code still compiling in the background)"));
 
@@ -304,11 +304,11 @@ public sealed class DesktopHost
                     if (fps != PacedByHost) { fps = PacedByHost; Raylib.SetTargetFPS(0); }
                     long now = Stopwatch.GetTimestamp();
                     double since = Stopwatch.GetElapsedTime(lastStep, now).TotalSeconds;
-                    int rate = FramePacing.DrawRate(view, _options.Fps ?? world.Loop.targetFrameRate, GameSettings.PowerSaving);
+                    int rate = FramePacing.DrawRate(view, _options.Fps ?? world.Loop.targetFrameRate, GameSettings.Of(world).PowerSaving);
                     if (Stopwatch.GetElapsedTime(lastDraw, now).TotalSeconds >= 1.0 / Math.Max(rate, 1))
                     {
                         lastStep = lastDraw = now;
-                        OfferDroppedFile();
+                        OfferDroppedFile(world);
                         if (!frame.Run((float)since, since)) break;
                         frameWork += frame.LastWorkSeconds * 1000;
                     }
@@ -328,7 +328,7 @@ public sealed class DesktopHost
                     continue;
                 }
                 int asked = fixedStep != null ? 0 : _options.Fps ?? world.Loop.targetFrameRate;
-                int want = fixedStep != null ? 0 : FramePacing.DrawRate(view, asked, GameSettings.PowerSaving);
+                int want = fixedStep != null ? 0 : FramePacing.DrawRate(view, asked, GameSettings.Of(world).PowerSaving);
                 if (want != fps)
                 {
                     if (fps != -2 && fixedStep == null) _log.Info($"window: drawing {(want <= 0 ? "as fast as it goes" : want + " frames a second")}");
@@ -340,7 +340,7 @@ public sealed class DesktopHost
                 // Back in front: the time since the last step, not since the last drawn frame (the steps
                 // in between already ran it).
                 if (backInFront) { real = Math.Min(real, (float)Stopwatch.GetElapsedTime(lastStep).TotalSeconds); backInFront = false; }
-                OfferDroppedFile();
+                OfferDroppedFile(world);
                 if (!frame.Run(fixedStep ?? real, real)) break;
                 frameWork += frame.LastWorkSeconds * 1000;
                 if (_observer?.QuitRequested == true) _quitRequested = true;
@@ -398,7 +398,7 @@ public sealed class DesktopHost
     /// <summary>The frame rate the host paces itself (behind another window), not raylib's.</summary>
     private const int PacedByHost = -1;
 
-    private unsafe void OfferDroppedFile()
+    private unsafe void OfferDroppedFile(World world)
     {
         if (!Raylib.IsFileDropped()) return;
         var list = Raylib.LoadDroppedFiles();
@@ -410,7 +410,7 @@ public sealed class DesktopHost
         finally { Raylib.UnloadDroppedFiles(list); }
         if (string.IsNullOrEmpty(last)) return;
         _log.Info($"window: {list.Count} file(s) dropped; offering {last} for import");
-        IronGrow.Game.Records.SaveTransfer.Offer(last);
+        IronGrow.Game.Records.SaveTransfer.Offer(world, last);
     }
 
     /// <summary>

@@ -37,8 +37,8 @@ public static class GameApp
     public static void Boot(World world, GameOptions options, string? firstScene = null)
     {
         GameProcess.Reset(world, options);
-        Records.SaveTransfer.Reset(options.ImportSaveFile);
-        GameSettings.Load(world.Prefs, world.Log);
+        Records.SaveTransfer.Reset(world, options.ImportSaveFile);
+        GameSettings.Load(world, world.Prefs, world.Log);
         // A stored nickname is held to the same rule as a typed one.
         Onboarding.Nickname.BoundStored(world.Prefs, world.Log.Warn);
         GameScenes.Register(world, options);

@@ -71,7 +71,7 @@ public static class GameProcess
     public static void Reset(World world, GameOptions options)
     {
         common.Reset();
-        PlayerStats.Reset();
+        PlayerStats.Reset(world);
         TableParser.ClearCache();
         IronGrow.Game.Battle.RandomNameAndCountryPicker.Reset();
         Onboarding.tutorial.Reset();

@@ -25,7 +25,7 @@ public sealed class Sound_Manager : Behaviour
     {
         Instance = this;
         audio = node.GetComponent<AudioPlayer>() ?? node.AddComponent(new AudioPlayer());
-        audio.volume = GameSettings.EffectsVolume / 100f;
+        audio.volume = GameSettings.Current.EffectsVolume / 100f;
     }
 
     private void Play(AudioClipRef? clip)

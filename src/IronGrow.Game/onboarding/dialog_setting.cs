@@ -48,13 +48,13 @@ public sealed class dialog_setting : Behaviour, IDialog
         ic_vibra.sprite = common.isVibration ? sp_vibra_on : sp_vibra_off;
         btn_vibra.sprite = common.isVibration ? sp_btn_on : sp_btn_off;
         if (txt_vibra != null) txt_vibra.text = common.isVibration ? "ON" : "OFF";
-        slider_music?.SetWithoutNotify(GameSettings.MusicVolume);
-        slider_effects?.SetWithoutNotify(GameSettings.EffectsVolume);
-        ShowSwitch(btn_reduced_motion, GameSettings.ReducedMotion);
-        ShowSwitch(btn_power_saving, GameSettings.PowerSaving);
-        ShowSwitch(btn_notify_free_gold, GameSettings.NotifyFreeGold);
-        ShowSwitch(btn_notify_boost_ended, GameSettings.NotifyBoostEnded);
-        ShowSwitch(btn_notify_offline_full, GameSettings.NotifyOfflineFull);
+        slider_music?.SetWithoutNotify(GameSettings.Current.MusicVolume);
+        slider_effects?.SetWithoutNotify(GameSettings.Current.EffectsVolume);
+        ShowSwitch(btn_reduced_motion, GameSettings.Current.ReducedMotion);
+        ShowSwitch(btn_power_saving, GameSettings.Current.PowerSaving);
+        ShowSwitch(btn_notify_free_gold, GameSettings.Current.NotifyFreeGold);
+        ShowSwitch(btn_notify_boost_ended, GameSettings.Current.NotifyBoostEnded);
+        ShowSwitch(btn_notify_offline_full, GameSettings.Current.NotifyOfflineFull);
     }
 
     private void ShowSwitch(ImageView? button, bool on)
@@ -65,11 +65,11 @@ public sealed class dialog_setting : Behaviour, IDialog
         if (state != null) state.text = on ? "ON" : "OFF";
     }
 
-    public void toggle_reduced_motion() => Flip(btn_reduced_motion, !GameSettings.ReducedMotion, GameSettings.SetReducedMotion);
-    public void toggle_power_saving() => Flip(btn_power_saving, !GameSettings.PowerSaving, GameSettings.SetPowerSaving);
-    public void toggle_notify_free_gold() => Flip(btn_notify_free_gold, !GameSettings.NotifyFreeGold, GameSettings.SetNotifyFreeGold);
-    public void toggle_notify_boost_ended() => Flip(btn_notify_boost_ended, !GameSettings.NotifyBoostEnded, GameSettings.SetNotifyBoostEnded);
-    public void toggle_notify_offline_full() => Flip(btn_notify_offline_full, !GameSettings.NotifyOfflineFull, GameSettings.SetNotifyOfflineFull);
+    public void toggle_reduced_motion() => Flip(btn_reduced_motion, !GameSettings.Current.ReducedMotion, GameSettings.Current.SetReducedMotion);
+    public void toggle_power_saving() => Flip(btn_power_saving, !GameSettings.Current.PowerSaving, GameSettings.Current.SetPowerSaving);
+    public void toggle_notify_free_gold() => Flip(btn_notify_free_gold, !GameSettings.Current.NotifyFreeGold, GameSettings.Current.SetNotifyFreeGold);
+    public void toggle_notify_boost_ended() => Flip(btn_notify_boost_ended, !GameSettings.Current.NotifyBoostEnded, GameSettings.Current.SetNotifyBoostEnded);
+    public void toggle_notify_offline_full() => Flip(btn_notify_offline_full, !GameSettings.Current.NotifyOfflineFull, GameSettings.Current.SetNotifyOfflineFull);
 
     private void Flip(ImageView? button, bool on, Action<bool> set)
     {
@@ -79,11 +79,11 @@ public sealed class dialog_setting : Behaviour, IDialog
     }
 
     /// <summary>A volume slider moved: heard at once, stored when the move ends (the effects then play a sample).</summary>
-    public void on_music_volume(int percent, bool final) => GameSettings.SetMusicVolume(percent, store: final);
+    public void on_music_volume(int percent, bool final) => GameSettings.Current.SetMusicVolume(percent, store: final);
 
     public void on_effects_volume(int percent, bool final)
     {
-        GameSettings.SetEffectsVolume(percent, store: final);
+        GameSettings.Current.SetEffectsVolume(percent, store: final);
         if (final) Sound_Manager.Instance?.playSoundButton();
     }
 
@@ -120,7 +120,7 @@ public sealed class dialog_setting : Behaviour, IDialog
             Control_Item_Character.Instance?.stopMusicBackground();
         }
         if (txt_sound != null) txt_sound.text = common.isSound ? "ON" : "OFF";
-        GameSettings.StoreSound();
+        GameSettings.Current.StoreSound();
         Sound_Manager.Instance?.playSoundButton();
     }
 

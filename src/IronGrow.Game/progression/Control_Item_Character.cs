@@ -43,7 +43,7 @@ public sealed class Control_Item_Character : Behaviour
     {
         Instance = this;
         audio = node.GetComponent<AudioPlayer>() ?? node.AddComponent(new AudioPlayer());
-        audio.volume = GameSettings.MusicVolume / 100f;
+        audio.volume = GameSettings.Current.MusicVolume / 100f;
     }
 
     public override void Start()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using IronGrow.Engine;
 using IronGrow.Engine.Storage;
 using IronGrow.Game.Onboarding;
 using IronGrow.Game.Progression;
@@ -24,27 +25,46 @@ public static class SaveTransfer
     /// <summary>The current save is kept beside the store under this name plus the time when an import replaces it.</summary>
     public const string BeforeImportSuffix = ".before-import-";
 
-    /// <summary>A file offered for import (the command line, a file dropped on the window), waiting for a scene to show it.</summary>
-    public static string? PendingOffer { get; private set; }
-
-    /// <summary>What the next game screen tells after an import replaced the save.</summary>
-    public static string? ImportedNotice { get; set; }
-
-    /// <summary>Offers a file for import: the preview (or the refusal) shows as soon as a screen can show it.</summary>
-    public static void Offer(string path) => PendingOffer = path;
-
-    /// <summary>A new run: the offer of the command line, if any, and no notice.</summary>
-    public static void Reset(string? offer)
+    /// <summary>The run's offer and notice: a service of the world, made on first use.</summary>
+    private static ImportState State(World world)
     {
-        PendingOffer = offer;
-        ImportedNotice = null;
+        var state = world.Find<ImportState>();
+        if (state == null) world.Set(state = new ImportState());
+        return state;
     }
 
-    public static string? TakeOffer()
+    /// <summary>Offers a file for import in <paramref name="world"/>: the preview (or the refusal) shows as soon as a screen can show it.</summary>
+    public static void Offer(World world, string path) => State(world).PendingOffer = path;
+
+    /// <summary>The file offered for import (the command line, a file dropped on the window), waiting for a scene to show it.</summary>
+    public static string? PendingOffer(World world) => State(world).PendingOffer;
+
+    /// <summary>A new run of <paramref name="world"/>: the offer of the command line, if any, and no notice.</summary>
+    public static void Reset(World world, string? offer) => world.Set(new ImportState { PendingOffer = offer });
+
+    public static string? TakeOffer(World world)
     {
-        var p = PendingOffer;
-        PendingOffer = null;
+        var state = State(world);
+        var p = state.PendingOffer;
+        state.PendingOffer = null;
         return p;
+    }
+
+    /// <summary>What the next game screen tells after an import replaced the save; taken once.</summary>
+    public static string? TakeImportedNotice(World world)
+    {
+        var state = State(world);
+        var n = state.ImportedNotice;
+        state.ImportedNotice = null;
+        return n;
+    }
+
+    public static void TellImported(World world, string notice) => State(world).ImportedNotice = notice;
+
+    private sealed class ImportState
+    {
+        public string? PendingOffer;
+        public string? ImportedNotice;
     }
 
     // ---- export ----------------------------------------------------------------------------------
@@ -291,8 +311,11 @@ public static class SaveTransfer
     {
         if (c.Values == null) throw new InvalidOperationException("a refused file is never imported");
         // The time played so far belongs to the save being put aside, not to the one coming in.
-        if (IronGrow.Engine.World.HasCurrent && IronGrow.Engine.World.Current.Prefs == prefs) PlayerStats.BeforeSave();
-        PlayerStats.Reset();
+        if (World.HasCurrent && World.Current.Prefs == prefs)
+        {
+            PlayerStats.BeforeSave();
+            PlayerStats.Reset(World.Current);
+        }
         prefs.Save();
         prefs.WaitForWrites();
         string? kept = prefs.KeepCopy(BeforeImportSuffix + utcNow.ToLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));

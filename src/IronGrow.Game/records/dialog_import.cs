@@ -7,7 +7,7 @@ using IronGrow.Game.Training;
 namespace IronGrow.Game.Records;
 
 /// <summary>
-/// Import of a save, on both screens: as soon as a file is offered (<see cref="SaveTransfer.Offer"/>)
+/// Import of a save, on both screens: as soon as a file is offered (<see cref="SaveTransfer.Offer(World, string)"/>)
 /// it is read and checked; a good file is previewed (nickname, coins, gold, muscle, equipped item,
 /// when it was saved) with YES and NO, a refused one is shown with its reason and nothing is changed.
 /// YES keeps the current save aside, puts the file in its place and starts the game again from it.
@@ -38,23 +38,21 @@ public sealed class dialog_import : Behaviour
     {
         if (Instance == this) Instance = null;
         // The screen went away (the lobby moving on to the game) before the player answered: the next one asks.
-        if (panel.activeSelf && _shownPath != null && SaveTransfer.PendingOffer == null) SaveTransfer.Offer(_shownPath);
+        if (panel.activeSelf && _shownPath != null && SaveTransfer.PendingOffer(World.Current) == null) SaveTransfer.Offer(World.Current, _shownPath);
     }
 
     public override void Start()
     {
-        if (SaveTransfer.ImportedNotice is { } notice && World.Current.ActiveScene?.Name == "GameScene")
-        {
-            SaveTransfer.ImportedNotice = null;
+        if (World.Current.ActiveScene?.Name == "GameScene" && SaveTransfer.TakeImportedNotice(World.Current) is { } notice)
             MessageBox.Instance?.showMessage(notice);
-        }
     }
 
     public override void Update()
     {
         // Not while a rewarded video covers the screen (game time stands still then): it asks right after.
-        if (SaveTransfer.PendingOffer == null || panel.activeSelf || World.Current.Loop.timeScale == 0) return;
-        Show(SaveTransfer.Inspect(SaveTransfer.TakeOffer()!));
+        var world = World.Current;
+        if (SaveTransfer.PendingOffer(world) == null || panel.activeSelf || world.Loop.timeScale == 0) return;
+        Show(SaveTransfer.Inspect(SaveTransfer.TakeOffer(world)!));
     }
 
     public void Show(SaveTransfer.Candidate c)
@@ -110,7 +108,7 @@ public sealed class dialog_import : Behaviour
             return;
         }
         world.Log.Info($"import: {c.Path} is the save now; the one before is kept as {kept}");
-        SaveTransfer.ImportedNotice = kept == null ? "Save imported." : $"Save imported. Your previous save is kept as {kept}.";
+        SaveTransfer.TellImported(world, kept == null ? "Save imported." : $"Save imported. Your previous save is kept as {kept}.");
         candidate = null;
         _shownPath = null;
         panel.SetActive(false);

@@ -52,9 +52,9 @@ public sealed class DesktopNotices : Behaviour
         if (c != null)
         {
             bool auto = c.skill_auto?.activeSelf == true, x5 = c.skill_auto_x5?.activeSelf == true, dbl = c.skill_double_muscle?.activeSelf == true;
-            if (_auto && !auto) Tell(focused, GameSettings.NotifyBoostEnded, BoostEndedText("AUTO"));
-            if (_autoX5 && !x5) Tell(focused, GameSettings.NotifyBoostEnded, BoostEndedText("x5 AUTO"));
-            if (_double && !dbl) Tell(focused, GameSettings.NotifyBoostEnded, BoostEndedText("x2 LIFT"));
+            if (_auto && !auto) Tell(focused, GameSettings.Current.NotifyBoostEnded, BoostEndedText("AUTO"));
+            if (_autoX5 && !x5) Tell(focused, GameSettings.Current.NotifyBoostEnded, BoostEndedText("x5 AUTO"));
+            if (_double && !dbl) Tell(focused, GameSettings.Current.NotifyBoostEnded, BoostEndedText("x2 LIFT"));
             (_auto, _autoX5, _double) = (auto, x5, dbl);
         }
 
@@ -63,7 +63,7 @@ public sealed class DesktopNotices : Behaviour
         {
             _nextGoldCheck = now + 1;
             bool ready = dialog_shop.FreeGoldReady();
-            if (_goldKnown && ready && !_goldWasReady) Tell(focused, GameSettings.NotifyFreeGold, FreeGoldText);
+            if (_goldKnown && ready && !_goldWasReady) Tell(focused, GameSettings.Current.NotifyFreeGold, FreeGoldText);
             _goldWasReady = ready;
             _goldKnown = true;
         }
@@ -81,7 +81,7 @@ public sealed class DesktopNotices : Behaviour
             if (!_offlineTold && cap > 0 && now - _awaySince > cap)
             {
                 _offlineTold = true;
-                Tell(false, GameSettings.NotifyOfflineFull, OfflineFullText);
+                Tell(false, GameSettings.Current.NotifyOfflineFull, OfflineFullText);
             }
         }
     }

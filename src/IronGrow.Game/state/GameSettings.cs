@@ -1,3 +1,4 @@
+using IronGrow.Engine;
 using IronGrow.Engine.Platform;
 using IronGrow.Engine.Storage;
 using Ultility;
@@ -10,8 +11,9 @@ namespace IronGrow.Game;
 /// (0 to 100), reduced motion, one switch per desktop notification, and power saving. Read once at every start; a
 /// change is stored and flushed at once. A stored value that is not one the setting can take (a text,
 /// a switch of 7, a volume of 250) is read as the nearest value it can take, with one log line.
+/// One run's settings are a service of its world (<see cref="Of"/>, <see cref="Current"/>), read anew at every boot.
 /// </summary>
-public static class GameSettings
+public sealed class GameSettings
 {
     public const string Key_Sound = "setting_sound";
     public const string Key_MusicVolume = "setting_music_volume";
@@ -22,33 +24,48 @@ public static class GameSettings
     public const string Key_NotifyOfflineFull = "setting_notify_offline_full";
     public const string Key_PowerSaving = "setting_power_saving";
 
-    public static int MusicVolume { get; private set; } = 100;
-    public static int EffectsVolume { get; private set; } = 100;
-    public static bool ReducedMotion { get; private set; }
-    public static bool NotifyFreeGold { get; private set; } = true;
-    public static bool NotifyBoostEnded { get; private set; } = true;
-    public static bool NotifyOfflineFull { get; private set; } = true;
+    public int MusicVolume { get; private set; } = 100;
+    public int EffectsVolume { get; private set; } = 100;
+    public bool ReducedMotion { get; private set; }
+    public bool NotifyFreeGold { get; private set; } = true;
+    public bool NotifyBoostEnded { get; private set; } = true;
+    public bool NotifyOfflineFull { get; private set; } = true;
     /// <summary>Power saving: the desktop window draws at most 30 frames a second while focused (off by default).</summary>
-    public static bool PowerSaving { get; private set; }
+    public bool PowerSaving { get; private set; }
 
     /// <summary>Raised when reduced motion is switched, so running decorations stop or start at once.</summary>
-    public static event Action? ReducedMotionChanged;
+    public event Action? ReducedMotionChanged;
 
-    private static PreferencesStore? _prefs;
+    private readonly PreferencesStore? _prefs;
 
-    /// <summary>Back to the defaults and read from <paramref name="prefs"/> (once per start).</summary>
-    public static void Load(PreferencesStore prefs, IGameLog log)
+    /// <summary>The defaults, stored nowhere (a world the game was not booted in).</summary>
+    public static GameSettings Defaults() => new(null);
+
+    private GameSettings(PreferencesStore? prefs) => _prefs = prefs;
+
+    /// <summary>The settings of <paramref name="world"/>; the defaults when the game was not booted in it.</summary>
+    public static GameSettings Of(World world) => world.Find<GameSettings>() ?? Defaults();
+
+    /// <summary>The settings of the world running now.</summary>
+    public static GameSettings Current => Of(World.Current);
+
+    /// <summary>Reads the settings from <paramref name="prefs"/> (once per start) and makes them <paramref name="world"/>'s.</summary>
+    public static GameSettings Load(World world, PreferencesStore prefs, IGameLog log)
     {
-        _prefs = prefs;
-        ReducedMotionChanged = null;
-        common.isSound = Switch(prefs, log, Key_Sound, true);
-        MusicVolume = Volume(prefs, log, Key_MusicVolume);
-        EffectsVolume = Volume(prefs, log, Key_EffectsVolume);
-        ReducedMotion = Switch(prefs, log, Key_ReducedMotion, false);
-        NotifyFreeGold = Switch(prefs, log, Key_NotifyFreeGold, true);
-        NotifyBoostEnded = Switch(prefs, log, Key_NotifyBoostEnded, true);
-        NotifyOfflineFull = Switch(prefs, log, Key_NotifyOfflineFull, true);
-        PowerSaving = Switch(prefs, log, Key_PowerSaving, false);
+        bool sound = Switch(prefs, log, Key_Sound, true);
+        var s = new GameSettings(prefs)
+        {
+            MusicVolume = Volume(prefs, log, Key_MusicVolume),
+            EffectsVolume = Volume(prefs, log, Key_EffectsVolume),
+            ReducedMotion = Switch(prefs, log, Key_ReducedMotion, false),
+            NotifyFreeGold = Switch(prefs, log, Key_NotifyFreeGold, true),
+            NotifyBoostEnded = Switch(prefs, log, Key_NotifyBoostEnded, true),
+            NotifyOfflineFull = Switch(prefs, log, Key_NotifyOfflineFull, true),
+            PowerSaving = Switch(prefs, log, Key_PowerSaving, false),
+        };
+        common.isSound = sound;
+        world.Set(s);
+        return s;
     }
 
     private static bool Switch(PreferencesStore p, IGameLog log, string key, bool fallback)
@@ -75,7 +92,7 @@ public static class GameSettings
         return clamped;
     }
 
-    private static void Store(string key, int value)
+    private void Store(string key, int value)
     {
         if (_prefs == null) return;
         _prefs.SetInt(key, value);
@@ -83,44 +100,41 @@ public static class GameSettings
     }
 
     /// <summary>Stores the sound switch as <c>common.isSound</c> now holds it.</summary>
-    public static void StoreSound() => Store(Key_Sound, common.isSound ? 1 : 0);
+    public void StoreSound() => Store(Key_Sound, common.isSound ? 1 : 0);
 
     /// <summary>Sets the music volume (heard at once); <paramref name="store"/>: also store and flush it.</summary>
-    public static void SetMusicVolume(int percent, bool store = true)
+    public void SetMusicVolume(int percent, bool store = true)
     {
         MusicVolume = Math.Clamp(percent, 0, 100);
-        Audio.Apply();
+        ApplyVolumes();
         if (store) Store(Key_MusicVolume, MusicVolume);
     }
 
-    public static void SetEffectsVolume(int percent, bool store = true)
+    public void SetEffectsVolume(int percent, bool store = true)
     {
         EffectsVolume = Math.Clamp(percent, 0, 100);
-        Audio.Apply();
+        ApplyVolumes();
         if (store) Store(Key_EffectsVolume, EffectsVolume);
     }
 
-    public static void SetReducedMotion(bool on)
+    public void SetReducedMotion(bool on)
     {
         ReducedMotion = on;
         Store(Key_ReducedMotion, on ? 1 : 0);
         ReducedMotionChanged?.Invoke();
     }
 
-    public static void SetNotifyFreeGold(bool on) { NotifyFreeGold = on; Store(Key_NotifyFreeGold, on ? 1 : 0); }
-    public static void SetNotifyBoostEnded(bool on) { NotifyBoostEnded = on; Store(Key_NotifyBoostEnded, on ? 1 : 0); }
-    public static void SetNotifyOfflineFull(bool on) { NotifyOfflineFull = on; Store(Key_NotifyOfflineFull, on ? 1 : 0); }
-    public static void SetPowerSaving(bool on) { PowerSaving = on; Store(Key_PowerSaving, on ? 1 : 0); }
+    public void SetNotifyFreeGold(bool on) { NotifyFreeGold = on; Store(Key_NotifyFreeGold, on ? 1 : 0); }
+    public void SetNotifyBoostEnded(bool on) { NotifyBoostEnded = on; Store(Key_NotifyBoostEnded, on ? 1 : 0); }
+    public void SetNotifyOfflineFull(bool on) { NotifyOfflineFull = on; Store(Key_NotifyOfflineFull, on ? 1 : 0); }
+    public void SetPowerSaving(bool on) { PowerSaving = on; Store(Key_PowerSaving, on ? 1 : 0); }
 
     /// <summary>The volumes on the scene's two players: the music's and the effects'.</summary>
-    public static class Audio
+    public void ApplyVolumes()
     {
-        public static void Apply()
-        {
-            var music = Progression.Control_Item_Character.Instance;
-            if (music?.audio != null) music.audio.volume = MusicVolume / 100f;
-            var effects = Onboarding.Sound_Manager.Instance;
-            if (effects?.audio != null) effects.audio.volume = EffectsVolume / 100f;
-        }
+        var music = Progression.Control_Item_Character.Instance;
+        if (music?.audio != null) music.audio.volume = MusicVolume / 100f;
+        var effects = Onboarding.Sound_Manager.Instance;
+        if (effects?.audio != null) effects.audio.volume = EffectsVolume / 100f;
     }
 }

@@ -39,11 +39,25 @@ public static class PlayerStats
 
     private static PreferencesStore Prefs => World.Current.Prefs;
 
-    /// <summary>Played time not yet written: written as whole seconds with the next save.</summary>
-    private static double _unsavedSeconds;
+    /// <summary>Played time not yet written (a service of the run's world): written as whole seconds with the next save.</summary>
+    private sealed class UnsavedTime
+    {
+        public double Seconds;
+    }
+
+    private static UnsavedTime Unsaved
+    {
+        get
+        {
+            var world = World.Current;
+            var t = world.Find<UnsavedTime>();
+            if (t == null) world.Set(t = new UnsavedTime());
+            return t;
+        }
+    }
 
     /// <summary>Back to a fresh process (time not yet written is dropped, as a crash would).</summary>
-    public static void Reset() => _unsavedSeconds = 0;
+    public static void Reset(World world) => world.Set(new UnsavedTime());
 
     /// <summary>A counter as stored; absent, unreadable or negative values read as 0.</summary>
     public static long Get(PreferencesStore prefs, string key)
@@ -74,15 +88,16 @@ public static class PlayerStats
     /// <summary>Counts real seconds of play (the frame's unscaled time).</summary>
     public static void Played(float seconds)
     {
-        if (seconds > 0 && float.IsFinite(seconds)) _unsavedSeconds += seconds;
+        if (seconds > 0 && float.IsFinite(seconds)) Unsaved.Seconds += seconds;
     }
 
     /// <summary>Called just before the totals are flushed: the whole seconds played so far join them.</summary>
     public static void BeforeSave()
     {
-        if (_unsavedSeconds < 1) return;
-        long whole = (long)_unsavedSeconds;
-        _unsavedSeconds -= whole;
+        var unsaved = Unsaved;
+        if (unsaved.Seconds < 1) return;
+        long whole = (long)unsaved.Seconds;
+        unsaved.Seconds -= whole;
         Add(SecondsPlayed, whole);
     }
 

@@ -30,7 +30,7 @@ public sealed partial class Controller_button
             int x = rnd.Range(-xRange, xRange);
             int y = rnd.Range(-yRange, yRange);
             float delay = 0.5f + 0.1f * i;
-            if (GameSettings.ReducedMotion)
+            if (GameSettings.Current.ReducedMotion)
             {
                 // No flight: the icon shows at the top bar and fades there, on the flight's own clock
                 // (the same random draws, so nothing after it plays differently).

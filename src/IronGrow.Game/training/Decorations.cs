@@ -18,16 +18,16 @@ public abstract class Decoration : Behaviour
     {
         _scale = node.localScale;
         _euler = node.localEulerAngles;
-        GameSettings.ReducedMotionChanged += Follow;
+        GameSettings.Current.ReducedMotionChanged += Follow;
         Follow();
     }
 
-    public override void OnDestroy() => GameSettings.ReducedMotionChanged -= Follow;
+    public override void OnDestroy() => GameSettings.Current.ReducedMotionChanged -= Follow;
 
     private void Follow()
     {
         if (node.IsDestroyed) return;
-        bool run = !GameSettings.ReducedMotion;
+        bool run = !GameSettings.Current.ReducedMotion;
         if (run == _running) return;
         _running = run;
         if (run) { Run(); return; }

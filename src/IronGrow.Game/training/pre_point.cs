@@ -15,7 +15,7 @@ public sealed class pre_point : Behaviour
         scoreText.text = "+" + point;
         float y = node.localPosition.Y;
         var tweens = World.Current.Tweens;
-        if (GameSettings.ReducedMotion) tweens.Fade(node, 0f, 1f).SetEase(Ease.Linear).OnComplete(node.Destroy);
+        if (GameSettings.Current.ReducedMotion) tweens.Fade(node, 0f, 1f).SetEase(Ease.Linear).OnComplete(node.Destroy);
         else tweens.MoveY(node, y + 150f, 1f).SetEase(Ease.Linear).OnComplete(node.Destroy);
     }
 }

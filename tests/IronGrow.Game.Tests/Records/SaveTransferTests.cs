@@ -66,7 +66,7 @@ public class SaveTransferTests
 
         using var b = Played(dirB.Path, "Bob", 5, 1, 2, 1);
         byte[] before = File.ReadAllBytes(Path.Combine(dirB.Path, PreferencesStore.FileName));
-        SaveTransfer.Offer(exported);
+        SaveTransfer.Offer(b.World, exported);
         b.Step();
         Assert.True(b.IsShown("import_panel"));
         Assert.Equal("IMPORT THIS SAVE?", dialog_import.Instance!.lb_title.text);
@@ -147,7 +147,7 @@ public class SaveTransferTests
         var filesBefore = Directory.GetFiles(dir.Path).Order().ToArray();
         byte[] saveBefore = File.ReadAllBytes(Path.Combine(dir.Path, PreferencesStore.FileName));
 
-        SaveTransfer.Offer(file);
+        SaveTransfer.Offer(g.World, file);
         g.Step();
         var dlg = dialog_import.Instance!;
         Assert.True(g.IsShown("import_panel"));
@@ -176,7 +176,7 @@ public class SaveTransferTests
         File.SetLastWriteTimeUtc(file, written);
         var filesBefore = Directory.GetFiles(dir.Path).Order().ToArray();
 
-        SaveTransfer.Offer(file);
+        SaveTransfer.Offer(g.World, file);
         g.Step();
         Assert.Equal(new[] { "Hand", "1,50K", "2,50M", "0", common.data_Item.dataItem![3].name, written.ToLocalTime().ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture) },
             PreviewTexts());

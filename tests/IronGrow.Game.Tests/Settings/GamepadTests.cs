@@ -149,7 +149,7 @@ public class GamepadTests
         Assert.Equal("slider_music", Focused(g));
         Pad(g, PadButton.Left);
         Pad(g, PadButton.Left);
-        Assert.Equal(80, GameSettings.MusicVolume);
+        Assert.Equal(80, GameSettings.Current.MusicVolume);
         Assert.Equal(80, g.Prefs.GetInt(GameSettings.Key_MusicVolume, -1));
         Assert.Equal(0.8f, Progression.Control_Item_Character.Instance.audio.volume, 3);
         Pad(g, PadButton.Down);

@@ -32,10 +32,10 @@ public class ReducedMotionTests
         var fight = g.Find("waittingFight");
         Assert.True(Scales(g, fight, 1.5f).Count > 10, "it pulses");
 
-        GameSettings.SetReducedMotion(true);
+        GameSettings.Current.SetReducedMotion(true);
         Assert.Equal(new HashSet<float> { 1f }, Scales(g, fight, 1.5f));
 
-        GameSettings.SetReducedMotion(false);
+        GameSettings.Current.SetReducedMotion(false);
         Assert.True(Scales(g, fight, 1.5f).Count > 10, "it pulses again");
     }
 

@@ -82,11 +82,11 @@ public class RememberedSettingsTests
 
     private static bool Value(string key) => key switch
     {
-        GameSettings.Key_ReducedMotion => GameSettings.ReducedMotion,
-        GameSettings.Key_NotifyFreeGold => GameSettings.NotifyFreeGold,
-        GameSettings.Key_NotifyBoostEnded => GameSettings.NotifyBoostEnded,
-        GameSettings.Key_PowerSaving => GameSettings.PowerSaving,
-        _ => GameSettings.NotifyOfflineFull,
+        GameSettings.Key_ReducedMotion => GameSettings.Current.ReducedMotion,
+        GameSettings.Key_NotifyFreeGold => GameSettings.Current.NotifyFreeGold,
+        GameSettings.Key_NotifyBoostEnded => GameSettings.Current.NotifyBoostEnded,
+        GameSettings.Key_PowerSaving => GameSettings.Current.PowerSaving,
+        _ => GameSettings.Current.NotifyOfflineFull,
     };
 
     [Theory]
@@ -135,9 +135,9 @@ public class RememberedSettingsTests
             "sound" => "sound " + (common.isSound ? "on" : "off"),
             "music" => "music " + (int)Math.Round(MusicVolume * 100),
             "effects" => "effects " + (int)Math.Round(EffectsVolume * 100),
-            "motion" => "motion " + (GameSettings.ReducedMotion ? "on" : "off"),
-            "power" => "power saving " + (GameSettings.PowerSaving ? "on" : "off"),
-            _ => "free gold " + (GameSettings.NotifyFreeGold ? "on" : "off"),
+            "motion" => "motion " + (GameSettings.Current.ReducedMotion ? "on" : "off"),
+            "power" => "power saving " + (GameSettings.Current.PowerSaving ? "on" : "off"),
+            _ => "free gold " + (GameSettings.Current.NotifyFreeGold ? "on" : "off"),
         };
         Assert.Equal(expected, actual);
         Assert.Single(g.Log.Lines, l => l.Contains("settings: the stored " + key, StringComparison.Ordinal));
