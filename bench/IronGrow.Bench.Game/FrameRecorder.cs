@@ -183,14 +183,14 @@ public sealed class FrameRecorder : IDrawTap
         W.Write(index); Rect(src); Rect(dst); W.Write(origin.X); W.Write(origin.Y); W.Write(rotation); Rgba(tint);
     }
 
-    public void Scissor(int x, int y, int w, int h) { if (!On) return; Code(Op.Scissor); W.Write(x); W.Write(y); W.Write(w); W.Write(h); }
+    public void Scissor(PixelRect r) { if (!On) return; Code(Op.Scissor); W.Write(r.X0); W.Write(r.Y0); W.Write(r.W); W.Write(r.H); }
     public void EndScissor() { if (On) Code(Op.EndScissor); }
     public void Flush() { if (On) Code(Op.Flush); }
     public void Culling(bool on) { if (On) Code(on ? Op.CullOn : Op.CullOff); }
     public void Clear(Color c) { if (!On) return; Code(Op.Clear); Rgba(c); }
-    public void GradientV(int x, int y, int w, int h, Color top, Color bottom)
+    public void GradientV(PixelRect r, Color top, Color bottom)
     {
         if (!On) return;
-        Code(Op.GradientV); W.Write(x); W.Write(y); W.Write(w); W.Write(h); Rgba(top); Rgba(bottom);
+        Code(Op.GradientV); W.Write(r.X0); W.Write(r.Y0); W.Write(r.W); W.Write(r.H); Rgba(top); Rgba(bottom);
     }
 }

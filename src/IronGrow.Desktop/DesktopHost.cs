@@ -179,7 +179,7 @@ public sealed class DesktopHost
         float expectedScale = MathF.Min(_options.Width / Canvas.Width, _options.Height / Canvas.Height);
         _rendererMade = Task.Run(() =>
         {
-            var r = new Renderer(_log);
+            var r = new Renderer(_log, _setup.DrawTap);
             r.Text.BeginLoad(expectedScale);
             return r;
         });
@@ -201,7 +201,6 @@ public sealed class DesktopHost
         var audio = RaylibAudio.TryOpen(_options.NoAudio, _log);
         var renderer = _rendererMade!.Result;
         renderer.Observer = _observer;
-        Gfx.Tap = _setup.DrawTap;
         var (prefs, loaded) = _prefsLoad!.Result;
         _dryRun.Wait(); // its world must be gone before the real one becomes the current world
         var world = new World(new WorldServices

@@ -20,7 +20,7 @@ public class KeptFrameDamageTests
         list.Begin(540, 960);
         for (int i = 0; i < items.Length; i++)
         {
-            if (i == scissorAt) list.Scissor(0, 0, 100, 100);
+            if (i == scissorAt) list.Scissor(PixelRect.At(0, 0, 100, 100));
             switch (items[i])
             {
                 case 'a': Quad(list, 10, 10); break;     // a glyph
@@ -115,7 +115,7 @@ public class KeptFrameDamageTests
         Frame(list, "a");
         list.Diff(damage);
         list.Begin(540, 960);
-        list.Scissor(0, 0, 20, 20);
+        list.Scissor(PixelRect.At(0, 0, 20, 20));
         Quad(list, 10, 10);
         list.EndScissor();
         Assert.True(list.Diff(damage));

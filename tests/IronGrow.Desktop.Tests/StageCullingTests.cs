@@ -55,7 +55,7 @@ public class StageCullingTests
         Assert.InRange((x0 + x1) / 2, 298, 302);
         Assert.InRange((y0 + y1) / 2, 298, 302);
         var around = Matrix4x4.CreateTranslation(0, 0, 0) * StageRenderer.Mirror * ViewProjection;
-        Assert.Equal((0, 0, 600, 600), StillStage.ScreenBox(new Vector3(-0.5f), new Vector3(0.5f), around, 600, 600));
+        Assert.Equal(new PixelRect(0, 0, 600, 600), StillStage.ScreenBox(new Vector3(-0.5f), new Vector3(0.5f), around, 600, 600));
     }
 
     [Fact]

@@ -20,11 +20,15 @@ public sealed class CanvasRenderer : IDisposable
 
     private readonly TextRenderer _text;
     private readonly ModelIcons _icons;
-    private readonly List<(int x, int y, int w, int h)> _clips = new();
+    private readonly List<PixelRect> _clips = new();
     /// <summary>The nodes whose subtree is being drawn: where it ends, what to restore after it, whether it clips.</summary>
     private readonly List<(int end, float k, Vector2 o, Tinting tint, bool clip)> _open = new();
     private readonly Vector2[] _poly = new Vector2[256];
     private Viewport _vp = null!;
+    /// <summary>Where this frame's calls go (given to <see cref="Draw"/>; the window's own between frames).</summary>
+    private ICanvasSink _sink;
+    private readonly ICanvasSink _window;
+    private readonly Shapes _shapes;
 
     // The pressed-button transform on window pixels (q' = q * _k + _o) and the colour multiplier.
     private float _k = 1;
@@ -39,21 +43,27 @@ public sealed class CanvasRenderer : IDisposable
     private readonly PieceCache _pieces = new();
     private readonly Action<PieceCache.Key, float, float> _drawPiece;
 
-    public CanvasRenderer(TextRenderer text, ModelIcons icons)
+    /// <param name="window">The calls made on the window: what the UI pieces are drawn with between frames.</param>
+    public CanvasRenderer(TextRenderer text, ModelIcons icons, ICanvasSink window)
     {
         _text = text;
         _icons = icons;
+        _sink = _window = window;
+        _shapes = new Shapes(window);
         _drawPiece = DrawPieceInto;
     }
 
-    public void Draw(VisibleUi visible, Viewport viewport, (int x, int y, int w, int h) area)
+    /// <summary>Draws the UI into <paramref name="area"/> (window pixels), every call made on <paramref name="sink"/>.</summary>
+    public void Draw(VisibleUi visible, Viewport viewport, PixelRect area, ICanvasSink sink)
     {
+        _sink = sink;
+        _shapes.Sink = sink;
         _vp = viewport;
         DrawnNodes = 0;
         _clips.Clear();
         _open.Clear();
-        Gfx.DisableBackfaceCulling(); // our fans and bands come in either winding
-        PushClip(area.x, area.y, area.w, area.h);
+        _sink.Culling(false); // our fans and bands come in either winding
+        PushClip(area.X0, area.Y0, area.W, area.H);
         var entries = visible.Entries;
         for (int i = 0; i < entries.Length;)
         {
@@ -65,9 +75,11 @@ public sealed class CanvasRenderer : IDisposable
         }
         CloseSubtrees(int.MaxValue);
         PopClip();
-        Gfx.DrawRenderBatchActive();
-        Gfx.EnableBackfaceCulling();
+        _sink.Flush();
+        _sink.Culling(true);
         _pieces.EndFrame();
+        _sink = _window;
+        _shapes.Sink = _window;
     }
 
     /// <summary>Ends the subtrees that end before <paramref name="index"/>: their pressed transform, dimming and clip.</summary>
@@ -138,23 +150,20 @@ public sealed class CanvasRenderer : IDisposable
     private bool PushClip(float x, float y, float w, float h)
     {
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y), x1 = (int)MathF.Ceiling(x + w), y1 = (int)MathF.Ceiling(y + h);
-        if (_clips.Count > 0)
-        {
-            var t = _clips[^1];
-            x0 = Math.Max(x0, t.x); y0 = Math.Max(y0, t.y);
-            x1 = Math.Min(x1, t.x + t.w); y1 = Math.Min(y1, t.y + t.h);
-        }
-        int cw = Math.Max(0, x1 - x0), chh = Math.Max(0, y1 - y0);
-        _clips.Add((x0, y0, cw, chh));
-        Gfx.BeginScissorMode(x0, y0, cw, chh);
-        return cw > 0 && chh > 0;
+        var clip = new PixelRect(x0, y0, x1, y1);
+        if (_clips.Count > 0) clip = clip.Intersect(_clips[^1]);
+        // Nothing left: an empty scissor at its corner (a scissor is never of negative size).
+        if (clip.Empty) clip = new PixelRect(clip.X0, clip.Y0, Math.Max(clip.X0, clip.X1), Math.Max(clip.Y0, clip.Y1));
+        _clips.Add(clip);
+        _sink.Scissor(clip);
+        return !clip.Empty;
     }
 
     private void PopClip()
     {
         _clips.RemoveAt(_clips.Count - 1);
-        if (_clips.Count > 0) { var t = _clips[^1]; Gfx.BeginScissorMode(t.x, t.y, t.w, t.h); }
-        else Gfx.EndScissorMode();
+        if (_clips.Count > 0) _sink.Scissor(_clips[^1]);
+        else _sink.EndScissor();
     }
 
     // ---- images ---------------------------------------------------------------------------------
@@ -170,7 +179,7 @@ public sealed class CanvasRenderer : IDisposable
         if (_clips.Count == 0) return false;
         var c = _clips[^1];
         float m = MathF.Max(w, h) / 2 + 4;
-        return x + w + m <= c.x || y + h + m <= c.y || x - m >= c.x + c.w || y - m >= c.y + c.h;
+        return x + w + m <= c.X0 || y + h + m <= c.Y0 || x - m >= c.X1 || y - m >= c.Y1;
     }
 
     private void DrawImage(ImageView iv, float x, float y, float w, float h, float unit)
@@ -193,7 +202,7 @@ public sealed class CanvasRenderer : IDisposable
         {
             float radial = method == FillMethod.Radial360 ? amount : 1f;
             if (sprite == null)
-                Shapes.RadialRoundedRect(x, y, w, h, 0, radial, new Gradient(Tinted(Color32.White, tint)), 0, default);
+                _shapes.RadialRoundedRect(x, y, w, h, 0, radial, new Gradient(Tinted(Color32.White, tint)), 0, default);
             else if (radial < 1 || !DrawPiece(sprite, x, y, w, h, unit, tint))
             {
                 if (sprite.HasShape) DrawShape(sprite, x, y, w, h, unit, tint, radial);
@@ -213,7 +222,7 @@ public sealed class CanvasRenderer : IDisposable
         if (!_pieces.TryGet(new PieceCache.Key(sprite, pw, ph, unit, tint, margin), out var src)) return false;
         // Whole pixels, centred where the piece is: the picture stays as sharp as it was made.
         float px = MathF.Round(x + w / 2 - pw / 2f) - margin, py = MathF.Round(y + h / 2 - ph / 2f) - margin;
-        Gfx.DrawTexturePro(_pieces.Atlas, src, new Rectangle(px, py, src.Width, src.Height), Vector2.Zero, 0, Color.White);
+        _sink.TexturePro(_pieces.Atlas, src, new Rectangle(px, py, src.Width, src.Height), Vector2.Zero, 0, Color.White);
         return true;
     }
 
@@ -292,8 +301,8 @@ public sealed class CanvasRenderer : IDisposable
         {
             float off = s.Shadow * unit;
             var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(70 * tint.A));
-            if (radial >= 1) Shapes.RoundedRect(x, y + off, w, h, r, new Gradient(shadow), MathF.Max(1.5f, off * 0.9f));
-            else Shapes.RadialRoundedRect(x, y + off, w, h, r, radial, new Gradient(shadow), 0, default);
+            if (radial >= 1) _shapes.RoundedRect(x, y + off, w, h, r, new Gradient(shadow), MathF.Max(1.5f, off * 0.9f));
+            else _shapes.RadialRoundedRect(x, y + off, w, h, r, radial, new Gradient(shadow), 0, default);
         }
         var top = Tinted(s.Fill, tint);
         var g = s.FillBottom is Color32 fb ? new Gradient(top, Tinted(fb, tint), y, y + h) : new Gradient(top);
@@ -302,10 +311,10 @@ public sealed class CanvasRenderer : IDisposable
         if (!hasFill) g = new Gradient(new Color(0, 0, 0, 0));
         if (radial >= 1)
         {
-            if (hasFill) Shapes.RoundedRect(x, y, w, h, r, g);
-            if (bw > 0) Shapes.RoundedBorder(x, y, w, h, r, MathF.Max(bw, 1f), bc);
+            if (hasFill) _shapes.RoundedRect(x, y, w, h, r, g);
+            if (bw > 0) _shapes.RoundedBorder(x, y, w, h, r, MathF.Max(bw, 1f), bc);
         }
-        else Shapes.RadialRoundedRect(x, y, w, h, r, radial, g, bw > 0 ? MathF.Max(bw, 1f) : 0, bc);
+        else _shapes.RadialRoundedRect(x, y, w, h, r, radial, g, bw > 0 ? MathF.Max(bw, 1f) : 0, bc);
     }
 
     private void DrawModel(SpriteRef s, float x, float y, float w, float h, in Tinting tint)
@@ -314,7 +323,7 @@ public sealed class CanvasRenderer : IDisposable
         float d = MathF.Min(w, h);
         var dst = new Rectangle(x + (w - d) / 2, y + (h - d) / 2, d, d);
         // Render textures are stored upside down.
-        Gfx.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), dst, Vector2.Zero, 0, Tinted(Color32.White, tint));
+        _sink.TexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), dst, Vector2.Zero, 0, Tinted(Color32.White, tint));
     }
 
     private void DrawIcon(VectorIcon icon, float x, float y, float w, float h, in Tinting tint, float radial)
@@ -332,8 +341,8 @@ public sealed class CanvasRenderer : IDisposable
                 case IconShapeKind.Circle:
                 {
                     var p = Map(c, s, sh.A);
-                    if (radial >= 1) Shapes.Ellipse(p, sh.B.X * s, sh.B.Y * s, col);
-                    else Shapes.Pie(p, sh.B.X * s, sh.B.Y * s, 0, radial * 2 * MathF.PI, new Gradient(col));
+                    if (radial >= 1) _shapes.Ellipse(p, sh.B.X * s, sh.B.Y * s, col);
+                    else _shapes.Pie(p, sh.B.X * s, sh.B.Y * s, 0, radial * 2 * MathF.PI, new Gradient(col));
                     break;
                 }
                 case IconShapeKind.Rect:
@@ -341,14 +350,14 @@ public sealed class CanvasRenderer : IDisposable
                     var p = Map(c, s, sh.A);
                     float rw = sh.B.X * s, rh = sh.B.Y * s;
                     float rr = Math.Clamp(sh.P, 0, 1) * MathF.Min(rw, rh) / 2;
-                    Shapes.RadialRoundedRect(p.X - rw / 2, p.Y - rh / 2, rw, rh, rr, radial, new Gradient(col), 0, default);
+                    _shapes.RadialRoundedRect(p.X - rw / 2, p.Y - rh / 2, rw, rh, rr, radial, new Gradient(col), 0, default);
                     break;
                 }
                 case IconShapeKind.Ring:
                     DrawIconRing(Map(c, s, sh.A), sh.B.X * s, sh.B.Y * s, sh.P, sh.Q, col, radial);
                     break;
                 case IconShapeKind.Line:
-                    Shapes.Line(Map(c, s, sh.A), Map(c, s, sh.B), MathF.Max(sh.P * s, 1f), col);
+                    _shapes.Line(Map(c, s, sh.A), Map(c, s, sh.B), MathF.Max(sh.P * s, 1f), col);
                     break;
                 case IconShapeKind.Poly:
                 {
@@ -356,7 +365,7 @@ public sealed class CanvasRenderer : IDisposable
                     if (pts == null || pts.Length < 3) break;
                     int n = Math.Min(pts.Length, _poly.Length);
                     for (int k = 0; k < n; k++) _poly[k] = Map(c, s, pts[k]);
-                    Shapes.Convex(_poly.AsSpan(0, n), col);
+                    _shapes.Convex(_poly.AsSpan(0, n), col);
                     break;
                 }
                 case IconShapeKind.Text:
@@ -370,13 +379,13 @@ public sealed class CanvasRenderer : IDisposable
     private static Vector2 Map(Vector2 c, float s, Vector2 p) => new(c.X + p.X * s, c.Y - p.Y * s);
 
     /// <summary>An icon ring: degrees counter-clockwise from the right, cut by a radial fill when there is one.</summary>
-    private static void DrawIconRing(Vector2 c, float inner, float outer, float startDeg, float endDeg, Color col, float radial)
+    private void DrawIconRing(Vector2 c, float inner, float outer, float startDeg, float endDeg, Color col, float radial)
     {
         if (endDeg < startDeg) (startDeg, endDeg) = (endDeg, startDeg);
         const float D = MathF.PI / 180f;
         float a0 = (90 - endDeg) * D, a1 = (90 - startDeg) * D; // compass: 0 at the top, clockwise
         if (endDeg - startDeg >= 359.99f) { a0 = 0; a1 = 2 * MathF.PI; }
-        if (radial >= 1) { Shapes.Ring(c, inner, outer, a0, a1, col); return; }
+        if (radial >= 1) { _shapes.Ring(c, inner, outer, a0, a1, col); return; }
         float turn = 2 * MathF.PI;
         float k = MathF.Floor(a0 / turn);
         a0 -= k * turn; a1 -= k * turn;
@@ -384,7 +393,7 @@ public sealed class CanvasRenderer : IDisposable
         for (int rep = 0; rep < 2; rep++)
         {
             float lo = MathF.Max(a0, rep * turn), hi = MathF.Min(a1, rep * turn + f);
-            if (hi > lo) Shapes.Ring(c, inner, outer, lo, hi, col);
+            if (hi > lo) _shapes.Ring(c, inner, outer, lo, hi, col);
         }
     }
 
@@ -392,12 +401,12 @@ public sealed class CanvasRenderer : IDisposable
     {
         if (w <= 0 || h <= 0) return;
         float r = MathF.Min(h / 2, 14 * unit);
-        Shapes.RoundedRect(x, y, w, h, r, new Gradient(Tinted(bar.back, _tint)));
+        _shapes.RoundedRect(x, y, w, h, r, new Gradient(Tinted(bar.back, _tint)));
         float f = Math.Clamp(bar.size, 0, 1);
         if (f <= 0) return;
         float fw = w * f;
         // A short fill keeps its rounded ends by squeezing the radius.
-        Shapes.RoundedRect(x, y, fw, h, MathF.Min(r, fw / 2), new Gradient(Tinted(bar.fill, _tint)));
+        _shapes.RoundedRect(x, y, fw, h, MathF.Min(r, fw / 2), new Gradient(Tinted(bar.fill, _tint)));
     }
 
     // ---- text -----------------------------------------------------------------------------------
@@ -445,7 +454,7 @@ public sealed class CanvasRenderer : IDisposable
             float tx = label.align switch { TextAlign.Left => x, TextAlign.Right => x + w - lw, _ => x + (w - lw) / 2 };
             var at = new Vector2(MathF.Round(tx), MathF.Round(ty + l * px * lineGap));
             if (outline.A > 0) DrawOutline(e, l, face, px, at, ot, outline);
-            _text.DrawLine(e, l, face, px, at, color);
+            _text.DrawLine(_sink, e, l, face, px, at, color);
         }
     }
 
@@ -456,7 +465,7 @@ public sealed class CanvasRenderer : IDisposable
             {
                 if (dx == 0 && dy == 0) continue;
                 float k = dx != 0 && dy != 0 ? 0.7071f : 1f;
-                _text.DrawLine(e, line, face, px, at + new Vector2(dx * t * k, dy * t * k), c);
+                _text.DrawLine(_sink, e, line, face, px, at + new Vector2(dx * t * k, dy * t * k), c);
             }
     }
 
@@ -469,6 +478,6 @@ public sealed class CanvasRenderer : IDisposable
         float w = _text.LineWidth(e, 0, face, px);
         var at = new Vector2(MathF.Round(center.X - w / 2), MathF.Round(center.Y - px / 2));
         if (outline.A > 0) DrawOutline(e, 0, face, px, at, MathF.Max(1f, px * 0.07f), outline);
-        _text.DrawLine(e, 0, face, px, at, color);
+        _text.DrawLine(_sink, e, 0, face, px, at, color);
     }
 }

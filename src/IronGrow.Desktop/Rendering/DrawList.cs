@@ -6,18 +6,6 @@ using Raylib_cs;
 
 namespace IronGrow.Desktop.Rendering;
 
-/// <summary>A rectangle of window pixels, top-left origin, from (X0, Y0) up to but not including (X1, Y1).</summary>
-public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
-{
-    public bool Empty => X1 <= X0 || Y1 <= Y0;
-    public long Area => Empty ? 0 : (long)(X1 - X0) * (Y1 - Y0);
-    public PixelRect Intersect(PixelRect o) => new(Math.Max(X0, o.X0), Math.Max(Y0, o.Y0), Math.Min(X1, o.X1), Math.Min(Y1, o.Y1));
-    public PixelRect Union(PixelRect o) => Empty ? o : o.Empty ? this : new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
-    public bool Overlaps(PixelRect o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
-    /// <summary>True when the two come within <paramref name="gap"/> pixels of each other.</summary>
-    public bool Near(PixelRect o, int gap) => X0 - gap < o.X1 && o.X0 - gap < X1 && Y0 - gap < o.Y1 && o.Y0 - gap < Y1;
-}
-
 /// <summary>
 /// The parts of the window to draw again this frame: a few rectangles, merged as they are added so that
 /// neighbours and overlaps become one, and at most <see cref="MaxRects"/> (the two whose union grows the
@@ -67,7 +55,7 @@ public sealed class Damage
 }
 
 /// <summary>
-/// The 2D draw calls of a frame written down instead of made (while it is <see cref="Gfx.Writer"/>):
+/// The 2D draw calls of a frame written down instead of made (the canvas's sink while the kept frame writes the UI down):
 /// each textured quad, batch of triangles and gradient is an item with the pixels it can touch (inside
 /// the scissor it was drawn under) and a hash of everything it draws.
 /// <see cref="Diff"/> lines two frames' items up in order and adds to the damage the pixels of every item
@@ -76,7 +64,7 @@ public sealed class Damage
 /// in the same order (pieces of the same texture stay the same while the renderer says so, see
 /// <see cref="Renderer"/>).
 /// </summary>
-public sealed unsafe class DrawList
+public sealed unsafe class DrawList : ICanvasSink
 {
     private enum Kind : byte { Tris, Quad, Gradient }
 
@@ -194,8 +182,8 @@ public sealed unsafe class DrawList
                     for (int v = it.Start, end = it.Start + it.Count; v < end; v++)
                     {
                         uint c = _rgba[v];
-                        Shapes.rlColor4ubNative((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
-                        Shapes.rlVertex2fNative(_xy[v].X, _xy[v].Y);
+                        Gl.Color4((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+                        Gl.Vertex2(_xy[v].X, _xy[v].Y);
                     }
                     Rlgl.End();
                     Rlgl.SetTexture(0);
@@ -221,7 +209,7 @@ public sealed unsafe class DrawList
 
     private static uint Pack(Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
 
-    // ---- writing down (the calls of Gfx and Shapes) ----------------------------------------------
+    // ---- writing down (the canvas's calls) ----------------------------------------------
 
     private ref Item NewItem()
     {
@@ -339,17 +327,24 @@ public sealed unsafe class DrawList
         public readonly uint Tint = tint;
     }
 
-    public void Scissor(int x, int y, int w, int h)
+    public void Scissor(PixelRect r)
     {
         if (_scissorCount == _scissors.Length) Array.Resize(ref _scissors, _scissors.Length * 2);
-        _scissors[_scissorCount] = new PixelRect(x, y, x + Math.Max(w, 0), y + Math.Max(h, 0));
+        _scissors[_scissorCount] = new PixelRect(r.X0, r.Y0, Math.Max(r.X1, r.X0), Math.Max(r.Y1, r.Y0));
         _scissor = _scissorCount++;
     }
 
     public void EndScissor() => _scissor = -1;
 
-    public void GradientV(int x, int y, int w, int h, Color top, Color bottom)
+    // Calls that draw no pixel of their own: the replay makes its own flushes and culling, and the UI's
+    // picture is cleared where it is drawn again.
+    public void Clear(Color c) { }
+    public void Flush() { }
+    public void Culling(bool on) { }
+
+    public void GradientV(PixelRect r, Color top, Color bottom)
     {
+        int x = r.X0, y = r.Y0, w = r.W, h = r.H;
         if (top.A == 0 && bottom.A == 0) return;
         if (_quadCount == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);
         // Kept in a quad's slot: the rectangle as the destination, the two colours as the tints.

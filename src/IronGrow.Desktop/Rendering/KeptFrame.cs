@@ -19,8 +19,8 @@ public sealed unsafe class KeptFrame : IDisposable
     /// <summary>Above this share of the window, the whole window is drawn (one pass costs less than several that cover most of it).</summary>
     public const double WholeAbove = 0.6;
 
-    private uint _fbo, _color, _uiFbo, _uiColor;
-    private int _w, _h, _failedW = -1, _failedH = -1;
+    private Gl.Target _frame, _ui;
+    private int _w, _h;
     private PixelRect _lastLive, _lastArea;
     private ulong _lastLiveHash;
     private bool _lastHadStage, _wholeNext = true;
@@ -43,43 +43,31 @@ public sealed unsafe class KeptFrame : IDisposable
     public long LastPixels { get; private set; }
     public long TotalPixels { get; private set; }
 
-    public uint Framebuffer => _fbo;
+    public uint Framebuffer => _frame.Fbo;
 
     /// <summary>The next frame is drawn whole (something changed that the comparison does not see).</summary>
     public void DrawWholeNext() { _wholeNext = true; _windowInStep = false; }
 
-    /// <summary>Makes (or remakes at a new size) the frame buffers; false when they cannot be made (then frames are drawn directly).</summary>
-    public bool Ensure(int w, int h)
+    /// <summary>
+    /// Makes (or remakes at a new size) the frame buffers; false when they cannot be made (told to
+    /// <paramref name="policy"/>, and frames are then drawn whole).
+    /// </summary>
+    public bool Ensure(int w, int h, FramebufferPolicy policy)
     {
-        if (_fbo != 0 && w == _w && h == _h) return true;
-        // Frame buffers the driver would not make at this size are not asked for again every frame.
-        if (w == _failedW && h == _failedH) return false;
+        if (_frame.Made && w == _w && h == _h) return true;
+        if (policy.Failed) return false;
         Free();
         if (w <= 0 || h <= 0) return false;
-        if (!Make(w, h, depth: true, out _fbo, out _color) || !Make(w, h, depth: false, out _uiFbo, out _uiColor))
+        if (!Gl.MakeTarget(w, h, depth: true, out _frame) || !Gl.MakeTarget(w, h, depth: false, out _ui))
         {
             Free();
-            (_failedW, _failedH) = (w, h);
+            policy.CannotMake("the kept frame", w, h);
             return false;
         }
         _w = w; _h = h;
         _wholeNext = true;
         _windowInStep = false;
         return true;
-    }
-
-    private static bool Make(int w, int h, bool depth, out uint fbo, out uint color)
-    {
-        color = 0;
-        fbo = Rlgl.LoadFramebuffer();
-        if (fbo == 0) return false;
-        Rlgl.EnableFramebuffer(fbo);
-        color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        if (depth) Rlgl.FramebufferAttach(fbo, Rlgl.LoadTextureDepth(w, h, true), FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
-        bool complete = Rlgl.FramebufferComplete(fbo);
-        Rlgl.DisableFramebuffer();
-        return complete;
     }
 
     /// <summary>
@@ -124,7 +112,7 @@ public sealed unsafe class KeptFrame : IDisposable
         var rects = UiDamage.Rects;
         if (rects.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_uiFbo);
+        Rlgl.EnableFramebuffer(_ui.Fbo);
         for (int i = 0; i < rects.Count; i++)
         {
             var r = rects[i];
@@ -132,20 +120,17 @@ public sealed unsafe class KeptFrame : IDisposable
             Raylib.ClearBackground(new Color(0, 0, 0, 0));
         }
         Raylib.EndScissorMode();
-        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Gl.BeginPremultipliedOver();
         for (int i = 0; i < rects.Count; i++) Ui.Replay(rects[i]);
         Raylib.EndBlendMode();
         Rlgl.DisableFramebuffer();
     }
 
-    private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
-
     /// <summary>Draws on the kept frame from here on; the damage is cleared to <paramref name="background"/> (colour and depth).</summary>
     public void Begin(Color background)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_fbo);
+        Rlgl.EnableFramebuffer(_frame.Fbo);
         var rects = Damage.Rects;
         for (int i = 0; i < rects.Count; i++)
         {
@@ -182,7 +167,7 @@ public sealed unsafe class KeptFrame : IDisposable
         var rects = Damage.Rects;
         if (rects.Count == 0) return;
         MarkCover();
-        var tex = new Texture2D { Id = _uiColor, Width = _w, Height = _h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = _ui.Texture;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         for (int i = 0; i < rects.Count; i++)
@@ -220,10 +205,10 @@ public sealed unsafe class KeptFrame : IDisposable
             for (int i = 0; i < rects.Count; i++)
             {
                 var r = rects[i];
-                StillStage.Copy(_fbo, 0, r.X0, _h - r.Y1, r.X1 - r.X0, r.Y1 - r.Y0, r.X0, _h - r.Y1);
+                Gl.Copy(_frame.Fbo, 0, r.X0, _h - r.Y1, r.W, r.H, r.X0, _h - r.Y1);
             }
         }
-        else StillStage.Copy(_fbo, 0, 0, 0, _w, _h, 0, 0);
+        else Gl.Copy(_frame.Fbo, 0, 0, 0, _w, _h, 0, 0);
         _windowInStep = true;
         Rlgl.DisableFramebuffer();
     }
@@ -240,29 +225,17 @@ public sealed unsafe class KeptFrame : IDisposable
     /// whole frame is copied every time. IRONGROW_KEPT_FRAME=copy copies it whole everywhere.
     /// </summary>
     public bool BackBufferKept => _backBufferKept ??= OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("IRONGROW_KEPT_FRAME") != "copy" &&
-                                                      Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null or "" && KeepsBackBuffer(RendererName());
+                                                      Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null or "" && KeepsBackBuffer(Gl.RendererName());
     private bool? _backBufferKept;
 
     /// <summary>True for the renderers known to leave the back buffer as it was across a swap (Mesa's software ones).</summary>
     public static bool KeepsBackBuffer(string renderer) =>
         renderer.StartsWith("llvmpipe", StringComparison.Ordinal) || renderer.StartsWith("softpipe", StringComparison.Ordinal);
 
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
-    private static extern IntPtr GlGetString(int name);
-
-    private static string RendererName()
-    {
-        try { return System.Runtime.InteropServices.Marshal.PtrToStringUTF8(GlGetString(0x1F01)) ?? ""; }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return ""; }
-    }
-
     private void Free()
     {
-        if (_fbo != 0) Rlgl.UnloadFramebuffer(_fbo);
-        if (_color != 0) Rlgl.UnloadTexture(_color);
-        if (_uiFbo != 0) Rlgl.UnloadFramebuffer(_uiFbo);
-        if (_uiColor != 0) Rlgl.UnloadTexture(_uiColor);
-        _fbo = _color = _uiFbo = _uiColor = 0;
+        Gl.Free(ref _frame);
+        Gl.Free(ref _ui);
         _w = _h = 0;
         Ui.Forget();
     }

@@ -105,8 +105,7 @@ public sealed unsafe class PieceCache : IDisposable
         Raylib.BeginTextureMode(_stage);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         // Colour premultiplied by coverage, alpha accumulated: "over" onto a clear background.
-        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Gl.BeginPremultipliedOver();
         Rlgl.DisableBackfaceCulling();
         foreach (var b in _batch) draw(b.key, b.sx + b.key.Margin, b.sy + b.key.Margin);
         Rlgl.DrawRenderBatchActive();

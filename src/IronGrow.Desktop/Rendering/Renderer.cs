@@ -20,15 +20,26 @@ public sealed class Renderer : IDisposable
     public static readonly Color BarColor = new(14, 15, 20, 255);
 
     private readonly IGameLog _log;
+    private readonly IDrawTap? _tap;
+    /// <summary>The canvas's calls made on the window (told to the tap first, when there is one).</summary>
+    private readonly RaylibCanvas _window;
 
-    public Renderer(IGameLog log)
+    /// <param name="log">The game's log.</param>
+    /// <param name="tap">Told of every raylib call the renderer makes (the bench's frame recorder), or null: frames are then drawn whole.</param>
+    public Renderer(IGameLog log, IDrawTap? tap = null)
     {
         _log = log;
+        _tap = tap;
+        _window = new RaylibCanvas(tap);
+        Framebuffers = new FramebufferPolicy(log);
         Text = new TextRenderer(log);
-        Stage = new StageRenderer();
+        Stage = new StageRenderer(tap, Framebuffers);
         Icons = new ModelIcons(Stage, log);
-        Canvas = new CanvasRenderer(Text, Icons);
+        Canvas = new CanvasRenderer(Text, Icons, _window);
     }
+
+    /// <summary>What happens when a frame buffer cannot be made: frames are drawn whole, and the log says so once.</summary>
+    public FramebufferPolicy Framebuffers { get; }
 
     public TextRenderer Text { get; }
     public StageRenderer Stage { get; }
@@ -66,25 +77,25 @@ public sealed class Renderer : IDisposable
     public bool KeepFrame { get; set; } = Environment.GetEnvironmentVariable("IRONGROW_DRAW_ALL") != "1";
 
     /// <summary>The canvas area of the window in whole pixels.</summary>
-    public static (int x, int y, int w, int h) CanvasArea(IronGrow.Engine.UI.Viewport vp)
+    public static PixelRect CanvasArea(IronGrow.Engine.UI.Viewport vp)
     {
         int x = (int)MathF.Round(vp.OffsetX), y = (int)MathF.Round(vp.OffsetY);
         int w = (int)MathF.Round(IronGrow.Engine.UI.Canvas.Width * vp.Scale), h = (int)MathF.Round(IronGrow.Engine.UI.Canvas.Height * vp.Scale);
-        return (x, y, w, h);
+        return PixelRect.At(x, y, w, h);
     }
 
     public void Draw(World world)
     {
         int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
-        bool kept = KeepFrame && Stage.KeepStillPicture && Gfx.Tap == null && Overlays.Count == 0 &&
-                    sw == Raylib.GetScreenWidth() && sh == Raylib.GetScreenHeight() && Kept.Ensure(sw, sh);
+        bool kept = KeepFrame && Stage.KeepStillPicture && _tap == null && Overlays.Count == 0 && !Framebuffers.Failed &&
+                    sw == Raylib.GetScreenWidth() && sh == Raylib.GetScreenHeight() && Kept.Ensure(sw, sh, Framebuffers);
         if (kept) DrawKept(world);
         else
         {
             Kept.DrawWholeNext();
             DrawFrame(world);
         }
-        if (StillCheckDir != null && Stage.KeepStillPicture && ++_checkFrames % StillCheckEvery == 0)
+        if (StillCheckDir != null && Stage.KeepStillPicture && !Framebuffers.Failed && ++_checkFrames % StillCheckEvery == 0)
         {
             CheckStill(world);
             Kept.WindowDrawnOver();
@@ -149,7 +160,8 @@ public sealed class Renderer : IDisposable
     private void DrawKept(World world)
     {
         var vp = world.Viewport;
-        var (ax, ay, aw, ah) = CanvasArea(vp);
+        var area = CanvasArea(vp);
+        int ax = area.X0, ay = area.Y0, aw = area.W, ah = area.H;
         var scene = world.ActiveScene;
         int screenHeight = Raylib.GetRenderHeight();
         var camera = scene != null && aw > 0 && ah > 0 ? StageRenderer.FindCamera(scene.Root) : null;
@@ -162,18 +174,10 @@ public sealed class Renderer : IDisposable
         Kept.Ui.Begin(Raylib.GetRenderWidth(), screenHeight);
         if (scene != null)
         {
-            Gfx.Writer = Kept.Ui;
-            try
-            {
-                world.Ui.Visible.EnsureFor(scene);
-                Canvas.Draw(world.Ui.Visible, vp, (ax, ay, aw, ah));
-            }
-            finally
-            {
-                Gfx.Writer = null;
-            }
+            world.Ui.Visible.EnsureFor(scene);
+            Canvas.Draw(world.Ui.Visible, vp, area, Kept.Ui);
         }
-        Kept.FindDamage(still, new PixelRect(ax, ay, ax + aw, ay + ah));
+        Kept.FindDamage(still, area);
         Kept.DrawUi();
         Kept.Begin(BarColor);
         if (still != null && !Kept.Damage.None)
@@ -189,17 +193,17 @@ public sealed class Renderer : IDisposable
 
     private void DrawFrame(World world)
     {
-        Gfx.ClearBackground(BarColor);
+        _window.Clear(BarColor);
         var vp = world.Viewport;
         var area = CanvasArea(vp);
         var scene = world.ActiveScene;
         if (scene != null)
         {
             var camera = StageRenderer.FindCamera(scene.Root);
-            if (camera != null) Stage.Draw(scene.Root, camera, area.x, area.y, area.w, area.h, Raylib.GetRenderHeight());
+            if (camera != null) Stage.Draw(scene.Root, camera, area.X0, area.Y0, area.W, area.H, Raylib.GetRenderHeight());
             Observer?.PhaseEnded(FramePhase.Stage);
             world.Ui.Visible.EnsureFor(scene);
-            Canvas.Draw(world.Ui.Visible, vp, area);
+            Canvas.Draw(world.Ui.Visible, vp, area, _window);
         }
         for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(world, this);
     }

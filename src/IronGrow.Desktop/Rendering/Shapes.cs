@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace IronGrow.Desktop.Rendering;
@@ -34,47 +33,31 @@ public readonly struct Gradient
 /// Antialiased 2D shapes in window pixels, drawn as triangles through raylib's batch: each shape is a
 /// fan filled to its rim plus a thin fringe outside the rim that fades to transparent (the software
 /// renderer has no cheap multisampling). Angles are compass angles: 0 at the top, growing clockwise.
-/// All buffers are preallocated; nothing here allocates per call.
+/// All buffers are preallocated; nothing here allocates per call. The triangles go to <see cref="Sink"/>.
 /// </summary>
-public static class Shapes
+public sealed class Shapes
 {
     public const int MaxRim = 1024;
-    private static readonly Vector2[] RimA = new Vector2[MaxRim];
-    private static readonly Vector2[] RimB = new Vector2[MaxRim];
-    private static readonly Vector2[] Normals = new Vector2[MaxRim];
+    private readonly Vector2[] RimA = new Vector2[MaxRim];
+    private readonly Vector2[] RimB = new Vector2[MaxRim];
+    private readonly Vector2[] Normals = new Vector2[MaxRim];
 
     public const float Fringe = 1f;
 
-    // Direct entry points: the same functions raylib-cs binds, without the GC transition (they are tiny and never block).
-    [DllImport("raylib", EntryPoint = "rlVertex2f", CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
-    internal static extern void rlVertex2fNative(float x, float y);
-    [DllImport("raylib", EntryPoint = "rlColor4ub", CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
-    internal static extern void rlColor4ubNative(byte r, byte g, byte b, byte a);
+    /// <summary>Where the triangles go this frame (the window, or the kept frame's list of the UI).</summary>
+    public ICanvasSink Sink { get; set; }
+
+    public Shapes(ICanvasSink sink) { Sink = sink; }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void rlVertex2f(float x, float y) { if (Gfx.Writer is { } w) { w.Vertex(x, y); return; } Gfx.Tap?.Vertex(x, y); rlVertex2fNative(x, y); }
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void rlColor4ub(byte r, byte g, byte b, byte a) { if (Gfx.Writer is { } w) { w.Color4(r, g, b, a); return; } Gfx.Tap?.Color4(r, g, b, a); rlColor4ubNative(r, g, b, a); }
+    private void V(Vector2 p, Color c) { Sink.Color4(c.R, c.G, c.B, c.A); Sink.Vertex(p.X, p.Y); }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void V(Vector2 p, Color c) { rlColor4ub(c.R, c.G, c.B, c.A); rlVertex2f(p.X, p.Y); }
+    private void rlVertex2f(float x, float y) => Sink.Vertex(x, y);
 
-    private static void Begin(int vertexCount)
-    {
-        if (Gfx.Writer is { } w) { w.TrisBegin(vertexCount); return; }
-        Gfx.Tap?.TrisBegin(vertexCount);
-        Rlgl.CheckRenderBatchLimit(vertexCount);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
-    }
+    private void Begin(int vertexCount) => Sink.TrisBegin(vertexCount);
 
-    private static void End()
-    {
-        if (Gfx.Writer is { } w) { w.TrisEnd(); return; }
-        Gfx.Tap?.TrisEnd();
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
+    private void End() => Sink.TrisEnd();
 
     private static Color Clear(Color c) => new(c.R, c.G, c.B, (byte)0);
 
@@ -167,7 +150,7 @@ public static class Shapes
     /// Fills the fan from <paramref name="center"/> over the rim (closed: back to the first point) and
     /// fringes the rim edges by <paramref name="fringe"/> pixels.
     /// </summary>
-    public static void Fan(Vector2 center, ReadOnlySpan<Vector2> rim, bool closed, in Gradient g, float fringe = Fringe)
+    public void Fan(Vector2 center, ReadOnlySpan<Vector2> rim, bool closed, in Gradient g, float fringe = Fringe)
     {
         int n = rim.Length;
         if (n < 2) return;
@@ -200,7 +183,7 @@ public static class Shapes
     }
 
     /// <summary>Fills the band between two rims of equal length (a border, a ring), fringed on both sides.</summary>
-    public static void Band(ReadOnlySpan<Vector2> outer, ReadOnlySpan<Vector2> inner, bool closed, Color c, Vector2 center, float fringe = Fringe)
+    public void Band(ReadOnlySpan<Vector2> outer, ReadOnlySpan<Vector2> inner, bool closed, Color c, Vector2 center, float fringe = Fringe)
     {
         int n = Math.Min(outer.Length, inner.Length);
         if (n < 2) return;
@@ -238,7 +221,7 @@ public static class Shapes
 
     // ---- convenience shapes ------------------------------------------------------------------------
 
-    public static void RoundedRect(float x, float y, float w, float h, float r, in Gradient g, float fringe = Fringe)
+    public void RoundedRect(float x, float y, float w, float h, float r, in Gradient g, float fringe = Fringe)
     {
         if (w <= 0 || h <= 0) return;
         int n = RoundedRectRim(RimA, x, y, w, h, r, CornerSegments(r));
@@ -246,7 +229,7 @@ public static class Shapes
     }
 
     /// <summary>A border of <paramref name="bw"/> pixels inside the rounded rectangle's edge.</summary>
-    public static void RoundedBorder(float x, float y, float w, float h, float r, float bw, Color c)
+    public void RoundedBorder(float x, float y, float w, float h, float r, float bw, Color c)
     {
         if (w <= 0 || h <= 0 || bw <= 0) return;
         bw = MathF.Min(bw, MathF.Min(w, h) / 2);
@@ -271,7 +254,7 @@ public static class Shapes
         return n;
     }
 
-    public static void Ellipse(Vector2 c, float rx, float ry, Color color)
+    public void Ellipse(Vector2 c, float rx, float ry, Color color)
     {
         if (rx <= 0 || ry <= 0) return;
         int n = EllipseRim(RimA, c, rx, ry);
@@ -279,7 +262,7 @@ public static class Shapes
     }
 
     /// <summary>A pie slice of an ellipse from compass angle <paramref name="a0"/> to <paramref name="a1"/> (radians, a1 &gt; a0).</summary>
-    public static void Pie(Vector2 c, float rx, float ry, float a0, float a1, in Gradient g)
+    public void Pie(Vector2 c, float rx, float ry, float a0, float a1, in Gradient g)
     {
         if (a1 <= a0 || rx <= 0 || ry <= 0) return;
         int segs = Math.Min(ArcSegments(MathF.Max(rx, ry), a1 - a0), MaxRim - 1);
@@ -293,7 +276,7 @@ public static class Shapes
     }
 
     /// <summary>A ring segment from compass angle <paramref name="a0"/> to <paramref name="a1"/> (radians).</summary>
-    public static void Ring(Vector2 c, float inner, float outer, float a0, float a1, Color color)
+    public void Ring(Vector2 c, float inner, float outer, float a0, float a1, Color color)
     {
         if (a1 <= a0 || outer <= 0) return;
         inner = Math.Clamp(inner, 0, outer);
@@ -310,7 +293,7 @@ public static class Shapes
         Band(RimA.AsSpan(0, count), RimB.AsSpan(0, count), full, color, c);
     }
 
-    public static void Line(Vector2 a, Vector2 b, float thick, Color color)
+    public void Line(Vector2 a, Vector2 b, float thick, Color color)
     {
         var d = b - a;
         if (d.LengthSquared() < 1e-6f) return;
@@ -320,7 +303,7 @@ public static class Shapes
     }
 
     /// <summary>A convex polygon (any winding).</summary>
-    public static void Convex(ReadOnlySpan<Vector2> pts, Color color)
+    public void Convex(ReadOnlySpan<Vector2> pts, Color color)
     {
         if (pts.Length < 3) return;
         var c = Vector2.Zero;
@@ -381,7 +364,7 @@ public static class Shapes
     }
 
     /// <summary>A rounded rectangle (or, with <paramref name="r"/> at half the side, a circle) shown from the top clockwise by <paramref name="amount"/>.</summary>
-    public static void RadialRoundedRect(float x, float y, float w, float h, float r, float amount, in Gradient g, float border, Color borderColor)
+    public void RadialRoundedRect(float x, float y, float w, float h, float r, float amount, in Gradient g, float border, Color borderColor)
     {
         if (w <= 0 || h <= 0 || amount <= 0) return;
         if (amount >= 1)
@@ -411,10 +394,10 @@ public static class Shapes
         }
     }
 
-    private static readonly Vector2[] CutA = new Vector2[MaxRim + 2];
-    private static readonly Vector2[] CutB = new Vector2[MaxRim + 2];
+    private readonly Vector2[] CutA = new Vector2[MaxRim + 2];
+    private readonly Vector2[] CutB = new Vector2[MaxRim + 2];
 
-    private static void FanOpen(Vector2 center, ReadOnlySpan<Vector2> rim, in Gradient g)
+    private void FanOpen(Vector2 center, ReadOnlySpan<Vector2> rim, in Gradient g)
     {
         // An open fan: fringe only along the rim, the two straight cut edges stay sharp.
         Fan(center, rim, false, g);

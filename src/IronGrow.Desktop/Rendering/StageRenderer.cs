@@ -75,6 +75,17 @@ void main()
 
     public int DrawnParts { get; private set; }
 
+    private readonly IDrawTap? _tap;
+    private readonly FramebufferPolicy _policy;
+
+    /// <param name="tap">Told of every stage call (the frame recorder), or null.</param>
+    /// <param name="policy">Told when the still picture's frame buffer cannot be made.</param>
+    public StageRenderer(IDrawTap? tap, FramebufferPolicy policy)
+    {
+        _tap = tap;
+        _policy = policy;
+    }
+
     public void Load()
     {
         _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
@@ -181,7 +192,7 @@ void main()
     /// </summary>
     public bool KeepStillPicture { get; set; } = Environment.GetEnvironmentVariable("IRONGROW_DRAW_ALL") != "1";
 
-    public StillStage Still => _still ??= new StillStage(this);
+    public StillStage Still => _still ??= new StillStage(this, _policy);
     private StillStage? _still;
 
     /// <summary>Draws the sky and the stage into the window rectangle (x, y, w, h) in pixels.</summary>
@@ -189,12 +200,14 @@ void main()
     {
         if (w <= 0 || h <= 0) return;
         var view = new View(camera);
-        if (KeepStillPicture && Gfx.Tap == null)
+        if (KeepStillPicture && _tap == null && !_policy.Failed)
         {
             Still.Draw(root, camera, view, x, y, w, h, screenHeight);
             return;
         }
-        Gfx.DrawRectangleGradientV(x, y, w, h, Colors.Of(camera.background), Colors.Of(camera.backgroundBottom));
+        Color top = Colors.Of(camera.background), bottom = Colors.Of(camera.backgroundBottom);
+        _tap?.GradientV(PixelRect.At(x, y, w, h), top, bottom);
+        Raylib.DrawRectangleGradientV(x, y, w, h, top, bottom);
         BeginStage(view.Eye, view.Forward, view.Up, camera.fieldOfView, camera.near, camera.far, x, screenHeight - y - h, w, h);
         DrawTree(root, Matrix4x4.Identity, isRoot: true);
         EndStage(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -203,7 +216,7 @@ void main()
     /// <summary>Sets up a mirrored perspective camera on a viewport (GL coordinates, origin bottom-left).</summary>
     public void BeginStage(Vector3 eye, Vector3 forward, Vector3 up, float fov, float near, float far, int vx, int vy, int vw, int vh)
     {
-        Gfx.Tap?.StageBegin(eye, forward, up, fov, near, far, vx, vy, vw, vh);
+        _tap?.StageBegin(eye, forward, up, fov, near, far, vx, vy, vw, vh);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
         var mEye = Vector3.Transform(eye, Mirror);
@@ -231,7 +244,7 @@ void main()
 
     public void EndStage(int renderWidth, int renderHeight)
     {
-        Gfx.Tap?.StageEnd(renderWidth, renderHeight);
+        _tap?.StageEnd(renderWidth, renderHeight);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         _blending = true;
@@ -291,7 +304,7 @@ void main()
         }
         // System.Numerics is row-vector (v * M); raylib wants the column-vector matrix: transpose.
         var m = Matrix4x4.Transpose(mirrored);
-        Gfx.Tap?.Part(part.mesh, unlit, _material.Maps[0].Color, m);
+        _tap?.Part(part.mesh, unlit, _material.Maps[0].Color, m);
         Raylib.DrawMesh(uploaded.Mesh, _material, m);
         DrawnParts++;
     }

@@ -55,7 +55,7 @@ public sealed unsafe class StillStage : IDisposable
         public long SeenFrame, MovedFrame;
         public Vector3 Min, Max;
         /// <summary>Where the box lands in the view this frame, in pixels from its top left (x0, y0, x1, y1).</summary>
-        public (int x0, int y0, int x1, int y1) Box;
+        public PixelRect Box;
     }
 
     /// <summary>A part as this frame draws it.</summary>
@@ -70,14 +70,13 @@ public sealed unsafe class StillStage : IDisposable
     private readonly Dictionary<MeshPart, PartState> _states = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entry> _frame = new();
     private readonly List<PartState> _cached = new();
-    private readonly List<(int x0, int y0, int x1, int y1)> _liveBoxes = new();
+    private readonly List<PixelRect> _liveBoxes = new();
     private readonly List<MeshPart> _sweep = new();
     private long _frameNo, _drawnFrame = long.MinValue, _lastDraw;
     private float _step = StillStep;
     private int _w, _h;
     private Color32 _skyTop, _skyBottom;
-    private uint _fbo;
-    private Texture2D _color;
+    private Gl.Target _picture;
     private bool _ready;
     /// <summary>The picture holds its depth too (drawn on the kept frame, whose depth is like the picture's).</summary>
     private bool _depthKept;
@@ -89,7 +88,9 @@ public sealed unsafe class StillStage : IDisposable
     /// <summary>Parts shown from the picture in the last frame.</summary>
     public int StillParts { get; private set; }
 
-    public StillStage(StageRenderer stage) { _stage = stage; }
+    private readonly FramebufferPolicy _policy;
+
+    public StillStage(StageRenderer stage, FramebufferPolicy policy) { _stage = stage; _policy = policy; }
 
     /// <summary>Draws the sky and the stage into (x, y, w, h) in window pixels, as <see cref="StageRenderer.Draw"/> does.</summary>
     public void Draw(SceneNode root, StageCamera camera, in StageRenderer.View view, int x, int y, int w, int h, int screenHeight)
@@ -105,14 +106,14 @@ public sealed unsafe class StillStage : IDisposable
     public bool PlannedRedraw => _redraw;
 
     /// <summary>The window pixels the planned frame's live parts may cover (empty when there are none).</summary>
-    public PixelRect PlannedLive => _live > 0 ? new PixelRect(_px + _liveRect.x0, _py + _liveRect.y0, _px + _liveRect.x1, _py + _liveRect.y1) : default;
+    public PixelRect PlannedLive => _live > 0 ? _liveRect.Offset(_px, _py) : default;
 
     /// <summary>A hash of how the planned frame's live parts are drawn (which, where, in what colour): the same in two frames, they draw the same pixels.</summary>
     public ulong PlannedLiveHash { get; private set; }
 
     private bool _redraw;
     private int _px, _py, _pw, _ph, _pvy, _screenHeight, _live;
-    private (int x0, int y0, int x1, int y1) _liveRect;
+    private PixelRect _liveRect;
     private StageCamera _camera = null!;
     private StageRenderer.View _view;
 
@@ -166,25 +167,24 @@ public sealed unsafe class StillStage : IDisposable
         // The parts the picture will not hold: after a redraw those that are not resting.
         var hash = new HashCode();
         int live = 0;
-        int lx0 = w, ly0 = h, lx1 = 0, ly1 = 0;
+        var liveRect = default(PixelRect);
         for (int i = 0; i < _frame.Count; i++)
         {
             var e = _frame[i];
             if (redraw ? Resting(e.State, e.Part) : e.State.Cached) continue;
             live++;
-            var b = e.State.Box;
-            lx0 = Math.Min(lx0, b.x0); ly0 = Math.Min(ly0, b.y0); lx1 = Math.Max(lx1, b.x1); ly1 = Math.Max(ly1, b.y1);
+            liveRect = liveRect.Union(e.State.Box);
             hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(e.Part));
             hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(e.State.Mesh));
             hash.Add(e.State.LastClip);
             hash.Add(e.State.Color);
             hash.Add(e.State.Unlit);
         }
-        if (lx1 <= lx0 || ly1 <= ly0) live = 0;
+        if (liveRect.Empty) live = 0;
         hash.Add(live);
         PlannedLiveHash = (ulong)(uint)hash.ToHashCode() | (ulong)(uint)live << 32;
         _live = live;
-        _liveRect = (lx0, ly0, lx1, ly1);
+        _liveRect = liveRect;
         if (_frameNo % 600 == 0) Sweep();
     }
 
@@ -207,17 +207,20 @@ public sealed unsafe class StillStage : IDisposable
             // Drawn on the screen itself (the screen's own depth buffer decides what hides what, as
             // without the picture), then copied out.
             DrawStill(camera, view, x, y, w, h, vy);
-            if (!_ready || w != _w || h != _h) MakeTarget(w, h);
-            _w = w; _h = h;
-            // On the kept frame (whose depth is like the picture's) the depth goes with the colour.
-            Blit(Target, _fbo, x, vy, w, h, 0, 0, Target != 0);
-            _depthKept = Target != 0;
+            if ((!_ready || w != _w || h != _h) && !MakeTarget(w, h)) _depthKept = false;
+            else
+            {
+                _w = w; _h = h;
+                // On the kept frame (whose depth is like the picture's) the depth goes with the colour.
+                Blit(Target, _picture.Fbo, x, vy, w, h, 0, 0, Target != 0);
+                _depthKept = Target != 0;
+            }
         }
         else if (only == null)
         {
             // The picture is copied in as it is (a block copy: drawn as a textured quad it would cost the
             // software renderer as much as a good part of the stage).
-            Blit(_fbo, Target, 0, 0, w, h, x, vy);
+            Blit(_picture.Fbo, Target, 0, 0, w, h, x, vy);
         }
         else
         {
@@ -225,16 +228,16 @@ public sealed unsafe class StillStage : IDisposable
             {
                 var r = only[i].Intersect(area);
                 if (r.Empty) continue;
-                Blit(_fbo, Target, r.X0 - x, y + h - r.Y1, r.X1 - r.X0, r.Y1 - r.Y0, r.X0, screenHeight - r.Y1, _depthKept);
+                Blit(_picture.Fbo, Target, r.X0 - x, y + h - r.Y1, r.W, r.H, r.X0, screenHeight - r.Y1, _depthKept);
             }
         }
 
-        var rect = LiveRect(w, h, out int live);
+        var rect = LiveRect(out int live);
         if (live > 0)
         {
             _liveBoxes.Clear();
             for (int i = 0; i < _frame.Count; i++) if (!_frame[i].State.Cached) _liveBoxes.Add(_frame[i].State.Box);
-            var liveBox = new PixelRect(x + rect.x0, y + rect.y0, x + rect.x1, y + rect.y1);
+            var liveBox = rect.Offset(x, y);
             _stage.BeginStage(view.Eye, view.Forward, view.Up, camera.fieldOfView, camera.near, camera.far, x, vy, w, h);
             Rlgl.EnableScissorTest();
             int passes = only?.Count ?? 1;
@@ -242,9 +245,9 @@ public sealed unsafe class StillStage : IDisposable
             {
                 var s = only == null ? liveBox : only[p].Intersect(liveBox);
                 if (s.Empty) continue;
-                var local = (s.X0 - x, s.Y0 - y, s.X1 - x, s.Y1 - y);
+                var local = s.Offset(-x, -y);
                 Rlgl.DrawRenderBatchActive();
-                Rlgl.Scissor(s.X0, screenHeight - s.Y1, s.X1 - s.X0, s.Y1 - s.Y0);
+                Rlgl.Scissor(s.X0, screenHeight - s.Y1, s.W, s.H);
                 if (!redraw)
                 {
                     // The still parts that may stand in front of a live one fill in their depth only, and only
@@ -257,7 +260,7 @@ public sealed unsafe class StillStage : IDisposable
                     for (int i = 0; i < _frame.Count; i++)
                     {
                         var e = _frame[i];
-                        if (e.State.Cached && (!depthCopied || e.State.Drifted) && Overlaps(e.State.Box, local) && OverlapsLive(e.State.Box))
+                        if (e.State.Cached && (!depthCopied || e.State.Drifted) && e.State.Box.Overlaps(local) && OverlapsLive(e.State.Box))
                             _stage.DrawMirrored(e.Part, e.Mirrored);
                     }
                     Rlgl.DrawRenderBatchActive();
@@ -266,7 +269,7 @@ public sealed unsafe class StillStage : IDisposable
                 for (int i = 0; i < _frame.Count; i++)
                 {
                     var e = _frame[i];
-                    if (!e.State.Cached && (only == null || Overlaps(e.State.Box, local))) _stage.DrawMirrored(e.Part, e.Mirrored);
+                    if (!e.State.Cached && (only == null || e.State.Box.Overlaps(local))) _stage.DrawMirrored(e.Part, e.Mirrored);
                 }
             }
             Rlgl.DrawRenderBatchActive();
@@ -313,68 +316,52 @@ public sealed unsafe class StillStage : IDisposable
         for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i), world, toClip, false, w, h);
     }
 
-    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000, DepthBufferBit = 0x100;
-
-    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
-
-    /// <summary>Copies a colour block between frame buffers (see <see cref="Copy"/>), then draws on <see cref="Target"/> again.</summary>
+    /// <summary>Copies a colour block between frame buffers (see <see cref="Gl.Copy"/>), then draws on <see cref="Target"/> again.</summary>
     private void Blit(uint from, uint to, int sx, int sy, int w, int h, int dx, int dy, bool depth = false)
     {
-        Copy(from, to, sx, sy, w, h, dx, dy, depth);
-        Rlgl.BindFramebuffer(Framebuffer, Target);
+        Gl.Copy(from, to, sx, sy, w, h, dx, dy, depth);
+        Gl.Bind(Target);
     }
 
-    /// <summary>Copies the w x h colour block at (sx, sy) of frame buffer <paramref name="from"/> to (dx, dy) of <paramref name="to"/> (GL coordinates); both bindings are left changed.</summary>
-    public static void Copy(uint from, uint to, int sx, int sy, int w, int h, int dx, int dy, bool depth = false)
-    {
-        Rlgl.BindFramebuffer(ReadFramebuffer, from);
-        Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        BlitFramebuffer(sx, sy, sx + w, sy + h, dx, dy, dx + w, dy + h, depth ? ColorBufferBit | DepthBufferBit : ColorBufferBit);
-    }
-
-    /// <summary>The pixels (x0, y0, x1, y1; top left origin) of a w x h view that the box may cover, the whole view when it reaches behind the eye.</summary>
-    public static (int x0, int y0, int x1, int y1) ScreenBox(Vector3 min, Vector3 max, in Matrix4x4 toClip, int w, int h)
+    /// <summary>The pixels (top left origin) of a w x h view that the box may cover, the whole view when it reaches behind the eye.</summary>
+    public static PixelRect ScreenBox(Vector3 min, Vector3 max, in Matrix4x4 toClip, int w, int h)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int k = 0; k < 8; k++)
         {
             var c = new Vector4((k & 1) != 0 ? max.X : min.X, (k & 2) != 0 ? max.Y : min.Y, (k & 4) != 0 ? max.Z : min.Z, 1);
             var p = Vector4.Transform(c, toClip);
-            if (p.W <= 1e-6f) return (0, 0, w, h);
+            if (p.W <= 1e-6f) return new PixelRect(0, 0, w, h);
             float px = (p.X / p.W * 0.5f + 0.5f) * w, py = (0.5f - p.Y / p.W * 0.5f) * h;
             x0 = MathF.Min(x0, px); x1 = MathF.Max(x1, px); y0 = MathF.Min(y0, py); y1 = MathF.Max(y1, py);
         }
         // A pixel more on each side for the rasterizer's rounding.
-        return (Math.Clamp((int)MathF.Floor(x0) - 1, 0, w), Math.Clamp((int)MathF.Floor(y0) - 1, 0, h),
-                Math.Clamp((int)MathF.Ceiling(x1) + 1, 0, w), Math.Clamp((int)MathF.Ceiling(y1) + 1, 0, h));
+        return new PixelRect(Math.Clamp((int)MathF.Floor(x0) - 1, 0, w), Math.Clamp((int)MathF.Floor(y0) - 1, 0, h),
+                             Math.Clamp((int)MathF.Ceiling(x1) + 1, 0, w), Math.Clamp((int)MathF.Ceiling(y1) + 1, 0, h));
     }
 
-    private static bool Overlaps((int x0, int y0, int x1, int y1) a, (int x0, int y0, int x1, int y1) b) =>
-        a.x0 < b.x1 && b.x0 < a.x1 && a.y0 < b.y1 && b.y0 < a.y1;
-
     /// <summary>True when the box overlaps the box of a part drawn live this frame (only there can its depth hide anything).</summary>
-    private bool OverlapsLive((int x0, int y0, int x1, int y1) box)
+    private bool OverlapsLive(PixelRect box)
     {
         for (int i = 0; i < _liveBoxes.Count; i++)
-            if (Overlaps(_liveBoxes[i], box)) return true;
+            if (_liveBoxes[i].Overlaps(box)) return true;
         return false;
     }
 
     /// <summary>The union of the live parts' boxes this frame, and how many there are.</summary>
-    private (int x0, int y0, int x1, int y1) LiveRect(int w, int h, out int count)
+    private PixelRect LiveRect(out int count)
     {
-        int x0 = w, y0 = h, x1 = 0, y1 = 0;
+        var r = default(PixelRect);
         count = 0;
         for (int i = 0; i < _frame.Count; i++)
         {
             var s = _frame[i].State;
             if (s.Cached) continue;
             count++;
-            x0 = Math.Min(x0, s.Box.x0); y0 = Math.Min(y0, s.Box.y0); x1 = Math.Max(x1, s.Box.x1); y1 = Math.Max(y1, s.Box.y1);
+            r = r.Union(s.Box);
         }
-        if (x1 <= x0 || y1 <= y0) count = 0;
-        return (x0, y0, x1, y1);
+        if (r.Empty) count = 0;
+        return r;
     }
 
     /// <summary>
@@ -426,19 +413,15 @@ public sealed unsafe class StillStage : IDisposable
         Redraws++;
     }
 
-    private void MakeTarget(int w, int h)
+    /// <summary>Makes the picture's frame buffer; false (told to the policy: frames are drawn whole from then on) when it cannot be made.</summary>
+    private bool MakeTarget(int w, int h)
     {
         FreeTarget();
-        _fbo = Rlgl.LoadFramebuffer();
-        Rlgl.EnableFramebuffer(_fbo);
-        uint color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-        Rlgl.FramebufferAttach(_fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(_fbo, Rlgl.LoadTextureDepth(w, h, true), FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
-        bool complete = Rlgl.FramebufferComplete(_fbo);
-        Rlgl.BindFramebuffer(Framebuffer, Target);
-        _color = new Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        bool made = Gl.MakeTarget(w, h, depth: true, out _picture);
+        Gl.Bind(Target);
+        if (!made) { _policy.CannotMake("the stage's still picture", w, h); return false; }
         _ready = true;
-        if (!complete) throw new InvalidOperationException("the stage picture's frame buffer is incomplete");
+        return true;
     }
 
     /// <summary>Forgets the parts not seen for a while (removed from the scene).</summary>
@@ -453,8 +436,7 @@ public sealed unsafe class StillStage : IDisposable
     private void FreeTarget()
     {
         if (!_ready) return;
-        Rlgl.UnloadFramebuffer(_fbo);
-        Rlgl.UnloadTexture(_color.Id);
+        Gl.Free(ref _picture);
         _ready = false;
     }
 

@@ -360,8 +360,8 @@ public sealed unsafe class TextRenderer : IDisposable
         e.Generation = _generation;
     }
 
-    /// <summary>Draws one line with its top-left corner at <paramref name="pos"/>.</summary>
-    public void DrawLine(TextEntry e, int line, int faceIndex, float px, Vector2 pos, Color color)
+    /// <summary>Draws one line with its top-left corner at <paramref name="pos"/>, its glyphs' quads made on <paramref name="sink"/>.</summary>
+    public void DrawLine(ICanvasSink sink, TextEntry e, int line, int faceIndex, float px, Vector2 pos, Color color)
     {
         var face = _faces[faceIndex];
         float sf = px / face.BaseSize;
@@ -373,7 +373,7 @@ public sealed unsafe class TextRenderer : IDisposable
             if (cp != ' ' && cp != '\t' && cp != 0xA0)
             {
                 var d = face.Dst[i];
-                Gfx.DrawTexturePro(tex, face.Src[i], new Rectangle(x + d.X * sf, y + d.Y * sf, d.Z * sf, d.W * sf), Vector2.Zero, 0, color);
+                sink.TexturePro(tex, face.Src[i], new Rectangle(x + d.X * sf, y + d.Y * sf, d.Z * sf, d.W * sf), Vector2.Zero, 0, color);
             }
             x += face.Advance[i] * sf;
         }
