@@ -136,10 +136,10 @@ public class PreferencesStoreTests
         var result = store.Load();
         Assert.Equal(LoadOutcome.DefaultsAfterDamage, result.Outcome);
         Assert.Equal(0, store.Count);
-        Assert.Contains("damaged", store.Notice);
+        Assert.Equal(StoreNoticeKind.DamagedNoBackup, store.Notice?.Kind);
         Assert.NotEmpty(log);
         // The player is told once: taking the notice clears it.
-        Assert.Contains("damaged", store.TakeNotice());
+        Assert.Equal(StoreNoticeKind.DamagedNoBackup, store.TakeNotice()?.Kind);
         Assert.Null(store.TakeNotice());
         var aside = Assert.Single(dir.Names());
         Assert.StartsWith("prefs.json.unreadable-", aside);
@@ -249,7 +249,7 @@ public class PreferencesStoreTests
                 break;
             default:
                 Assert.Equal(3, store.GetInt("Tutorial_lvl"));
-                Assert.Contains("damaged", store.Notice, StringComparison.Ordinal);
+                Assert.True(store.Notice?.Kind is StoreNoticeKind.RestoredDamaged or StoreNoticeKind.DamagedNoBackup, $"{store.Notice}");
                 Assert.Single(fs.Names, n => n.StartsWith("prefs.json.unreadable-", StringComparison.Ordinal));
                 break;
         }
@@ -285,9 +285,7 @@ public class PreferencesStoreTests
         Assert.Equal(LoadOutcome.RestoredBackup, result.Outcome);
         Assert.EndsWith(".bak-5m", result.BackupPath);
         Assert.Equal("3", store.GetString("save_total_coin"));
-        Assert.Contains("damaged", store.Notice);
-        Assert.Contains("Restored", store.Notice);
-        Assert.Contains("6 minutes ago", store.Notice);
+        Assert.Equal(new StoreNotice(StoreNoticeKind.RestoredDamaged, now.AddMinutes(-6), TimeSpan.FromMinutes(6)), store.Notice);
         Assert.Single(fs.Names, n => n.StartsWith("prefs.json.unreadable-", StringComparison.Ordinal));
 
         // When the newest backup is damaged too, the next one serves.
@@ -296,7 +294,7 @@ public class PreferencesStoreTests
         var second = new PreferencesStore(Dir, fs, () => now.AddSeconds(1));
         Assert.Equal(LoadOutcome.RestoredBackup, second.Load().Outcome);
         Assert.Equal("2", second.GetString("save_total_coin"));
-        Assert.Contains("60 minutes ago", second.Notice);
+        Assert.Equal(TimeSpan.FromHours(1) + TimeSpan.FromSeconds(1), second.Notice!.BackupAge);
     }
 
     [Fact]
@@ -308,7 +306,7 @@ public class PreferencesStoreTests
         var store = new PreferencesStore(Dir, fs, () => fs.Now);
         Assert.Equal(LoadOutcome.DefaultsAfterDamage, store.Load().Outcome);
         Assert.Equal(0, store.Count);
-        Assert.Contains("Starting a new game", store.Notice);
+        Assert.Equal(StoreNoticeKind.DamagedNoBackup, store.Notice?.Kind);
     }
 
     [Fact]
@@ -344,7 +342,7 @@ public class PreferencesStoreTests
         Assert.True(store.Save());
         string good = fs.Text(PrefsPath);
 
-        var problems = new List<string>();
+        var problems = new List<StoreNotice>();
         store.SaveProblem += problems.Add;
         fs.Failing = true;
         store.SetString("save_total_coin", "150");
@@ -415,14 +413,13 @@ public class PreferencesStoreTests
         store.SetInt("ItemSelect", 3);
         Assert.True(store.Save());
         string good = fs.Text(PrefsPath);
-        var problems = new List<string>();
+        var problems = new List<StoreNotice>();
         store.SaveProblem += problems.Add;
         store.SetString("huge", new string('y', (int)PreferencesStore.MaxFileBytes));
         Assert.False(store.Save());
         Assert.False(store.Save());
         // Told once, and as what it is: not a disk that is full or read-only.
-        Assert.Equal(new[] { PreferencesStore.TooLargeText }, problems);
-        Assert.DoesNotContain("disk", problems[0], StringComparison.Ordinal);
+        Assert.Equal(new[] { StoreNoticeKind.TooLarge }, problems.Select(p => p.Kind));
         Assert.Equal(good, fs.Text(PrefsPath));
         store.DeleteKey("huge");
         Assert.True(store.Save());

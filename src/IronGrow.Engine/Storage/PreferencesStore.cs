@@ -75,11 +75,11 @@ public sealed class PreferencesStore
     /// </summary>
     public bool Unreadable { get; private set; }
 
-    /// <summary>A plain-words notice for the player from the last load or failed flush, or null.</summary>
-    public string? Notice { get; private set; }
+    /// <summary>What the player should be told after the last load or a failed flush (the game words it), or null.</summary>
+    public StoreNotice? Notice { get; private set; }
 
     /// <summary>Returns <see cref="Notice"/> and clears it, so the player is told only once.</summary>
-    public string? TakeNotice()
+    public StoreNotice? TakeNotice()
     {
         var n = Notice;
         Notice = null;
@@ -87,7 +87,7 @@ public sealed class PreferencesStore
     }
 
     /// <summary>Raised once when progress cannot be saved, and again after saving recovered and failed anew.</summary>
-    public event Action<string>? SaveProblem;
+    public event Action<StoreNotice>? SaveProblem;
 
     private int _flushCount, _saveRequests;
     private volatile bool _lastFlushFailed;
@@ -233,32 +233,18 @@ public sealed class PreferencesStore
                 continue;
             }
             Adopt(values);
-            var ago = _utcNow() - time;
-            string when = time.ToLocalTime().ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture);
-            // A device clock set back can put the copy in the future: then only its date is told.
-            string since = ago >= TimeSpan.Zero ? $" ({Ago(ago)})" : "";
-            Notice = primaryProblem == null
-                ? $"Your save file was missing. Restored your backup from {when}{since}."
-                : $"Your save file was damaged. Restored your backup from {when}{since}.";
-            _log("prefs: " + Notice);
+            Notice = new StoreNotice(primaryProblem == null ? StoreNoticeKind.RestoredMissing : StoreNoticeKind.RestoredDamaged, time, _utcNow() - time);
+            _log($"prefs: {(primaryProblem == null ? "missing" : "damaged")}; restored the backup {System.IO.Path.GetFileName(path)} written {time.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} UTC");
             return new LoadResult(LoadOutcome.RestoredBackup, path, time);
         }
 
         if (primaryProblem != null)
         {
-            Notice = "Your save file was damaged and no backup could be read. Starting a new game.";
-            _log("prefs: " + Notice);
+            Notice = new StoreNotice(StoreNoticeKind.DamagedNoBackup);
+            _log("prefs: damaged and no backup could be read; starting with no progress");
             return new LoadResult(LoadOutcome.DefaultsAfterDamage, null, null);
         }
         return new LoadResult(LoadOutcome.Fresh, null, null);
-    }
-
-    private static string Ago(TimeSpan t)
-    {
-        if (t.TotalMinutes < 1) return "moments ago";
-        if (t.TotalMinutes < 90) return $"{(int)Math.Round(t.TotalMinutes)} minutes ago";
-        if (t.TotalHours < 36) return $"{(int)Math.Round(t.TotalHours)} hours ago";
-        return $"{(int)Math.Round(t.TotalDays)} days ago";
     }
 
     private void Adopt(Dictionary<string, Entry> values)
@@ -513,11 +499,11 @@ public sealed class PreferencesStore
             if (!_saveProblemReported)
             {
                 _saveProblemReported = true;
-                const string text = "Progress cannot be saved right now (the disk may be full or read-only). It will be saved as soon as possible.";
-                Notice = text;
+                var notice = new StoreNotice(StoreNoticeKind.CannotSave);
+                Notice = notice;
                 // The writer thread leaves the telling to the game's thread (DeliverSaveProblems).
-                if (_background != null) Volatile.Write(ref _problemToDeliver, text);
-                else SaveProblem?.Invoke(text);
+                if (_background != null) Volatile.Write(ref _problemToDeliver, notice);
+                else SaveProblem?.Invoke(notice);
             }
             return false;
         }
@@ -529,9 +515,6 @@ public sealed class PreferencesStore
         WriteBackups(data);
         return true;
     }
-
-    /// <summary>The text told to the player when a save is refused for its size.</summary>
-    public const string TooLargeText = "Progress cannot be saved: the save has grown too large. Your last save is kept.";
 
     private bool _tooLargeReported;
 
@@ -550,15 +533,15 @@ public sealed class PreferencesStore
             if (!kv.Value.IsInt && kv.Value.Text!.Length > longest) { longest = kv.Value.Text.Length; key = kv.Key; }
         _log($"prefs: not saved: the save would be {length} bytes, more than the {MaxFileBytes} a save may hold" +
              (key != null ? $" (the longest value is under \"{key}\", {longest} characters)" : "") + "; the last good file is kept");
-        Notice = TooLargeText;
-        SaveProblem?.Invoke(TooLargeText);
+        Notice = new StoreNotice(StoreNoticeKind.TooLarge);
+        SaveProblem?.Invoke(Notice);
         return false;
     }
 
     // ---- the writer thread -----------------------------------------------------------------------
 
     private BackgroundWriter? _background;
-    private string? _problemToDeliver;
+    private StoreNotice? _problemToDeliver;
 
     /// <summary>
     /// From now on <see cref="Save"/> takes the bytes at once and a writer thread flushes them, so the
@@ -579,8 +562,8 @@ public sealed class PreferencesStore
     public void DeliverSaveProblems()
     {
         if (_background == null || Volatile.Read(ref _problemToDeliver) == null) return;
-        var text = Interlocked.Exchange(ref _problemToDeliver, null);
-        if (text != null) SaveProblem?.Invoke(text);
+        var notice = Interlocked.Exchange(ref _problemToDeliver, null);
+        if (notice != null) SaveProblem?.Invoke(notice);
     }
 
     /// <summary>One thread that flushes the saves handed to it, oldest first.</summary>
@@ -700,6 +683,27 @@ public enum LoadOutcome
     /// <summary>The file is there but could not be read: nothing was changed and nothing will be written.</summary>
     Unreadable,
 }
+
+/// <summary>What a player is told of the store (the game gives the words).</summary>
+public enum StoreNoticeKind
+{
+    /// <summary>The save file was not there; a backup was brought back.</summary>
+    RestoredMissing,
+    /// <summary>The save file was damaged (moved aside); a backup was brought back.</summary>
+    RestoredDamaged,
+    /// <summary>The save file was damaged and no backup could be read: the game starts anew.</summary>
+    DamagedNoBackup,
+    /// <summary>A flush failed (a full or read-only disk): progress is kept in memory and saved at the next change.</summary>
+    CannotSave,
+    /// <summary>A save was refused for its size: the last good file is kept.</summary>
+    TooLarge,
+}
+
+/// <summary>
+/// A notice of the store: its kind and, for a backup brought back, when that backup was written (UTC)
+/// and how long before the load (negative when the device's clock was set back since).
+/// </summary>
+public sealed record StoreNotice(StoreNoticeKind Kind, DateTime? BackupWrittenUtc = null, TimeSpan? BackupAge = null);
 
 public sealed record LoadResult(LoadOutcome Outcome, string? BackupPath, DateTime? BackupTime)
 {

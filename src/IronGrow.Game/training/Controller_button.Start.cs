@@ -42,12 +42,12 @@ public sealed partial class Controller_button
 
         // A save file that could not be read was replaced by a backup or the defaults: say so once.
         // Later, a disk that refuses to save is reported the same way.
-        if (Prefs.TakeNotice() is { } notice) MessageBox.Instance?.showMessage(notice);
+        if (Prefs.TakeNotice() is { } notice) MessageBox.Instance?.showMessage(SaveNotices.Text(notice));
         Prefs.SaveProblem -= ShowSaveProblem;
         Prefs.SaveProblem += ShowSaveProblem;
     }
 
-    private static void ShowSaveProblem(string text) => MessageBox.Instance?.showMessage(text);
+    private static void ShowSaveProblem(StoreNotice notice) => MessageBox.Instance?.showMessage(SaveNotices.Text(notice));
 
     /// <summary>The scene closes: the seconds played since the last save join the closing flush.</summary>
     public override void OnDestroy() => PlayerStats.BeforeSave();

@@ -46,7 +46,7 @@ public class StoreCheckTests
                 if (outcome == LoadOutcome.DefaultsAfterDamage)
                 {
                     caught++;
-                    Assert.Contains("damaged", store.Notice);
+                    Assert.Equal(StoreNoticeKind.DamagedNoBackup, store.Notice?.Kind);
                     Assert.Single(disk.Names, n => n.StartsWith("prefs.json.unreadable-", StringComparison.Ordinal));
                 }
                 else
@@ -88,14 +88,15 @@ public class StoreCheckTests
         Assert.Equal(LoadOutcome.RestoredBackup, result.Outcome);
         Assert.EndsWith(".bak-5m", result.BackupPath);
         Assert.Equal("9999", again.GetString("save_total_weight"));
-        Assert.True(again.Notice!.StartsWith("Your save file was damaged. Restored your backup from ", StringComparison.Ordinal) && again.Notice.EndsWith("(moments ago).", StringComparison.Ordinal), again.Notice);
+        Assert.Equal(StoreNoticeKind.RestoredDamaged, again.Notice?.Kind);
+        Assert.Equal(TimeSpan.FromSeconds(20), again.Notice!.BackupAge); // "moments ago"
 
         // The newest copy is damaged too: the next one serves, and the notice tells its age.
         Flip(fs, Main + ".bak-5m");
         var third = new PreferencesStore(Dir, fs, () => fs.Now);
         Assert.Equal(LoadOutcome.RestoredBackup, third.Load().Outcome);
         Assert.Equal("2003", third.GetString("save_total_weight"));
-        Assert.True(third.Notice!.Contains("(7 minutes ago)"), third.Notice);
+        Assert.Equal(7, Math.Round(third.Notice!.BackupAge!.Value.TotalMinutes));
     }
 
     [Fact]
@@ -170,8 +171,8 @@ public class StoreCheckTests
         fs.Files.Remove(Main);
         var again = new PreferencesStore(Dir, fs, () => fs.Now.AddHours(-100));
         Assert.Equal(LoadOutcome.RestoredBackup, again.Load().Outcome);
-        Assert.Contains("Restored your backup from", again.Notice);
-        Assert.False(again.Notice!.Contains("ago"), again.Notice);
+        Assert.Equal(StoreNoticeKind.RestoredMissing, again.Notice?.Kind);
+        Assert.True(again.Notice!.BackupAge < TimeSpan.Zero, $"{again.Notice.BackupAge}"); // told as a date only
     }
 
     [Fact]
