@@ -64,9 +64,9 @@ public class PreferencesStoreTests
         {
             var root = doc.RootElement;
             Assert.Equal(JsonValueKind.Object, root.ValueKind);
-            // The seven values, then the store's check.
-            Assert.Equal(8, root.EnumerateObject().Count());
-            Assert.Equal(PreferencesStore.CheckKey, root.EnumerateObject().Last().Name);
+            // The seven values, then the store's own members: the count of saves, when, and the check.
+            Assert.Equal(new[] { PreferencesStore.SerialKey, PreferencesStore.SavedKey, PreferencesStore.CheckKey },
+                root.EnumerateObject().Skip(7).Select(m => m.Name));
             foreach (var (k, v) in ints)
             {
                 Assert.Equal(JsonValueKind.Number, root.GetProperty(k).ValueKind);
@@ -81,9 +81,11 @@ public class PreferencesStoreTests
         foreach (var (k, v) in ints) Assert.Equal(v, again.GetInt(k, 12345));
         Assert.Equal("5000000000", again.GetString("save_total_coin"));
         Assert.Equal("Zoë \"Iron\"", again.GetString("save_nickname"));
-        // A key of the other kind, or an absent one, reads as the default.
+        // A text that is not a whole number read as an int, or an absent key, reads as the default; an
+        // int read as a text is its decimal text.
         Assert.Equal(7, again.GetInt("save_nickname", 7));
-        Assert.Equal("d", again.GetString("zero", "d"));
+        Assert.Equal("0", again.GetString("zero", "d"));
+        Assert.Equal("-2147483648", again.GetString("min", "d"));
         Assert.Equal("", again.GetString("absent"));
         Assert.Equal(-3, again.GetInt("absent", -3));
     }
@@ -156,8 +158,6 @@ public class PreferencesStoreTests
     [Theory]
     // a value the store cannot hold, under one key of a hand-edited file
     [InlineData("1.5")]
-    [InlineData("3000000000")]
-    [InlineData("-3000000000")]
     [InlineData("1e400")]
     [InlineData("2E1")]
     [InlineData("true")]
@@ -178,6 +178,71 @@ public class PreferencesStoreTests
         Assert.Equal(1, store.GetInt("Tutorial"));
         Assert.Equal(new[] { "prefs.json" }, dir.Names());
         Assert.Contains(log, l => l.Contains("\"ItemSelect\"", StringComparison.Ordinal) && l.Contains(value, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // a value written by hand (no check) under "v": how it reads as a text, and as an int (7 by default)
+    [InlineData("555555", "555555", 555555)]
+    [InlineData("-12", "-12", -12)]
+    [InlineData("5000000000", "5000000000", 7)]
+    [InlineData("-3000000000", "-3000000000", 7)]
+    [InlineData("99999999999999999999999", "99999999999999999999999", 7)]
+    [InlineData("\"7\"", "7", 7)]
+    [InlineData("\"-2147483648\"", "-2147483648", int.MinValue)]
+    [InlineData("\"2147483648\"", "2147483648", 7)]
+    [InlineData("\" 7\"", " 7", 7)]
+    [InlineData("\"7.0\"", "7.0", 7)]
+    [InlineData("\"seven\"", "seven", 7)]
+    public void A_number_where_a_text_is_kept_and_a_whole_number_text_where_an_int_is_keep_their_values(string json, string asText, int asInt)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), "{\"v\": " + json + ", \"other\": \"x\"}");
+        var store = new PreferencesStore(dir.Path);
+        Assert.Equal(LoadOutcome.Loaded, store.Load().Outcome);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Assert.True(store.HasKey("v"));
+            Assert.Equal(asText, store.GetString("v", "d"));
+            Assert.Equal(asInt, store.GetInt("v", 7));
+            Assert.Equal("x", store.GetString("other"));
+            // Saved and read again: the same value.
+            Assert.True(store.Save());
+            store = new PreferencesStore(dir.Path);
+            Assert.Equal(LoadOutcome.Loaded, store.Load().Outcome);
+        }
+    }
+
+    [Theory]
+    [InlineData("2.5")]
+    [InlineData("true")]
+    [InlineData("false")]
+    [InlineData("null")]
+    [InlineData("1e400")]
+    public void A_value_the_store_cannot_hold_is_written_back_as_it_was_until_the_game_sets_its_key(string value)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), "{\"notice_ads\": " + value + ", \"save_nickname\": \"Tester\"}");
+        var store = new PreferencesStore(dir.Path);
+        Assert.Equal(LoadOutcome.Loaded, store.Load().Outcome);
+        Assert.True(store.HoldsUnreadable("notice_ads"));
+        Assert.False(store.HasKey("notice_ads"));
+        Assert.Equal(0, store.GetInt("notice_ads"));
+        store.SetString("save_nickname", "Other");
+        Assert.True(store.Save());
+
+        var again = new PreferencesStore(dir.Path);
+        Assert.Equal(LoadOutcome.Loaded, again.Load().Outcome);
+        Assert.True(again.HoldsUnreadable("notice_ads"));
+        Assert.Contains("\"notice_ads\": " + value, File.ReadAllText(dir.File("prefs.json")), StringComparison.Ordinal);
+        Assert.Equal("Other", again.GetString("save_nickname"));
+
+        again.SetInt("notice_ads", 1);
+        Assert.False(again.HoldsUnreadable("notice_ads"));
+        Assert.True(again.Save());
+        var third = new PreferencesStore(dir.Path);
+        third.Load();
+        Assert.Equal(1, third.GetInt("notice_ads"));
+        Assert.False(third.HoldsUnreadable("notice_ads"));
     }
 
     public static TheoryData<string, string, string> Readings()

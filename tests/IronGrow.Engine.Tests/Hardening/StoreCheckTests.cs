@@ -99,6 +99,53 @@ public class StoreCheckTests
         Assert.Equal(7, Math.Round(third.Notice!.BackupAge!.Value.TotalMinutes));
     }
 
+    [Theory]
+    // the copies' file times as a clock set wrong, a copy or a touch may leave them (days from now; null: as written)
+    [InlineData(null, null, 365.0)]      // the day-old copy stamped a year ahead
+    [InlineData(-30.0, null, null)]      // the newest copy stamped a month ago
+    [InlineData(0.0, 0.0, 0.0)]          // all three stamped the same instant
+    [InlineData(-2.0, 1.0, 3.0)]         // in the reverse order of their contents
+    public void The_newest_backup_is_chosen_by_what_it_holds_not_by_its_file_time(double? fiveMinutes, double? hour, double? day)
+    {
+        var fs = new MemoryFileSystem();
+        var store = Written(fs);
+        void SaveAt(int minutes, string coins)
+        {
+            fs.Now = fs.Now.AddMinutes(minutes);
+            store.SetString("save_total_coin", coins);
+            Assert.True(store.Save());
+        }
+        SaveAt(1, "111111");   // the five-minute copy
+        SaveAt(1, "222222");   // the hour copy
+        SaveAt(1, "333333");   // the day copy
+        SaveAt(7, "444444");   // the five-minute copy again, with the main file
+        var savedAt = fs.Now;
+        fs.Files[Main] = (Encoding.UTF8.GetBytes("{\"save_total_coin\": \"4"), fs.Now);
+        foreach (var (suffix, days) in new[] { (".bak-5m", fiveMinutes), (".bak-1h", hour), (".bak-1d", day) })
+            if (days is double d) fs.Files[Main + suffix] = (fs.Files[Main + suffix].data, fs.Now.AddDays(d));
+
+        fs.Now = fs.Now.AddMinutes(10);
+        var again = new PreferencesStore(Dir, fs, () => fs.Now);
+        var result = again.Load();
+        Assert.Equal(LoadOutcome.RestoredBackup, result.Outcome);
+        Assert.EndsWith(".bak-5m", result.BackupPath);
+        Assert.Equal("444444", again.GetString("save_total_coin"));
+        // The time told is the one written inside the copy.
+        Assert.Equal(savedAt, result.BackupTime!.Value, TimeSpan.FromMilliseconds(1));
+        Assert.InRange(again.Notice!.BackupAge!.Value.TotalSeconds, 599.9, 600.1);
+
+        // Saving on from there counts on from the copy: a later damage brings back the later save.
+        again.SetString("save_total_coin", "555555");
+        Assert.True(again.Save());
+        fs.Now = fs.Now.AddMinutes(6);
+        again.SetString("save_total_coin", "666666");
+        Assert.True(again.Save()); // renews the five-minute copy
+        fs.Files[Main] = (Encoding.UTF8.GetBytes("{"), fs.Now);
+        var third = new PreferencesStore(Dir, fs, () => fs.Now);
+        third.Load();
+        Assert.Equal("666666", third.GetString("save_total_coin"));
+    }
+
     [Fact]
     public void A_file_without_a_check_is_read_as_written_by_hand_and_a_check_out_of_place_fails()
     {
