@@ -193,6 +193,7 @@ public class PreferencesStoreTests
     [InlineData("\" 7\"", " 7", 7)]
     [InlineData("\"7.0\"", "7.0", 7)]
     [InlineData("\"seven\"", "seven", 7)]
+    [InlineData("5000000000, \"v\": 2.5, \"v\": \"8\"", "8", 8)] // named three times: the last one counts
     public void A_number_where_a_text_is_kept_and_a_whole_number_text_where_an_int_is_keep_their_values(string json, string asText, int asInt)
     {
         using var dir = new TempDir();

@@ -362,6 +362,8 @@ public sealed class PreferencesStore
         if (!TryParse(bytes, parsed, out problem)) return ReadResult.Damaged;
         foreach (var line in parsed.Skipped)
             _log($"prefs: in {System.IO.Path.GetFileName(path)}, {line}: it reads as its default and is kept as it is; the rest of the save is kept");
+        foreach (var key in parsed.AsText)
+            _log($"prefs: in {System.IO.Path.GetFileName(path)}, \"{key}\" holds {parsed.Values[key].Text}, beyond 32 bits: kept as its text; read as a whole 32-bit number it reads as its default");
         return ReadResult.Good;
     }
 
@@ -493,6 +495,7 @@ public sealed class PreferencesStore
                 }
                 values.Remove(key);
                 parsed.Unheld.Remove(key);
+                parsed.AsText.Remove(key);
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.Number:
