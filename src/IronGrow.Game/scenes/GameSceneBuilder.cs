@@ -52,6 +52,7 @@ public static class GameSceneBuilder
         StatisticsBuilder.Build(dialogs);
         PopupsBuilder.Build(canvasNode, ctrl, content);
         WelcomeBackBuilder.Build(canvasNode);
+        SaveRestoredBuilder.Build(canvasNode);
         ImportDialogBuilder.Build(canvasNode);
 
         ToastBuilder.Build(canvasNode);

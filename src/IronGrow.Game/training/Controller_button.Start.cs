@@ -40,9 +40,13 @@ public sealed partial class Controller_button
         LoadTotals();
         PlayerStats.MarkFirstPlayed(World.Current.Clock.UnixSeconds);
 
-        // A save file that could not be read was replaced by a backup or the defaults: say so once.
-        // Later, a disk that refuses to save is reported the same way.
-        if (Prefs.TakeNotice() is { } notice) MessageBox.Instance?.showMessage(SaveNotices.Text(notice));
+        // A save file that could not be read was replaced by a backup or the defaults: a dialog says so
+        // until it is closed (the start's popups wait behind it). Later, a disk that refuses to save is told by a toast.
+        if (Prefs.TakeNotice() is { } notice)
+        {
+            if (dialog_save_restored.Instance is { } restored) restored.Show(notice);
+            else MessageBox.Instance?.showMessage(SaveNotices.Text(notice));
+        }
         Prefs.SaveProblem -= ShowSaveProblem;
         Prefs.SaveProblem += ShowSaveProblem;
     }
