@@ -55,7 +55,10 @@ iconDir.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<
 var icons = new Command("icons", "The game's icon in the hicolor sizes.") { iconDir };
 icons.SetAction(r => { Package.WriteIcons(Path.GetFullPath(r.GetValue(iconDir)!)); return 0; });
 
-foreach (var c in new[] { crash, soak, windowSoak, package, icons }) root.Subcommands.Add(c);
+var music = new Command("music-check", "Makes every music piece and prints what the ear would notice: length, width, exact repeats, loudness, peaks, the loop seam; exits 1 when one is off.");
+music.SetAction(_ => MusicReport.Run());
+
+foreach (var c in new[] { crash, soak, windowSoak, package, icons, music }) root.Subcommands.Add(c);
 var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 if (parsed.Errors.Count > 0)
 {
