@@ -110,7 +110,7 @@ public sealed partial class Controller_button
                 if (welcome == null && CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
             }
             else if (k < 2)
-                PopupQueue.Show(popup, wanted: () => !OffersRunningBoost(popup));
+                Gui_scene.ShowOfferPopup(this, popup); // or its glow, with offer popups off
             else
             {
                 int amount = OfflinePopupAmount(money);
