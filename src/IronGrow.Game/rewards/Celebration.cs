@@ -14,7 +14,7 @@ namespace IronGrow.Game.Rewards;
 
 /// <summary>
 /// Short banners that tell the player what just happened: a new item (its name and picture, a burst of
-/// particles and the purchase sound), what a video paid, that a video closed early paid nothing, and
+/// particles and the purchase sound; with reduced motion it appears without growing and no sparks fly), what a video paid, that a video closed early paid nothing, and
 /// a new height record (a small banner of its own). They float over the screen without catching taps
 /// and go by themselves; nothing waits for them.
 /// </summary>
@@ -114,29 +114,39 @@ public sealed class Celebration : Behaviour
         if (burst) Burst();
     }
 
+    /// <summary>The banner grows into place; with reduced motion it is simply there.</summary>
     private static void Pop(SceneNode n)
     {
         var tweens = World.Current.Tweens;
         tweens.KillTarget(n);
+        if (GameSettings.Current.ReducedMotion)
+        {
+            n.localScale = Vector3.One;
+            return;
+        }
         n.localScale = new Vector3(0.6f, 0.6f, 1);
         tweens.Scale(n, Vector3.One, 0.18f).SetEase(Ease.OutSine);
     }
 
-    /// <summary>Sparks fly out from the banner and fall away.</summary>
+    /// <summary>Sparks fly out from the banner and fall away; none with reduced motion.</summary>
     private void Burst()
     {
         foreach (var (n, _, _) in _sparks) if (!n.IsDestroyed) n.Destroy();
         _sparks.Clear();
+        // The same draws either way, so reduced motion changes nothing else the random source decides.
+        bool still = GameSettings.Current.ReducedMotion;
         var rnd = World.Current.Random;
         for (int i = 0; i < 18; i++)
         {
             float a = i / 18f * MathF.Tau + rnd.Range(-0.15f, 0.15f);
             float speed = rnd.Range(420f, 760f);
-            var s = spark.Instantiate(burst, Vector3.Zero);
             float size = rnd.Range(18f, 30f);
+            float life = rnd.Range(0.6f, 0.9f);
+            if (still) continue;
+            var s = spark.Instantiate(burst, Vector3.Zero);
             s.localScale = new Vector3(size, size, 1);
             if (sparks.Length > 0 && s.GetComponent<ImageView>() is { } look) look.sprite = sparks[i % sparks.Length];
-            _sparks.Add((s, new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed, rnd.Range(0.6f, 0.9f)));
+            _sparks.Add((s, new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed, life));
         }
     }
 
