@@ -23,6 +23,9 @@ public sealed class GameOptions
     public IronGrow.Game.Platform.INotificationService? Notifications { get; init; }
     public IronGrow.Game.Platform.IAnalyticsService? Analytics { get; init; }
 
+    /// <summary>Whether the run keeps achievements (on; off only to compare a run without them).</summary>
+    public bool Achievements { get; init; } = true;
+
     /// <summary>A save file offered for import at start (the preview shows on the first screen); null: none.</summary>
     public string? ImportSaveFile { get; init; }
 }

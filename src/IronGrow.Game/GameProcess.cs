@@ -82,5 +82,6 @@ public static class GameProcess
         TableParser.ParseItems(content.ItemTable);
         ContentCheck.Names(content.Names);
         world.Set(new GameSession(options, content));
+        if (options.Achievements) world.Set(new Records.AchievementBook());
     }
 }

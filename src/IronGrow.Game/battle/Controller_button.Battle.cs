@@ -183,6 +183,8 @@ public sealed partial class Controller_button
 
         total_weight_battle = 0;
         total_weight_enemy = 0;
+        _lateLookTaken = false;
+        _behindLate = false;
         time_battle = common.timeBattleFighting;
         AllowCameraRotation(true);
         txt_total_weight_battle.text = common.FormatMoneyK(0);
@@ -240,7 +242,15 @@ public sealed partial class Controller_button
         }
         time_battle -= dt;
         txt_time_battle.text = ((int)time_battle).ToString(CultureInfo.InvariantCulture);
+        // Late in the fight: whether the player is behind (a win from here is a comeback).
+        if (!_lateLookTaken && time_battle <= PlayerStats.ComebackSeconds)
+        {
+            _lateLookTaken = true;
+            _behindLate = total_weight_enemy > total_weight_battle;
+        }
     }
+
+    private bool _lateLookTaken, _behindLate;
 
     /// <summary>Ends the fight when its time is up and shows the result with the prize.</summary>
     public IEnumerator end_Fighting()
@@ -262,6 +272,7 @@ public sealed partial class Controller_button
         txt_money_end_battle.text = common.FormatMoneyK(PrizePaid(doubled: false));
         PlayerStats.Max(PlayerStats.BestBattle, total_weight_battle);
         PlayerStats.Add(total_weight_battle < total_weight_enemy ? PlayerStats.BattlesLost : PlayerStats.BattlesWon, 1);
+        PlayerStats.FightEnded(won: total_weight_battle >= total_weight_enemy, wasBehindLate: _behindLate);
         if (total_weight_battle < total_weight_enemy)
         {
             Sound.playSoundLose();

@@ -33,10 +33,10 @@ public sealed class dialog_setting : Behaviour, IDialog
     public Scenes.Slider? slider_effects;
     public ImageView? btn_reduced_motion;
     public ImageView? btn_power_saving;
-    public ImageView? btn_offer_popups;
     public ImageView? btn_notify_free_gold;
     public ImageView? btn_notify_boost_ended;
     public ImageView? btn_notify_offline_full;
+    public ImageView? btn_notify_achievement;
 
     public override void Start() => Refresh();
 
@@ -53,10 +53,10 @@ public sealed class dialog_setting : Behaviour, IDialog
         slider_effects?.SetWithoutNotify(GameSettings.Current.EffectsVolume);
         ShowSwitch(btn_reduced_motion, GameSettings.Current.ReducedMotion);
         ShowSwitch(btn_power_saving, GameSettings.Current.PowerSaving);
-        ShowSwitch(btn_offer_popups, GameSettings.Current.OfferPopups);
         ShowSwitch(btn_notify_free_gold, GameSettings.Current.NotifyFreeGold);
         ShowSwitch(btn_notify_boost_ended, GameSettings.Current.NotifyBoostEnded);
         ShowSwitch(btn_notify_offline_full, GameSettings.Current.NotifyOfflineFull);
+        ShowSwitch(btn_notify_achievement, GameSettings.Current.NotifyAchievement);
     }
 
     private void ShowSwitch(ImageView? button, bool on)
@@ -69,9 +69,9 @@ public sealed class dialog_setting : Behaviour, IDialog
 
     public void toggle_reduced_motion() => Flip(btn_reduced_motion, !GameSettings.Current.ReducedMotion, GameSettings.Current.SetReducedMotion);
     public void toggle_power_saving() => Flip(btn_power_saving, !GameSettings.Current.PowerSaving, GameSettings.Current.SetPowerSaving);
-    public void toggle_offer_popups() => Flip(btn_offer_popups, !GameSettings.Current.OfferPopups, GameSettings.Current.SetOfferPopups);
     public void toggle_notify_free_gold() => Flip(btn_notify_free_gold, !GameSettings.Current.NotifyFreeGold, GameSettings.Current.SetNotifyFreeGold);
     public void toggle_notify_boost_ended() => Flip(btn_notify_boost_ended, !GameSettings.Current.NotifyBoostEnded, GameSettings.Current.SetNotifyBoostEnded);
+    public void toggle_notify_achievement() => Flip(btn_notify_achievement, !GameSettings.Current.NotifyAchievement, GameSettings.Current.SetNotifyAchievement);
     public void toggle_notify_offline_full() => Flip(btn_notify_offline_full, !GameSettings.Current.NotifyOfflineFull, GameSettings.Current.SetNotifyOfflineFull);
 
     private void Flip(ImageView? button, bool on, Action<bool> set)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using IronGrow.Engine;
 using IronGrow.Engine.Core;
+using IronGrow.Engine.Platform;
 using IronGrow.Engine.Tweening;
 using IronGrow.Engine.UI;
 using IronGrow.Game.Onboarding;
@@ -14,9 +15,10 @@ namespace IronGrow.Game.Rewards;
 
 /// <summary>
 /// Short banners that tell the player what just happened: a new item (its name and picture, a burst of
-/// particles and the purchase sound; with reduced motion it appears without growing and no sparks fly), what a video paid, that a video closed early paid nothing, and
-/// a new height record (a small banner of its own). They float over the screen without catching taps
-/// and go by themselves; nothing waits for them.
+/// particles and the purchase sound), what a video paid, that a video closed early paid nothing, and
+/// a new height record (a small banner of its own), an achievement reached (a banner of its own above
+/// the others, with its own burst; several reached together follow one another). They float over the
+/// screen without catching taps and go by themselves; nothing waits for them.
 /// </summary>
 public sealed class Celebration : Behaviour
 {
@@ -33,11 +35,23 @@ public sealed class Celebration : Behaviour
     public SceneNode record = null!;
     public Label lb_record = null!;
     public SceneNode burst = null!;
+    /// <summary>The achievement banner: a caption ("ACHIEVEMENT") over the achievement's name, and its burst.</summary>
+    public SceneNode? achievement;
+    public Label? lb_achievement_caption;
+    public Label? lb_achievement;
+    public SceneNode? achievement_burst;
     /// <summary>One spark of the burst (a small image with a rect of 1 × 1, scaled to its size), and the looks it takes in turn.</summary>
     public Template spark = null!;
     public SpriteRef[] sparks = Array.Empty<SpriteRef>();
 
-    private float _bannerLeft, _recordLeft;
+    private float _bannerLeft, _recordLeft, _achievementLeft;
+    private readonly Queue<(string caption, string title, bool burst)> _achievements = new();
+
+    /// <summary>
+    /// The sparks of achievement banners draw their randomness from a source of their own: whether a
+    /// banner shows must not change what the game's random draws give later (an offer's rate, an opponent).
+    /// </summary>
+    private readonly SeededRandom _looks = new(20260103);
     private readonly List<(SceneNode node, Vector2 velocity, float life)> _sparks = new();
 
     public Celebration() { instance = this; }
@@ -52,6 +66,42 @@ public sealed class Celebration : Behaviour
     /// <summary>The banner's text now, or "" when none shows (tests and the UI map read it).</summary>
     public string BannerText => banner.activeSelf ? lb_banner.text : "";
     public string RecordText => record.activeSelf ? lb_record.text : "";
+    public string AchievementText => achievement != null && achievement.activeSelf && lb_achievement != null ? lb_achievement.text : "";
+
+    /// <summary>Seconds an achievement banner stays.</summary>
+    public const float AchievementSeconds = 2.6f;
+
+    /// <summary>
+    /// An achievement reached: its banner (after the one showing, if any) with a burst and the reward
+    /// sound. <paramref name="caption"/> is the line above the name; <paramref name="burst"/>: with sparks.
+    /// </summary>
+    public static void Achievement(string title, string caption = "ACHIEVEMENT", bool burst = true)
+    {
+        if (instance == null || instance.achievement == null) return;
+        instance._achievements.Enqueue((caption, title, burst));
+        if (!instance.achievement.activeSelf) instance.NextAchievement();
+    }
+
+    /// <summary>Achievement banners still waiting behind the one showing.</summary>
+    public int AchievementsWaiting => _achievements.Count;
+
+    private void NextAchievement()
+    {
+        if (achievement == null || lb_achievement == null) return;
+        if (_achievements.Count == 0)
+        {
+            achievement.SetActive(false);
+            return;
+        }
+        var (caption, title, burst) = _achievements.Dequeue();
+        if (lb_achievement_caption != null) lb_achievement_caption.text = caption;
+        lb_achievement.text = title;
+        achievement.SetActive(true);
+        _achievementLeft = AchievementSeconds;
+        Pop(achievement);
+        Sound_Manager.Instance?.playSoundReward();
+        if (burst && achievement_burst != null) Burst(achievement_burst, _looks);
+    }
 
     /// <summary>A new item is the player's: "NEW ITEM: name" with its picture, a burst and (unless the caller played it) the purchase sound.</summary>
     public static void NewItem(int id, bool playSound = true)
@@ -111,42 +161,36 @@ public sealed class Celebration : Behaviour
         banner.SetActive(true);
         _bannerLeft = BannerSeconds;
         Pop(banner);
-        if (burst) Burst();
+        if (burst) Burst(this.burst, World.Current.Random);
     }
 
-    /// <summary>The banner grows into place; with reduced motion it is simply there.</summary>
     private static void Pop(SceneNode n)
     {
         var tweens = World.Current.Tweens;
         tweens.KillTarget(n);
-        if (GameSettings.Current.ReducedMotion)
-        {
-            n.localScale = Vector3.One;
-            return;
-        }
         n.localScale = new Vector3(0.6f, 0.6f, 1);
         tweens.Scale(n, Vector3.One, 0.18f).SetEase(Ease.OutSine);
     }
 
-    /// <summary>Sparks fly out from the banner and fall away; none with reduced motion.</summary>
-    private void Burst()
+    /// <summary>Sparks fly out from the banner (from <paramref name="parent"/>) and fall away.</summary>
+    private void Burst(SceneNode parent, IRandomSource rnd)
     {
-        foreach (var (n, _, _) in _sparks) if (!n.IsDestroyed) n.Destroy();
-        _sparks.Clear();
-        // The same draws either way, so reduced motion changes nothing else the random source decides.
-        bool still = GameSettings.Current.ReducedMotion;
-        var rnd = World.Current.Random;
+        for (int i = _sparks.Count - 1; i >= 0; i--)
+        {
+            var (n, _, _) = _sparks[i];
+            if (n.IsDestroyed || n.Parent != parent) continue;
+            n.Destroy();
+            _sparks.RemoveAt(i);
+        }
         for (int i = 0; i < 18; i++)
         {
             float a = i / 18f * MathF.Tau + rnd.Range(-0.15f, 0.15f);
             float speed = rnd.Range(420f, 760f);
+            var s = spark.Instantiate(parent, Vector3.Zero);
             float size = rnd.Range(18f, 30f);
-            float life = rnd.Range(0.6f, 0.9f);
-            if (still) continue;
-            var s = spark.Instantiate(burst, Vector3.Zero);
             s.localScale = new Vector3(size, size, 1);
             if (sparks.Length > 0 && s.GetComponent<ImageView>() is { } look) look.sprite = sparks[i % sparks.Length];
-            _sparks.Add((s, new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed, life));
+            _sparks.Add((s, new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed, rnd.Range(0.6f, 0.9f)));
         }
     }
 
@@ -155,6 +199,7 @@ public sealed class Celebration : Behaviour
         float dt = deltaTime;
         if (banner.activeSelf && (_bannerLeft -= dt) <= 0) banner.SetActive(false);
         if (record.activeSelf && (_recordLeft -= dt) <= 0) record.SetActive(false);
+        if (achievement != null && achievement.activeSelf && (_achievementLeft -= dt) <= 0) NextAchievement();
         for (int i = _sparks.Count - 1; i >= 0; i--)
         {
             var (n, v, life) = _sparks[i];

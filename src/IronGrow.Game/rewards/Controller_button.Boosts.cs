@@ -4,6 +4,7 @@ using IronGrow.Engine.Core;
 using IronGrow.Engine.Platform;
 using IronGrow.Engine.Timing;
 using IronGrow.Game.Rewards;
+using Ultility;
 
 namespace IronGrow.Game.Training;
 
@@ -19,18 +20,10 @@ public sealed partial class Controller_button
     public SceneNode? skill_auto_x5;
     public SceneNode? skill_double_muscle;
 
-    /// <summary>The glows of the two boost buttons (offers shown there while offer popups are off).</summary>
-    public OfferGlow? glow_auto_click;
-    public OfferGlow? glow_double_muscle;
-
     private int _doubleMuscleRuns;
 
     /// <summary>A double-muscle boost is running now.</summary>
     public bool DoubleMuscleRunning => _doubleMuscleRuns > 0;
-
-    /// <summary>The glow that stands for <paramref name="popup"/> (one of the two boost popups) on its boost button.</summary>
-    public OfferGlow? GlowFor(SceneNode? popup) =>
-        popup == null ? null : popup == popup_x2_muscle ? glow_double_muscle : popup == popup_auto_click ? glow_auto_click : null;
 
     /// <summary>Whether <paramref name="popup"/> (one of the two boost popups) offers a boost that runs now.</summary>
     public bool OffersRunningBoost(SceneNode? popup) =>
@@ -42,7 +35,6 @@ public sealed partial class Controller_button
     {
         Debug.Log("Click_auto_click");
         Sound.playSoundButton();
-        glow_auto_click?.Glow(false);
         ShowRewardedAd(AUTO_CLICK);
     }
 
@@ -50,7 +42,6 @@ public sealed partial class Controller_button
     {
         Debug.Log("Click_double_muscle");
         Sound.playSoundButton();
-        glow_double_muscle?.Glow(false);
         ShowRewardedAd(X2_VALUE_WEIGHT);
     }
 
@@ -66,6 +57,7 @@ public sealed partial class Controller_button
 
     private void start_auto_click()
     {
+        PlayerStats.Add(PlayerStats.Boosts, 1);
         is_autoClick = true;
         Gui_scene.Instance?.showCountTimeAutoClick(BOOST_SECONDS);
         StartCoroutine(remove_auto_click());
@@ -75,6 +67,7 @@ public sealed partial class Controller_button
 
     private void start_double_muscle()
     {
+        PlayerStats.Add(PlayerStats.Boosts, 1);
         lifting_weight *= 2;
         _doubleMuscleRuns++;
         skill_double_muscle?.SetActive(true);
@@ -85,6 +78,7 @@ public sealed partial class Controller_button
 
     private void start_x5_auto_click()
     {
+        PlayerStats.Add(PlayerStats.Boosts, 1);
         is_autoClick = true;
         is_x5_auto_click = true;
         skill_auto_x5?.SetActive(true);

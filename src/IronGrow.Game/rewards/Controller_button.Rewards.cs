@@ -115,6 +115,7 @@ public sealed partial class Controller_button
                 total_gold = Saturating.Add(total_gold, 50);
                 common.total_gold = total_gold;
                 PlayerStats.Add(PlayerStats.GoldEarned, 50);
+                PlayerStats.Add(PlayerStats.FreeGoldClaims, 1);
                 refresh_data_user();
                 effect_gold_fly();
                 break;

@@ -26,6 +26,11 @@ public static class CelebrationBuilder
         Fill = Color32.White, Circle = true, Border = Theme.GoldDark, BorderWidth = 5,
     };
 
+    private static readonly SpriteRef AchievementBack = new("celebration_achievement")
+    {
+        Fill = Theme.Purple, FillBottom = Theme.PurpleDark, CornerRadius = 56, Border = Theme.Gold, BorderWidth = 6, Shadow = 12,
+    };
+
     public static Celebration Build(SceneNode canvas)
     {
         var root = Ui.Node("celebration", canvas, 0, 0);
@@ -37,8 +42,15 @@ public static class CelebrationBuilder
         var record = Ui.Image("celebration_record", root, 0, 190, 470, 84, RecordBack).node;
         Ui.Icon("star", record, -190, 0, 56, Icons.Star);
         var recordWords = Ui.Text("lb_celebration_record", record, 30, 2, 380, 70, "", 38, Theme.Gold);
+        var achievementBurst = Ui.Node("achievement_burst", root, 0, 540);
+        var achievement = Ui.Image("celebration_achievement", root, 0, 540, 720, 150, AchievementBack).node;
+        var cup = Ui.Image("achievement_icon", achievement, -280, 0, 120, 120, IconPlate).node;
+        Ui.Icon("trophy", cup, 0, 0, 96, Icons.Trophy);
+        var achievementCaption = Ui.Text("lb_achievement_caption", achievement, 60, 38, 520, 44, "ACHIEVEMENT", 30, Theme.Gold);
+        var achievementWords = Ui.Text("lb_achievement", achievement, 60, -16, 520, 70, "", 48, Color32.White, outline: true);
         banner.SetActive(false);
         record.SetActive(false);
+        achievement.SetActive(false);
 
         var c = root.AddComponent(new Celebration
         {
@@ -49,6 +61,10 @@ public static class CelebrationBuilder
             record = record,
             lb_record = recordWords,
             burst = burst,
+            achievement = achievement,
+            lb_achievement_caption = achievementCaption,
+            lb_achievement = achievementWords,
+            achievement_burst = achievementBurst,
             spark = new Template("spark", () =>
             {
                 var n = new SceneNode("spark");

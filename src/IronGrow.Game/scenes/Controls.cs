@@ -86,6 +86,7 @@ public static class Controls
         new ControlRow("Shop", "SHOP", K(Key.G), P(), B("Click_shop")),
         new ControlRow("Settings", "the gear", K(Key.O), P(PadButton.Start), B("Click_setting")),
         new ControlRow("Statistics (again: close)", "STATISTICS in the settings", K(Key.T), P(), B()) { Run = k => k.ToggleStatistics() },
+        new ControlRow("Achievements (again: close)", "ACHIEVEMENTS in the settings", K(Key.A), P(), B()) { Run = k => k.ToggleAchievements() },
         new ControlRow("Buy the next item", "BUY", K(Key.N), P(), B("Click_Buy_new_item")),
         new ControlRow("Battle (from the fifth item on)", "BATTLE", K(Key.B), P(), B("Click_Battle")),
         new ControlRow("Fight the opponent found", "FIGHT!", K(Key.Enter, Key.F), P(PadButton.A), B("waittingFight")),

@@ -50,9 +50,9 @@ public static class GameSceneBuilder
         ctrl.dialog_setting = SettingsBuilder.Build(dialogs, ctrl, content);
         ctrl.dialog_shop_go = ShopBuilder.Build(dialogs, ctrl, content);
         StatisticsBuilder.Build(dialogs);
+        AchievementsBuilder.Build(dialogs);
         PopupsBuilder.Build(canvasNode, ctrl, content);
         WelcomeBackBuilder.Build(canvasNode);
-        SaveRestoredBuilder.Build(canvasNode);
         ImportDialogBuilder.Build(canvasNode);
 
         ToastBuilder.Build(canvasNode);
@@ -88,6 +88,7 @@ public static class GameSceneBuilder
         var help = HelpOverlay.Build(root);
         var focus = FocusRing.Build(root);
         new SceneNode("DesktopNotices", root).AddComponent(new DesktopNotices());
+        new SceneNode("AchievementWatch", root).AddComponent(new Records.AchievementWatch());
         new SceneNode("KeyboardShortcuts", root).AddComponent(new KeyboardShortcuts { help = help, focus = focus });
         ui.AddComponent(ctrl);
         return scene;

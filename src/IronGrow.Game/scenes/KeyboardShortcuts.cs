@@ -127,6 +127,16 @@ public sealed class KeyboardShortcuts : Behaviour
         return top == stats.node && CloseTopDialog();
     }
 
+    /// <summary>Opens the achievements when nothing covers the screen, or closes them when they are on top.</summary>
+    public bool ToggleAchievements()
+    {
+        var panel = IronGrow.Game.Records.dialog_achievements.Instance;
+        if (panel == null) return false;
+        var top = TopDialog();
+        if (top == null) { panel.show_dialog(); return true; }
+        return top == panel.node && CloseTopDialog();
+    }
+
     /// <summary>Opens the help overlay when nothing covers the screen, or closes it when it is on top.</summary>
     public bool ToggleHelp()
     {

@@ -9,8 +9,9 @@ namespace IronGrow.Game.Scenes;
 
 /// <summary>
 /// Builds the settings dialog: a list of rows under the title (the sound and vibration toggles, the
-/// music and effects volumes, reduced motion, power saving, offer popups, the desktop notices' switches, the records' buttons,
-/// the shop), laid out from the top by one cursor so the panel grows with its rows, and the close button.
+/// music and effects volumes, reduced motion, power saving, the desktop notices' switches, the records'
+/// buttons (statistics, achievements, the save's export), the shop), laid out from the top by one cursor
+/// so the panel grows with its rows, and the close button.
 /// </summary>
 public static class SettingsBuilder
 {
@@ -48,17 +49,18 @@ public static class SettingsBuilder
         Add(RowHeight, (p, y) => dlg.slider_effects = SliderRow(p, y, "EFFECTS", "slider_effects", dlg.on_effects_volume));
         Add(RowHeight, (p, y) => dlg.btn_reduced_motion = Switch(p, y, "REDUCED MOTION", "toggle_reduced_motion", dlg.toggle_reduced_motion));
         Add(RowHeight, (p, y) => dlg.btn_power_saving = Switch(p, y, "POWER SAVING", "toggle_power_saving", dlg.toggle_power_saving));
-        Add(RowHeight, (p, y) => dlg.btn_offer_popups = Switch(p, y, "OFFER POPUPS", "toggle_offer_popups", dlg.toggle_offer_popups));
         Add(50, (p, y) => Ui.Text("notices_caption", p, 0, y, RowWidth, 50, "DESKTOP NOTICES, WHILE THE GAME IS IN THE BACKGROUND", 30, Theme.InkSoft));
         Add(RowHeight, (p, y) => dlg.btn_notify_free_gold = Switch(p, y, "Free gold is ready", "toggle_notify_free_gold", dlg.toggle_notify_free_gold, small: true));
         Add(RowHeight, (p, y) => dlg.btn_notify_boost_ended = Switch(p, y, "A boost has ended", "toggle_notify_boost_ended", dlg.toggle_notify_boost_ended, small: true));
         Add(RowHeight, (p, y) => dlg.btn_notify_offline_full = Switch(p, y, "Offline income is full", "toggle_notify_offline_full", dlg.toggle_notify_offline_full, small: true));
+        Add(RowHeight, (p, y) => dlg.btn_notify_achievement = Switch(p, y, "An achievement is reached", "toggle_notify_achievement", dlg.toggle_notify_achievement, small: true));
 
-        // The player's records: the statistics panel (over this dialog) and a copy of the save to carry.
+        // The player's records: the statistics and achievements panels (over this dialog) and a copy of the save to carry.
         Add(120, (p, y) =>
         {
-            Ui.Button("Click_statistics", p, -222, y, 436, 116, Theme.BlueButton, () => dialog_statistics.Instance?.show_dialog(), "STATISTICS", 42);
-            Ui.Button("Click_export_save", p, 222, y, 436, 116, Theme.PurpleButton, SaveTransfer.ExportFromSettings, "EXPORT SAVE", 42);
+            Ui.Button("Click_statistics", p, -296, y, 288, 116, Theme.BlueButton, () => dialog_statistics.Instance?.show_dialog(), "STATISTICS", 38);
+            Ui.Button("Click_achievements", p, 0, y, 288, 116, Theme.GoldButton, () => dialog_achievements.Instance?.show_dialog(), "ACHIEVEMENTS", 38);
+            Ui.Button("Click_export_save", p, 296, y, 288, 116, Theme.PurpleButton, SaveTransfer.ExportFromSettings, "EXPORT SAVE", 38);
         });
         Add(130, (p, y) => Ui.Button("OpenStore", p, 0, y, 560, 130, Theme.GoldButton, dlg.OpenStore, "SHOP", 60, Icons.Cart));
         Add(44, (p, y) => Ui.Text("hint", p, 0, y, 700, 44, "Free gold every 8 hours", 32, Theme.InkSoft, bold: false));

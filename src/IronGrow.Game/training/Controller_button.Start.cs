@@ -39,19 +39,16 @@ public sealed partial class Controller_button
         node_camera.localPosition = new Vector3(0, 0, -3);
         LoadTotals();
         PlayerStats.MarkFirstPlayed(World.Current.Clock.UnixSeconds);
+        PlayerStats.MarkDayPlayed(World.Current.Clock.UnixSeconds);
 
-        // A save file that could not be read was replaced by a backup or the defaults: a dialog says so
-        // until it is closed (the start's popups wait behind it). Later, a disk that refuses to save is told by a toast.
-        if (Prefs.TakeNotice() is { } notice)
-        {
-            if (dialog_save_restored.Instance is { } restored) restored.Show(notice);
-            else MessageBox.Instance?.showMessage(SaveNotices.Text(notice));
-        }
+        // A save file that could not be read was replaced by a backup or the defaults: say so once.
+        // Later, a disk that refuses to save is reported the same way.
+        if (Prefs.TakeNotice() is { } notice) MessageBox.Instance?.showMessage(notice);
         Prefs.SaveProblem -= ShowSaveProblem;
         Prefs.SaveProblem += ShowSaveProblem;
     }
 
-    private static void ShowSaveProblem(StoreNotice notice) => MessageBox.Instance?.showMessage(SaveNotices.Text(notice));
+    private static void ShowSaveProblem(string text) => MessageBox.Instance?.showMessage(text);
 
     /// <summary>The scene closes: the seconds played since the last save join the closing flush.</summary>
     public override void OnDestroy() => PlayerStats.BeforeSave();
@@ -83,6 +80,7 @@ public sealed partial class Controller_button
         var welcome = dialog_welcome_back.Instance;
         if (money >= 1 && Prefs.GetInt(common.DataKey_Tutorial, 0) != 0)
         {
+            PlayerStats.Add(PlayerStats.OfflineReturns, 1);
             int k = World.Current.Random.Range(0, 3);
             save_money_off = money;
             if (CameraController.Instance != null) CameraController.Instance.isCanRotate = false;
@@ -110,7 +108,7 @@ public sealed partial class Controller_button
                 if (welcome == null && CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
             }
             else if (k < 2)
-                Gui_scene.ShowOfferPopup(this, popup); // or its glow, with offer popups off
+                PopupQueue.Show(popup, wanted: () => !OffersRunningBoost(popup));
             else
             {
                 int amount = OfflinePopupAmount(money);

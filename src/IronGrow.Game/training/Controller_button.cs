@@ -191,6 +191,7 @@ public sealed partial class Controller_button : Behaviour
         Debug.Log("Click_sell_strength");
         Sound.playSoundSell();
         int gain = SaleGain(common.value_earning, total_weight);
+        PlayerStats.Sold(1);
         SellFor(gain);
 
         if (Prefs.GetInt(common.DataKey_Tutorial, 0) == 0)
@@ -221,6 +222,7 @@ public sealed partial class Controller_button : Behaviour
         Debug.Log("sell_streng_with_rate " + rate.ToString(CultureInfo.InvariantCulture));
         Sound.playSoundSellDouble();
         int gain = SaleGain(common.value_earning, Saturating.Multiply(total_weight, rate));
+        PlayerStats.Sold(rate);
         SellFor(gain);
     }
 

@@ -47,6 +47,9 @@ public class DesktopNoticeTests
         { "offline", false, true, 1 },
         { "offline", true, true, 0 },
         { "offline", false, false, 0 },
+        { "achievement", false, true, 1 },
+        { "achievement", true, true, 0 },
+        { "achievement", false, false, 0 },
     };
 
     [Theory]
@@ -57,12 +60,13 @@ public class DesktopNoticeTests
         {
             "free gold" => GameSettings.Key_NotifyFreeGold,
             "boost" => GameSettings.Key_NotifyBoostEnded,
+            "achievement" => GameSettings.Key_NotifyAchievement,
             _ => GameSettings.Key_NotifyOfflineFull,
         };
         var (g, r) = Game(claimedAgo: dialog_shop.Cooldown - 5, more: p => p.SetInt(key, on ? 1 : 0));
         using var _ = g;
         // Only the case's own notice may come: the others are switched off.
-        foreach (var other in new[] { GameSettings.Key_NotifyFreeGold, GameSettings.Key_NotifyBoostEnded, GameSettings.Key_NotifyOfflineFull })
+        foreach (var other in new[] { GameSettings.Key_NotifyFreeGold, GameSettings.Key_NotifyBoostEnded, GameSettings.Key_NotifyOfflineFull, GameSettings.Key_NotifyAchievement })
             if (other != key) g.Prefs.SetInt(other, 0);
         g.Restart();
         g.Step();
@@ -80,6 +84,10 @@ public class DesktopNoticeTests
                 Assert.True(Controller_button.Instance.is_autoClick);
                 g.Run(31);
                 expected = "Your AUTO boost has ended.";
+                break;
+            case "achievement":
+                g.Run(3); // the idle timer lifts: the first lift ever
+                expected = "Achievement reached: First Rep";
                 break;
             default:
                 double cap = common.vale_offlineIncome * 60.0;
@@ -99,7 +107,7 @@ public class DesktopNoticeTests
     [Fact]
     public void Back_in_the_window_and_away_again_the_offline_notice_comes_again_and_free_gold_ready_at_the_start_tells_nothing()
     {
-        var (g, r) = Game(claimedAgo: dialog_shop.Cooldown + 100);
+        var (g, r) = Game(claimedAgo: dialog_shop.Cooldown + 100, more: p => p.SetInt(GameSettings.Key_NotifyAchievement, 0));
         using var _ = g;
         double cap = common.vale_offlineIncome * 60.0;
         Focus(g, false);

@@ -105,6 +105,27 @@ public static class Icons
         return v;
     }
 
+    /// <summary>A gold cup on a stand: an achievement.</summary>
+    public static readonly VectorIcon Trophy = new VectorIcon()
+        .Ring(-0.27f, 0.2f, 0.09f, 0.15f, 90, 270, Theme.GoldDark).Ring(0.27f, 0.2f, 0.09f, 0.15f, -90, 90, Theme.GoldDark)
+        .Poly(Theme.Gold, new(-0.3f, 0.4f), new(0.3f, 0.4f), new(0.22f, 0.02f), new(0.08f, -0.08f), new(-0.08f, -0.08f), new(-0.22f, 0.02f))
+        .Poly(GoldShine, new(-0.2f, 0.34f), new(-0.1f, 0.34f), new(-0.12f, 0.06f), new(-0.17f, 0.1f))
+        .Rect(0, -0.16f, 0.1f, 0.16f, Theme.GoldDark)
+        .Rect(0, -0.3f, 0.34f, 0.1f, Theme.Gold, 0.3f)
+        .Rect(0, -0.4f, 0.46f, 0.1f, Theme.GoldDark, 0.3f);
+
+    /// <summary>The trophy in grey: an achievement not yet reached.</summary>
+    public static readonly VectorIcon TrophyLocked = new VectorIcon()
+        .Ring(-0.27f, 0.2f, 0.09f, 0.15f, 90, 270, Theme.GreyDark).Ring(0.27f, 0.2f, 0.09f, 0.15f, -90, 90, Theme.GreyDark)
+        .Poly(Theme.Grey, new(-0.3f, 0.4f), new(0.3f, 0.4f), new(0.22f, 0.02f), new(0.08f, -0.08f), new(-0.08f, -0.08f), new(-0.22f, 0.02f))
+        .Rect(0, -0.16f, 0.1f, 0.16f, Theme.GreyDark)
+        .Rect(0, -0.3f, 0.34f, 0.1f, Theme.Grey, 0.3f)
+        .Rect(0, -0.4f, 0.46f, 0.1f, Theme.GreyDark, 0.3f);
+
+    /// <summary>A question mark on a grey disc: a secret achievement.</summary>
+    public static readonly VectorIcon Secret = new VectorIcon()
+        .Circle(0, 0, 0.44f, Theme.GreyDark).Text("?", 0, 0.02f, 0.6f, White);
+
     public static readonly VectorIcon Lightning = new VectorIcon()
         .Poly(Theme.Gold, new(0.1f, 0.46f), new(-0.28f, -0.04f), new(-0.02f, -0.04f), new(0.02f, 0.46f))
         .Poly(Theme.Gold, new(0.02f, 0.06f), new(0.28f, 0.06f), new(-0.1f, -0.46f), new(-0.04f, 0.06f));
