@@ -244,3 +244,25 @@ public class RoutineTests
         Assert.Equal(1, w.World.Scheduler.Count);
     }
 }
+
+public class MachineClockTests
+{
+    [Fact]
+    public void The_machines_clock_on_linux_names_this_boot_and_only_moves_forward()
+    {
+        var clock = new IronGrow.Engine.Platform.SystemClock();
+        if (!OperatingSystem.IsLinux())
+        {
+            // Windows reads the boot count the system keeps; macOS has none (the device clock alone counts).
+            if (OperatingSystem.IsMacOS()) Assert.Null(clock.Machine);
+            return;
+        }
+        var first = clock.Machine!.Value;
+        Assert.Equal(File.ReadAllText("/proc/sys/kernel/random/boot_id").Trim(), first.Boot);
+        Assert.True(first.Seconds > 0);
+        var second = clock.Machine!.Value;
+        Assert.True(second.Since(first) >= 0);
+        Assert.Null(first.Since(second with { Boot = "another boot" }));
+        Assert.Null(first.Since(first with { Seconds = first.Seconds + 1 })); // out of order
+    }
+}

@@ -15,10 +15,10 @@ namespace IronGrow.Tools;
 /// included); right after the game began a flush, to land inside it; right after a sale; right after a
 /// purchase (the autoplay sells every few lifts and buys halfway between sales, and says when). Each
 /// kind is reported on its own.</para>
-/// <para>Besides being whole, the save must never lose value: the coins it holds plus the prices of the
-/// items and upgrade levels it holds never drop from one kill to the next (a sale adds coins; a
-/// purchase only turns coins into what they bought), so a save that holds coins spent on something it
-/// does not hold is caught.</para>
+/// <para>Besides being whole, the save must add up from one kill to the next (<see cref="SaveLedger"/>):
+/// it never loses value, what it holds was paid for with coins it no longer has, and its coins moved
+/// only by what it counts as earned and spent. So coins spent on something the save does not hold are
+/// caught, and so is something held without its coins spent.</para>
 /// </summary>
 public sealed class CrashRun
 {
@@ -49,8 +49,14 @@ public sealed class CrashRun
     public sealed record Result(int Kills, int Survived, int InFlush, int DuringStart, int Saves, List<string> Failures,
         Dictionary<KillKind, (int kills, int survived)> ByKind)
     {
+        /// <summary>Kills after which the save held more items or levels than the one before (each checked against the coins spent).</summary>
+        public int WithPurchases { get; init; }
+        /// <summary>Kills after which the save had earned coins since the one before.</summary>
+        public int WithSales { get; init; }
+
         public override string ToString() =>
             $"crash: {Kills} kills, {Survived} survived ({InFlush} inside a flush, {DuringStart} before the first save of the run), {Saves} saves reported durable" +
+            $"\n  the coins added up both ways after every kill: {WithPurchases} saves had bought something since the one before, {WithSales} had sold" +
             string.Concat(ByKind.Select(kv => $"\n  {Describe(kv.Key)}: {kv.Value.kills} kills, {kv.Value.survived} survived")) +
             (Failures.Count > 0 ? $"\n{Failures.Count} failed:\n  " + string.Join("\n  ", Failures.Take(20)) : "");
     }
@@ -64,11 +70,11 @@ public sealed class CrashRun
         RealGame.WriteReturningPlayer(dataDir, StartCoins);
         string main = Path.Combine(dataDir, PreferencesStore.FileName);
         var failures = new List<string>();
-        int survived = 0, inFlush = 0, duringStart = 0, saves = 0;
+        int survived = 0, inFlush = 0, duringStart = 0, saves = 0, withPurchases = 0, withSales = 0;
         var byKind = Enum.GetValues<KillKind>().ToDictionary(k => k, _ => (kills: 0, survived: 0));
-        var worth = new SaveWorth();
+        var ledger = new SaveLedger();
         string onDisk = Hash(File.ReadAllBytes(main));
-        long worthOnDisk = worth.Of(File.ReadAllBytes(main));
+        var accountOnDisk = ledger.Of(File.ReadAllBytes(main));
         Log($"crash: seed {Seed}, {Kills} kills, data in {dataDir}");
         using var display = Display == null ? new PrivateDisplay() : null;
         string screen = Display ?? display!.Display;
@@ -104,10 +110,11 @@ public sealed class CrashRun
                 string? failure = Check(k, lines, exitedEarly, main, dataDir, onDisk, out string nowOnDisk, out bool wasInFlush, out bool beforeFirstSave, out int runSaves);
                 if (failure == null)
                 {
-                    long nowWorth = worth.Of(File.ReadAllBytes(main));
-                    if (nowWorth < worthOnDisk)
-                        failure = $"kill {k}: the save is worth {worthOnDisk - nowWorth} coins less than the one before ({nowWorth} against {worthOnDisk}): coins spent on something the save does not hold";
-                    worthOnDisk = nowWorth;
+                    var nowAccount = ledger.Of(File.ReadAllBytes(main));
+                    if (SaveLedger.Mismatch(accountOnDisk, nowAccount) is { } wrong) failure = $"kill {k}: {wrong}";
+                    if (nowAccount.Held > accountOnDisk.Held) withPurchases++;
+                    if (nowAccount.Earned > accountOnDisk.Earned) withSales++;
+                    accountOnDisk = nowAccount;
                 }
                 saves += runSaves;
                 if (wasInFlush) inFlush++;
@@ -144,39 +151,9 @@ public sealed class CrashRun
             if (failures.Count == 0) { try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } }
             else Log($"crash: the data folder is kept for a look: {dataDir}");
         }
-        var result = new Result(Kills, survived, inFlush, duringStart, saves, failures, byKind);
+        var result = new Result(Kills, survived, inFlush, duringStart, saves, failures, byKind) { WithPurchases = withPurchases, WithSales = withSales };
         Log(result.ToString());
         return result;
-    }
-
-    /// <summary>
-    /// What a save holds in coins: its coins plus the prices paid for the items it owns (items 1 up to the
-    /// highest unlocked) and for the upgrade levels it holds, from the shipped tables.
-    /// </summary>
-    private sealed class SaveWorth
-    {
-        private readonly long[] _items, _liftSpeed, _earning, _offline;
-
-        public SaveWorth()
-        {
-            string dir = Path.Combine(AppContext.BaseDirectory, "content", "tables");
-            TextAssetRef Table(string f) => TextAssetRef.FromFile(Path.Combine(dir, f));
-            _items = TableParser.ParseItems(Table("dataItem.json")).dataItem!.Select(r => r.cost).ToArray();
-            _liftSpeed = TableParser.ParseLiftSpeed(Table("dataLiftSpeed.json")).dataLiftSpeed!.Select(r => r.cost).ToArray();
-            _earning = TableParser.ParseEarning(Table("dataEarning.json")).dataEarning!.Select(r => r.cost).ToArray();
-            _offline = TableParser.ParseOfflineIncome(Table("dataOfflineIncome.json")).dataOfflineIncome!.Select(r => r.cost).ToArray();
-        }
-
-        public long Of(byte[] save)
-        {
-            if (!PreferencesStore.TryParse(save, out var v, out _)) return 0;
-            int Int(string key) => v.TryGetValue(key, out var o) && o is int i ? i : 0;
-            long coins = v.TryGetValue("save_total_coin", out var c) && c is string t && long.TryParse(t, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
-            long Paid(long[] costs, int upTo, int from) { long sum = 0; for (int i = from; i <= upTo && i < costs.Length; i++) sum += costs[i]; return sum; }
-            // Item i is bought at its own price; a level L of an upgrade was bought with the prices of rows 0 to L - 1.
-            return coins + Paid(_items, Int("current_item_open"), 1) + Paid(_liftSpeed, Int("LiftSpeed") - 1, 0)
-                 + Paid(_earning, Int("Earning") - 1, 0) + Paid(_offline, Int("OfflineIncome") - 1, 0);
-        }
     }
 
     /// <summary>What is wrong with a start, judged from its output; null when it loaded the save normally.</summary>

@@ -1,4 +1,18 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
 namespace IronGrow.Engine.Platform;
+
+/// <summary>
+/// The machine's own clock: seconds since it booted, counting time asleep, which setting the device
+/// clock does not move; and which boot they count from. Two readings compare only within one boot.
+/// </summary>
+public readonly record struct MachineTime(string Boot, double Seconds)
+{
+    /// <summary>Seconds from <paramref name="earlier"/> to this reading, or null when they are of different boots (or out of order).</summary>
+    public double? Since(MachineTime earlier) =>
+        earlier.Boot == Boot && Seconds >= earlier.Seconds ? Seconds - earlier.Seconds : null;
+}
 
 /// <summary>The device clock.</summary>
 public interface IClock
@@ -6,22 +20,101 @@ public interface IClock
     /// <summary>Current Unix time in whole seconds.</summary>
     long UnixSeconds { get; }
     DateTime UtcNow { get; }
+
+    /// <summary>The machine's own clock, where the platform has one that tells its boot (null elsewhere).</summary>
+    MachineTime? Machine { get; }
 }
 
-public sealed class SystemClock : IClock
+public sealed partial class SystemClock : IClock
 {
     public long UnixSeconds => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
     public DateTime UtcNow => DateTime.UtcNow;
+
+    private string? _boot;
+    private bool _bootRead;
+
+    /// <summary>
+    /// Linux: the kernel's boot id and CLOCK_BOOTTIME. Windows: the boot count the system keeps and
+    /// the tick count (both run through sleep). Elsewhere (macOS) none: absences are told by the
+    /// device clock alone.
+    /// </summary>
+    public MachineTime? Machine
+    {
+        get
+        {
+            if (!_bootRead) { _boot = ReadBoot(); _bootRead = true; }
+            if (_boot == null) return null;
+            if (OperatingSystem.IsWindows()) return new MachineTime(_boot, Environment.TickCount64 / 1000.0);
+            return clock_gettime(7 /* CLOCK_BOOTTIME */, out var ts) == 0 ? new MachineTime(_boot, ts.Seconds + ts.Nanoseconds / 1e9) : null;
+        }
+    }
+
+    private static string? ReadBoot()
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                string id = File.ReadAllText("/proc/sys/kernel/random/boot_id").Trim();
+                return id.Length > 0 ? id : null;
+            }
+            if (OperatingSystem.IsWindows())
+            {
+                var value = Microsoft.Win32.Registry.GetValue(
+                    @"HKEY_LOCAL_MACHINE\SYSTEM\CurrentControlSet\Control\Session Manager\Memory Management\PrefetchParameters", "BootId", null);
+                return value is int n ? "win-" + n.ToString(CultureInfo.InvariantCulture) : null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException) { }
+        return null;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Timespec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int clock_gettime(int clock, out Timespec ts);
 }
 
 /// <summary>A clock that moves only when told to (tests, simulations).</summary>
 public sealed class ManualClock : IClock
 {
-    public ManualClock(long unixSeconds = 1_800_000_000) { Seconds = unixSeconds; }
-    public double Seconds { get; set; }
+    private double _seconds, _machine = 1000;
+
+    public ManualClock(long unixSeconds = 1_800_000_000) { _seconds = unixSeconds; }
+
+    /// <summary>The device clock, in Unix seconds. Setting it is time passing: the machine's clock moves as much.</summary>
+    public double Seconds
+    {
+        get => _seconds;
+        set
+        {
+            _machine += value - _seconds;
+            _seconds = value;
+        }
+    }
+
     public long UnixSeconds => (long)Math.Floor(Seconds);
     public DateTime UtcNow => DateTime.UnixEpoch.AddSeconds(Seconds);
     public void Advance(double seconds) => Seconds += seconds;
+
+    /// <summary>The player sets the device clock: only the device clock moves, the machine's own runs on.</summary>
+    public void SetDeviceClock(double unixSeconds) => _seconds = unixSeconds;
+
+    /// <summary>The machine starts again: its own clock counts from a new boot.</summary>
+    public void Reboot()
+    {
+        Boot = "boot-" + (++_boots).ToString(CultureInfo.InvariantCulture);
+        _machine = 30;
+    }
+
+    private int _boots = 1;
+    public string Boot { get; private set; } = "boot-1";
+    public MachineTime? Machine => new MachineTime(Boot, _machine);
 }
 
 /// <summary>Uniform random numbers.</summary>

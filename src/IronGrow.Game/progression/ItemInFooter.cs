@@ -160,5 +160,6 @@ public sealed class ItemInFooter : Behaviour
     public override void OnDestroy()
     {
         Prefs.SetString(common.DataKey_Time_Quit_Game, World.Current.Clock.UnixSeconds.ToString(CultureInfo.InvariantCulture));
+        ClockMark.Write(Prefs, common.DataKey_Clock_Mark, World.Current.Clock);
     }
 }

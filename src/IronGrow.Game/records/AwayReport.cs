@@ -20,7 +20,7 @@ public sealed record AwayReport(long AwaySeconds, long PaidSeconds, long CapSeco
     public static AwayReport? For(PreferencesStore prefs, long now, float offlineMinutes)
     {
         long start = Controller_button.AbsenceStart(prefs, now);
-        long away = now - start;
+        long away = IronGrow.Engine.World.HasCurrent ? Controller_button.AwaySeconds(prefs, now, IronGrow.Engine.World.Current.Clock) : now - start;
         if (away <= 0) return null;
         long cap = (long)(offlineMinutes * 60f);
         long paid = Math.Clamp(away, 0, Math.Max(0, cap));

@@ -39,6 +39,14 @@ public static class common
     /// save that adds it to the total, so a game ended with the popup open pays it at the next start, once.
     /// </summary>
     public const string DataKey_Offline_Held = "offline_held";
+    /// <summary>
+    /// The machine's own clock (its boot and seconds since, <see cref="ClockMark"/>) at the last time
+    /// play was seen (the last save of the totals, or the close): within one boot the absence is
+    /// measured by it, so setting the device clock back and forth pays nothing.
+    /// </summary>
+    public const string DataKey_Clock_Mark = "clock_mark";
+    /// <summary>The machine's own clock at the last free-gold claim (see <see cref="DataKey_Clock_Mark"/>).</summary>
+    public const string DataKey_Free_Gold_Mark = "free_gold_mark";
 
     public static dataJsonLiftSpeed data_LiftSpeed = new();
     public static dataJsonEarning data_Earning = new();

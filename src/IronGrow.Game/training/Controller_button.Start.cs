@@ -70,9 +70,11 @@ public sealed partial class Controller_button
 
         long now = World.Current.Clock.UnixSeconds;
         long since = AbsenceStart(Prefs, now);
-        long money = OfflineAmount(now - since, common.vale_offlineIncome, common.value_liftSpeed, common.value_earning, lifting_weight);
+        long away = AwaySeconds(Prefs, now, World.Current.Clock);
+        long money = OfflineAmount(away, common.vale_offlineIncome, common.value_liftSpeed, common.value_earning, lifting_weight);
         if (since > 0)
-            Debug.Log($"offline: {now - since} s away since the {(since > QuitTime(Prefs, now) ? "last save (the last run did not close cleanly)" : "last close")}: {money} muscle");
+            Debug.Log($"offline: {away} s away since the {(since > QuitTime(Prefs, now) ? "last save (the last run did not close cleanly)" : "last close")}" +
+                      (away != now - since ? $" by the machine's clock (the device clock says {now - since} s: it was set in between)" : "") + $": {money} muscle");
 
         // An amount the offline popup still held when the last run ended (killed, or closed with it open) is paid now, once.
         long carried = PayHeldOffline();
@@ -154,6 +156,17 @@ public sealed partial class Controller_button
         if (savedText.Length > 0 && long.TryParse(savedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long saved) && saved > quit)
             return saved;
         return quit;
+    }
+
+    /// <summary>
+    /// How long the game was away: by the machine's own clock when the last sight of play was in this
+    /// boot of the machine (the device clock set back and forth in between changes nothing), else by
+    /// the device clock from <see cref="AbsenceStart"/>.
+    /// </summary>
+    public static long AwaySeconds(PreferencesStore prefs, long now, IClock clock)
+    {
+        if (ClockMark.SecondsSince(prefs, common.DataKey_Clock_Mark, clock) is double real) return (long)real;
+        return now - AbsenceStart(prefs, now);
     }
 
     /// <summary>The stored quit time; 0 without one; <paramref name="now"/> when it cannot be read (nothing is paid).</summary>

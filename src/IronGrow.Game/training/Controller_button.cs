@@ -298,6 +298,7 @@ public sealed partial class Controller_button : Behaviour
         {
             _lastSaveSecond = now;
             Prefs.SetString(common.DataKey_Time_Last_Save, now.ToString(CultureInfo.InvariantCulture));
+            ClockMark.Write(Prefs, common.DataKey_Clock_Mark, World.Current.Clock);
         }
         PlayerStats.BeforeSave();
         Prefs.Save();

@@ -26,6 +26,7 @@ public class ProcessResetTests
     {
         "IronGrow.Game.Content.Models.Meshes.Cache", // the shared meshes, built on first use
         "IronGrow.Engine.Core.SceneNode._stamps", // a counter that numbers nodes as they are made: only ever compared within a run
+        "IronGrow.Engine.Storage.PreferencesStore._flushPathWarmed", // once per process: the first store on the real disk warms the flush code (any test saving to a folder before this one sets it)
     };
 
     private static readonly string[] OurAssemblies = { "IronGrow.Engine", "IronGrow.Game" };

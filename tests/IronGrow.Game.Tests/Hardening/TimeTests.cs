@@ -1,4 +1,5 @@
 using System.Globalization;
+using IronGrow.Engine.Storage;
 using IronGrow.Engine.UI;
 using IronGrow.Game.Training;
 using Ultility;
@@ -199,5 +200,131 @@ public class FreeGoldClockTests
         Assert.Equal(can, open);
         Assert.Equal(can ? "FREE" : "8:00:00", caption);
         Play.AssertSane(g);
+    }
+}
+
+/// <summary>
+/// The player sets the device clock back and then right again (the machine's own clock runs on): an
+/// absence of seconds pays seconds, and a claim of free gold stays a claim of seconds ago.
+/// </summary>
+[Collection("world")]
+public class ClockRoundTripTests
+{
+    private const long T = 1_800_000_000;
+    private const long Day = 86_400;
+
+    private static HeadlessGame Returning(string dir) => new(startUnix: T, dataDir: dir, prepare: p =>
+    {
+        p.SetInt(common.Save_Notice_Ads, 1);
+        p.SetString(common.Save_NickName, "Tester");
+        p.SetString(common.Save_My_Modern, "boy");
+        p.SetInt(common.DataKey_Tutorial, 1);
+        p.SetString(common.DataKey_Total_Weight, "100");
+        p.SetString(common.DataKey_Time_Quit_Game, T.ToString(CultureInfo.InvariantCulture));
+    });
+
+    private static void OpenAndCloseShop(HeadlessGame g)
+    {
+        g.Tap("Click_shop");
+        g.Step(1);
+        g.Tap("onClose_dialog");
+        g.Step(1);
+    }
+
+    [Theory]
+    // when the clock is set right again, and how the game ends: the next start is 2 s later and pays nothing
+    [InlineData("while playing", "closed")]
+    [InlineData("while playing", "killed")]
+    [InlineData("while away", "closed")]
+    [InlineData("while away", "killed")]
+    public void A_clock_set_back_a_day_and_right_again_pays_no_offline_income_for_two_seconds_away(string setRight, string end)
+    {
+        using var dir = new State.TempDir();
+        using var g = Returning(dir.Path);
+        g.Run(2);
+        double real = g.Clock.Seconds;
+        g.Clock.SetDeviceClock(real - Day);
+        OpenAndCloseShop(g);
+        g.Run(5); // the automatic lifts save, stamped a day back
+        void Right() => g.Clock.SetDeviceClock(g.Clock.Seconds + Day);
+        if (setRight == "while playing") { Right(); g.Run(1); }
+        Action<PreferencesStore>? prepare = setRight == "while away" ? _ => Right() : null;
+        if (end == "closed") g.Restart(secondsAway: 2, prepare: prepare);
+        else g.Kill(secondsAway: 2, prepare: prepare);
+        g.Step(1);
+        // Two seconds away, and up to a few since the last save before a kill: a lift or two, not half an hour's 720.
+        Assert.InRange(Math.Max(0, Controller_button.Instance.save_money_off), 0, end == "killed" ? 3 : 0);
+        if (end == "closed") Assert.False(g.IsShown("popup_x2_muscle") || g.IsShown("popup_auto_click") || g.IsShown("popup_scale_money_offline"), "no offline popup");
+    }
+
+    [Fact]
+    public void A_real_absence_is_paid_by_the_machines_clock_whatever_the_device_clock_says()
+    {
+        using var dir = new State.TempDir();
+        using var g = Returning(dir.Path);
+        g.Run(2);
+        // Closed, an hour away, and the device clock set back a day meanwhile: an hour is paid (the cap, 30 minutes).
+        g.Restart(secondsAway: 3600, prepare: _ => g.Clock.SetDeviceClock(g.Clock.Seconds - Day));
+        g.Step(1);
+        Assert.Equal(720, Controller_button.Instance.save_money_off);
+        // After a reboot the machine's clock cannot tell: the device clock does, as before (a day back: nothing).
+        g.Run(2);
+        g.Restart(secondsAway: 3600, prepare: _ =>
+        {
+            g.Clock.Reboot();
+            g.Clock.SetDeviceClock(g.Clock.Seconds - Day);
+        });
+        g.Step(1);
+        Assert.True(Controller_button.Instance.save_money_off <= 0);
+    }
+
+    private static void Claim(HeadlessGame g)
+    {
+        g.Tap("Click_shop");
+        common.is_open_full = true;
+        try { g.Tap("onTouchGetGoldFromFree"); } finally { common.is_open_full = false; }
+    }
+
+    private static (bool can, string caption) Open(HeadlessGame g)
+    {
+        g.Tap("Click_shop");
+        g.Step(1);
+        var r = (IronGrow.Game.Rewards.dialog_shop.Instance.is_can_get_free_gold, g.Get<Label>("txt_free").text);
+        g.Tap("onClose_dialog");
+        g.Step(1);
+        return r;
+    }
+
+    [Theory]
+    // how the device clock moves after the claim (each step: "back"/"right" a day, or "wait" seconds really passing), can claim, the wait shown
+    [InlineData("back,open,right", false, "8:00:00")]        // the round trip: still the claim of seconds ago
+    [InlineData("back,right", false, "8:00:00")]
+    [InlineData("back,open,wait 28800,right", true, "FREE")] // eight real hours: ready, wherever the clock is
+    [InlineData("back,wait 28800", true, "FREE")]
+    [InlineData("right,open,back", false, "8:00:00")]        // forward a day and back
+    [InlineData("wait 28790", false, "0:00:")]
+    [InlineData("wait 28800", true, "FREE")]
+    public void A_clock_round_trip_after_a_free_gold_claim_makes_nothing_ready(string steps, bool can, string caption)
+    {
+        using var dir = new State.TempDir();
+        using var g = Returning(dir.Path);
+        g.Run(2);
+        Claim(g);
+        g.Step(1);
+        foreach (var step in steps.Split(','))
+        {
+            if (step == "back") g.Clock.SetDeviceClock(g.Clock.Seconds - Day);
+            else if (step == "right") g.Clock.SetDeviceClock(g.Clock.Seconds + Day);
+            else if (step == "open") Open(g);
+            else g.Clock.Advance(double.Parse(step[5..], CultureInfo.InvariantCulture));
+            g.Step(1);
+        }
+        var (open, text) = Open(g);
+        Assert.Equal(can, open);
+        Assert.StartsWith(caption, text);
+        // The same after a restart (the claim's reading of the machine's clock is in the save).
+        g.Restart(secondsAway: 1);
+        g.Step(2);
+        Assert.Equal(can, Open(g).can);
     }
 }
