@@ -36,6 +36,7 @@ public sealed class WorldServices
 /// </summary>
 public sealed class World
 {
+    [ThreadStatic]
     private static World? _current;
     private readonly Dictionary<string, Func<Scene>> _sceneFactories = new(StringComparer.Ordinal);
     private string? _pendingScene;

@@ -3,7 +3,6 @@ using IronGrow.Engine;
 namespace IronGrow.Desktop.Tests;
 
 /// <summary>Start-up work the first frame does not need waits until that frame is presented.</summary>
-[Collection("worlds")]
 public class AfterFirstFrameTests
 {
     private sealed class Frame : IFrameRenderer

@@ -10,7 +10,6 @@ using Ultility;
 namespace IronGrow.Desktop.Tests;
 
 /// <summary>The video overlay over a headless game: what it shows while a video plays, and its close button.</summary>
-[Collection("worlds")]
 public class RewardedVideoOverlayTests
 {
     private sealed class Rig : IDisposable

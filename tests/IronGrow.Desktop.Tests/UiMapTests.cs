@@ -5,7 +5,6 @@ using IronGrow.Engine.UI;
 
 namespace IronGrow.Desktop.Tests;
 
-[Collection("worlds")]
 public class UiMapTests
 {
     private static SceneNode Ui(string name, SceneNode parent, float x, float y, float w, float h)

@@ -1,7 +1,6 @@
 namespace IronGrow.Engine.Tests;
 
 /// <summary>The one frame every host runs: its order, its watcher, its end when the world quits.</summary>
-[Collection("world")]
 public class FrameHostTests
 {
     private sealed class Parts : IFrameInput, IFrameService, IFrameRenderer, IHostObserver

@@ -5,7 +5,6 @@ using IronGrow.Engine.Timing;
 
 namespace IronGrow.Engine.Tests;
 
-[Collection("world")]
 public class LifecycleTests
 {
     private static List<string> Drain(List<string> log)
@@ -317,7 +316,6 @@ public class LifecycleTests
     }
 }
 
-[Collection("world")]
 public class DestroyCascadeTests
 {
     private sealed class Takes : Behaviour

@@ -3,10 +3,6 @@ using IronGrow.Engine.Platform;
 
 namespace IronGrow.Engine.Tests;
 
-/// <summary>Tests that build worlds share <see cref="World.Current"/> and never run in parallel with each other.</summary>
-[CollectionDefinition("world", DisableParallelization = true)]
-public class WorldCollection { }
-
 /// <summary>A world with one empty live scene, stepped by hand.</summary>
 public sealed class TestWorld
 {

@@ -4,7 +4,6 @@ using IronGrow.Engine.Timing;
 
 namespace IronGrow.Engine.Tests;
 
-[Collection("world")]
 public class FrameLoopTests
 {
     [Theory]
@@ -103,7 +102,6 @@ public class FrameLoopTests
     }
 }
 
-[Collection("world")]
 public class RoutineTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using IronGrow.Engine.Tweening;
 
 namespace IronGrow.Engine.Tests;
 
-[Collection("world")]
 public class TweenTests
 {
     // Frames of a quarter of a 64th: exact in binary, so sample points fall exactly where asked.

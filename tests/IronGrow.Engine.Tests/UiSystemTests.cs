@@ -5,7 +5,6 @@ using IronGrow.Engine.UI;
 
 namespace IronGrow.Engine.Tests;
 
-[Collection("world")]
 public class UiSystemTests
 {
     private sealed class Screen

@@ -5,7 +5,6 @@ using IronGrow.Engine.UI;
 namespace IronGrow.Engine.Tests;
 
 /// <summary>The one walk of the canvases a frame: what taps land on, what the map lists and what is drawn read the same list.</summary>
-[Collection("world")]
 public class VisibleUiTests
 {
     private static SceneNode Rect(string name, SceneNode parent, float x, float y, float w, float h)

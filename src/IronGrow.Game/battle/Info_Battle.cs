@@ -9,6 +9,7 @@ namespace IronGrow.Game.Battle;
 /// <summary>The battle panel: the player's and the opponent's name, weight per lift, lift delay and item, side by side.</summary>
 public sealed class Info_Battle : Behaviour
 {
+    [ThreadStatic]
     public static Info_Battle? Instance;
 
     public Label lb_mynamem = null!;

@@ -8,10 +8,12 @@ namespace IronGrow.Game.Battle;
 /// <summary>Draws opponents' names from the names text, one name per line.</summary>
 public sealed class RandomNameAndCountryPicker : Behaviour
 {
+    [ThreadStatic]
     public static RandomNameAndCountryPicker? Instance;
 
     public List<SpriteRef> countries = new();
-    public static List<string> m_namesList = new();
+    [ThreadStatic]
+    public static List<string> m_namesList = null!; // set by Reset
     public TextAssetRef m_textAsset = null!;
 
     public override void Awake()

@@ -8,6 +8,7 @@ namespace IronGrow.Game.Onboarding;
 /// <summary>The toast: one line of text shown for two seconds of game time after the latest message.</summary>
 public sealed class MessageBox : Behaviour
 {
+    [ThreadStatic]
     private static MessageBox? instance;
     public static MessageBox Instance => instance!;
 

@@ -7,6 +7,7 @@ namespace IronGrow.Game.Onboarding;
 /// <summary>The short sound effects, through one player: a new effect cuts the one still sounding.</summary>
 public sealed class Sound_Manager : Behaviour
 {
+    [ThreadStatic]
     public static Sound_Manager Instance = null!;
 
     public AudioPlayer audio = null!;

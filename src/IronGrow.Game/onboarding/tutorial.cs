@@ -18,6 +18,7 @@ namespace IronGrow.Game.Onboarding;
 /// </summary>
 public sealed class tutorial : Behaviour
 {
+    [ThreadStatic]
     public static tutorial? Instance;
 
     public SceneNode? btn_battle;

@@ -16,6 +16,7 @@ namespace IronGrow.Game.Progression;
 /// </summary>
 public sealed class Control_Item_Character : Behaviour
 {
+    [ThreadStatic]
     public static Control_Item_Character Instance = null!;
 
     public List<Template> listCharacter = new();

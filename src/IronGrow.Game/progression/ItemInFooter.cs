@@ -17,6 +17,7 @@ namespace IronGrow.Game.Progression;
 /// </summary>
 public sealed class ItemInFooter : Behaviour
 {
+    [ThreadStatic]
     public static ItemInFooter Instance = null!;
 
     public List<SpriteRef> listIcon = new();

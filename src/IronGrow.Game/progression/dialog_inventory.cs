@@ -20,6 +20,7 @@ namespace IronGrow.Game.Progression;
 /// </summary>
 public sealed class dialog_inventory : Behaviour, IDialog
 {
+    [ThreadStatic]
     public static dialog_inventory Instance = null!;
 
     public const int Columns = 4;

@@ -19,6 +19,7 @@ namespace IronGrow.Game.Progression;
 /// </summary>
 public sealed class dialog_update : Behaviour, IDialog
 {
+    [ThreadStatic]
     private static dialog_update? instance;
     public static dialog_update Instance => instance!;
 

@@ -15,6 +15,7 @@ namespace IronGrow.Game.Records;
 /// </summary>
 public sealed class dialog_import : Behaviour
 {
+    [ThreadStatic]
     public static dialog_import? Instance;
 
     public SceneNode panel = null!;

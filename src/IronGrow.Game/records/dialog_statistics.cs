@@ -16,6 +16,7 @@ namespace IronGrow.Game.Records;
 /// </summary>
 public sealed class dialog_statistics : Behaviour, IDialog
 {
+    [ThreadStatic]
     public static dialog_statistics? Instance;
 
     /// <summary>The value labels, one per row of <see cref="Rows"/>, in the same order.</summary>

@@ -17,6 +17,7 @@ namespace IronGrow.Game.Records;
 /// </summary>
 public sealed class dialog_welcome_back : Behaviour
 {
+    [ThreadStatic]
     public static dialog_welcome_back? Instance;
 
     public Label lb_away = null!;

@@ -22,6 +22,7 @@ namespace IronGrow.Game.Rewards;
 /// </summary>
 public sealed class Celebration : Behaviour
 {
+    [ThreadStatic]
     private static Celebration? instance;
     public static Celebration? Instance => instance;
 

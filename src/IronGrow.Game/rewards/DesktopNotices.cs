@@ -20,6 +20,7 @@ public sealed class DesktopNotices : Behaviour
     public const string FreeGoldText = "Your free gold is ready: come and collect it!";
     public const string OfflineFullText = "Your offline income is full: come back to collect it!";
 
+    [ThreadStatic]
     public static DesktopNotices? Instance;
 
     private bool _goldWasReady;

@@ -16,6 +16,7 @@ namespace IronGrow.Game.Rewards;
 /// </summary>
 public sealed class Gui_scene : Behaviour
 {
+    [ThreadStatic]
     private static Gui_scene? instance;
     public static Gui_scene? Instance => instance;
 

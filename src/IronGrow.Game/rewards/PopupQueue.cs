@@ -14,6 +14,7 @@ namespace IronGrow.Game.Rewards;
 /// </summary>
 public sealed class PopupQueue : Behaviour
 {
+    [ThreadStatic]
     private static PopupQueue? instance;
     public static PopupQueue? Instance => instance;
 

@@ -18,6 +18,7 @@ public sealed class dialog_shop : Behaviour, IDialog
     public ImageView btn_free = null!;
     public SpriteRef sp_can_get = null!;
     public SpriteRef sp_not_get = null!;
+    [ThreadStatic]
     public static dialog_shop Instance = null!;
     public bool is_can_get_free_gold;
     public int FREE_GOLD = 16;

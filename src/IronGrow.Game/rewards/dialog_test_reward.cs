@@ -12,6 +12,7 @@ namespace IronGrow.Game.Rewards;
 /// </summary>
 public sealed class dialog_test_reward : Behaviour
 {
+    [ThreadStatic]
     public static dialog_test_reward Instance = null!;
     public SceneNode btnClose = null!;
     public SceneNode node_show = null!;

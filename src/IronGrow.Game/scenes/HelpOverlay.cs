@@ -16,6 +16,7 @@ public sealed class HelpOverlay : Behaviour, IDialog
     public const string NodeName = "dialog_help";
     public const int SortOrder = 900;
 
+    [ThreadStatic]
     public static HelpOverlay? Instance;
 
     public override void Awake() => Instance = this;

@@ -17,6 +17,7 @@ namespace IronGrow.Game.Services;
 /// </summary>
 public sealed class adsManager : Behaviour
 {
+    [ThreadStatic]
     public static adsManager Instance = null!;
 
     /// <summary>Value of <see cref="TYPE_REWARD"/> while no video request is pending.</summary>

@@ -71,10 +71,12 @@ internal sealed partial class TableJsonContext : JsonSerializerContext { }
 /// </summary>
 public static class TableParser
 {
-    private static readonly Dictionary<TextAssetRef, object> Cache = new(ReferenceEqualityComparer.Instance);
+    /// <summary>One run's parses, on the thread that runs it (games on other threads have their own).</summary>
+    [ThreadStatic] private static Dictionary<TextAssetRef, object>? _cache;
 
-    // The desktop host checks the tables on one worker while another runs the game once headless.
-    public static void ClearCache() { lock (Cache) Cache.Clear(); }
+    private static Dictionary<TextAssetRef, object> Cache => _cache ??= new(ReferenceEqualityComparer.Instance);
+
+    public static void ClearCache() => Cache.Clear();
 
     public static dataJsonLiftSpeed ParseLiftSpeed(TextAssetRef asset) =>
         Parse(asset, TableJsonContext.Default.dataJsonLiftSpeed, r => r.dataLiftSpeed, "dataLiftSpeed",
@@ -116,7 +118,7 @@ public static class TableParser
     private static T Parse<T, TRow>(TextAssetRef asset, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info,
         Func<T, TRow[]?> rows, string key, Func<TRow, string?> rowProblem) where T : class where TRow : class
     {
-        lock (Cache) if (Cache.TryGetValue(asset, out var cached)) return (T)cached;
+        if (Cache.TryGetValue(asset, out var cached)) return (T)cached;
         string text = asset.text; // a missing file throws a ContentException naming it
         T? root;
         try
@@ -138,7 +140,7 @@ public static class TableParser
             if (array[i] == null) throw new ContentException($"{asset.Name}: row {i} of \"{key}\" is null");
         for (int i = 0; i < array.Length; i++)
             if (rowProblem(array[i]) is { } problem) throw new ContentException($"{asset.Name}: row {i} of \"{key}\": {problem}");
-        lock (Cache) Cache[asset] = root;
+        Cache[asset] = root;
         return root;
     }
 

@@ -4,7 +4,9 @@ namespace Ultility;
 
 /// <summary>
 /// The state every screen shares: the names of the stored keys, the parsed tuning tables, the
-/// current rates, the three totals and a few switches. All static; reset once per run.
+/// current rates, the three totals and a few switches. All static, one set for each thread that runs
+/// the game (a test runner's threads run games side by side); <see cref="Reset"/>, at the start of every
+/// run, gives them their first values.
 /// </summary>
 public static class common
 {
@@ -48,30 +50,30 @@ public static class common
     /// <summary>The machine's own clock at the last free-gold claim (see <see cref="DataKey_Clock_Mark"/>).</summary>
     public const string DataKey_Free_Gold_Mark = "free_gold_mark";
 
-    public static dataJsonLiftSpeed data_LiftSpeed = new();
-    public static dataJsonEarning data_Earning = new();
-    public static dataJsonOfflineIncome data_OfflineIncom = new();
-    public static dataJson data_Item = new();
+    [ThreadStatic] public static dataJsonLiftSpeed data_LiftSpeed = null!; // set by Reset
+    [ThreadStatic] public static dataJsonEarning data_Earning = null!; // set by Reset
+    [ThreadStatic] public static dataJsonOfflineIncome data_OfflineIncom = null!; // set by Reset
+    [ThreadStatic] public static dataJson data_Item = null!; // set by Reset
 
-    public static float value_liftSpeed;
-    public static float value_earning;
-    public static float vale_offlineIncome;
-    public static float value_win_battle;
+    [ThreadStatic] public static float value_liftSpeed;
+    [ThreadStatic] public static float value_earning;
+    [ThreadStatic] public static float vale_offlineIncome;
+    [ThreadStatic] public static float value_win_battle;
 
-    public static long total_coin;
-    public static long total_gold;
-    public static long total_weight;
-    public static long total_weight_battle;
+    [ThreadStatic] public static long total_coin;
+    [ThreadStatic] public static long total_gold;
+    [ThreadStatic] public static long total_weight;
+    [ThreadStatic] public static long total_weight_battle;
 
-    public static int ratio_sell_with_reward = 2;
-    public static bool isVibration;
-    public static bool isSound = true;
-    public static bool isRotatingCamera;
+    [ThreadStatic] public static int ratio_sell_with_reward;
+    [ThreadStatic] public static bool isVibration;
+    [ThreadStatic] public static bool isSound;
+    [ThreadStatic] public static bool isRotatingCamera;
 
     /// <summary>The full-content build: every reward paid at once, everything open. A build setting.</summary>
-    public static bool is_open_full = BuildSettings.OpenFull;
+    [ThreadStatic] public static bool is_open_full;
 
-    public static float timeBattleFighting = 60f;
+    [ThreadStatic] public static float timeBattleFighting;
 
     /// <summary>Back to the values of a fresh process.</summary>
     public static void Reset()

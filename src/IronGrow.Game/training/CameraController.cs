@@ -12,6 +12,7 @@ namespace IronGrow.Game.Training;
 /// </summary>
 public sealed class CameraController : Behaviour
 {
+    [ThreadStatic]
     public static CameraController? Instance;
 
     public SceneNode focusObj = null!;

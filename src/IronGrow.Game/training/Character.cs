@@ -15,6 +15,7 @@ namespace IronGrow.Game.Training;
 /// </summary>
 public sealed class Character : Behaviour
 {
+    [ThreadStatic]
     public static Character? Instance;
 
     public FigureAnimator? anim;

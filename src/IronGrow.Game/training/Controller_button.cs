@@ -20,6 +20,7 @@ namespace IronGrow.Game.Training;
 /// </summary>
 public sealed partial class Controller_button : Behaviour
 {
+    [ThreadStatic]
     public static Controller_button Instance = null!;
 
     public bool isJump;

@@ -9,7 +9,6 @@ using static IronGrow.Game.Tests.Battle.BattleRig;
 
 namespace IronGrow.Game.Tests.Battle;
 
-[Collection("world")]
 public class BattleFlowTests
 {
     private static string Toast(HeadlessGame g) => g.IsShown("MessageBox") ? g.Get<IronGrow.Engine.UI.Label>("lb_content").text : "";

@@ -6,7 +6,6 @@ using static IronGrow.Game.Tests.Battle.BattleRig;
 
 namespace IronGrow.Game.Tests.Battle;
 
-[Collection("world")]
 public class OpponentLiftAndScalingTests
 {
     [Theory]

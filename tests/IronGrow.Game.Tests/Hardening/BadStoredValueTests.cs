@@ -11,7 +11,6 @@ namespace IronGrow.Game.Tests.Hardening;
 /// Every stored key given a value the game never writes: the game starts, plays a few seconds (lift,
 /// sell, every dialog) and stays usable. Totals that do not read as a number read as 0.
 /// </summary>
-[Collection("world")]
 [Trait("Category", "Slow")]
 public class BadStoredValueTests
 {

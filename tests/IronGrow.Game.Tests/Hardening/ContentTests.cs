@@ -10,7 +10,6 @@ namespace IronGrow.Game.Tests.Hardening;
 /// Broken shipped content beyond the tables' own cases (see TableLoadTests): the names text, a missing
 /// item name. Each stops the start with a message naming the file and place, before the save is touched.
 /// </summary>
-[Collection("world")]
 public class ContentTests
 {
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");

@@ -11,7 +11,6 @@ namespace IronGrow.Game.Tests.Hardening;
 /// nearest owned item by every reader: the lift, the footer, the held model, the music, the battle lock,
 /// the battle panel and the inventory.
 /// </summary>
-[Collection("world")]
 public class EquippedItemTests
 {
     [Theory]

@@ -12,7 +12,6 @@ namespace IronGrow.Game.Tests.Hardening;
 /// once that progress cannot be saved, keeps trying at every change, leaves no temporary file, never
 /// replaces the last good save with a failed one, and saves everything once the disk lets it.
 /// </summary>
-[Collection("world")]
 public class FullDiskTests
 {
     private static long SavedWeight(string dir)

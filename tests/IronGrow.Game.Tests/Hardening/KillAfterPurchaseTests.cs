@@ -12,7 +12,6 @@ namespace IronGrow.Game.Tests.Hardening;
 /// holds what was bought with what it cost (never the payment without the purchase), and a reward
 /// watched for.
 /// </summary>
-[Collection("world")]
 public class KillAfterPurchaseTests
 {
     private const long Coins = 1_000_000, Gold = 5_000;

@@ -9,7 +9,6 @@ using IronGrow.Game.Scenes;
 namespace IronGrow.Game.Tests.Hardening;
 
 /// <summary>The screen the game shows when it cannot start, run headless through the game's frame.</summary>
-[Collection("world")]
 public class MessageScreenTests
 {
     public static TheoryData<string, Action<InputState>?, bool> Inputs => new()

@@ -16,7 +16,6 @@ namespace IronGrow.Game.Tests.Hardening;
 /// Any text a player types or pastes as the nickname: taken up to the limit in whole characters, kept
 /// as valid text through the save, and shown by the lobby field and the battle panel inside their boxes.
 /// </summary>
-[Collection("world")]
 public class NicknameTests
 {
     public static TheoryData<string, string, bool> Names => new()

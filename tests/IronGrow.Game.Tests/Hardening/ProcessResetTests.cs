@@ -15,7 +15,6 @@ namespace IronGrow.Game.Tests.Hardening;
 /// assemblies loaded anew in a load context of their own, running the same start; the fields are listed
 /// by reflection, so a new static field cannot slip past the reset.
 /// </summary>
-[Collection("world")]
 public class ProcessResetTests
 {
     /// <summary>
@@ -27,6 +26,7 @@ public class ProcessResetTests
         "IronGrow.Game.Content.Models.Meshes.Cache", // the shared meshes, built on first use
         "IronGrow.Engine.Core.SceneNode._stamps", // a counter that numbers nodes as they are made: only ever compared within a run
         "IronGrow.Engine.Storage.PreferencesStore._flushPathWarmed", // once per process: the first store on the real disk warms the flush code (any test saving to a folder before this one sets it)
+        "Ultility.BuildSettings._adAppKey", // read once from the assembly's build settings
     };
 
     private static readonly string[] OurAssemblies = { "IronGrow.Engine", "IronGrow.Game" };
@@ -100,6 +100,29 @@ public class ProcessResetTests
             .Select(f => f.Name + "=" + Fingerprint(f.GetValue(v), depth - 1))) + "}",
         _ => "object " + v.GetType().FullName,
     };
+
+    /// <summary>Static fields a run may change that are not [ThreadStatic]: games on two threads would share them.</summary>
+    private static IEnumerable<string> SharedByThreads(Assembly asm)
+    {
+        foreach (var t in asm.GetTypes())
+        {
+            if (t.ContainsGenericParameters || IsCompilerMade(t)) continue;
+            foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsLiteral || f.IsInitOnly || f.IsDefined(typeof(ThreadStaticAttribute))) continue;
+                if (f.IsDefined(typeof(CompilerGeneratedAttribute)) && !f.Name.Contains("k__BackingField", StringComparison.Ordinal)) continue;
+                string name = t.FullName + "." + f.Name;
+                if (!Caches.Contains(name)) yield return name;
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_static_field_a_run_changes_belongs_to_the_thread_that_runs_it()
+    {
+        var shared = new[] { typeof(World).Assembly, typeof(HeadlessGame).Assembly }.SelectMany(SharedByThreads).Order(StringComparer.Ordinal).ToList();
+        Assert.True(shared.Count == 0, "static fields every thread shares (mark them [ThreadStatic], or make them state of the world):\n" + string.Join("\n", shared));
+    }
 
     [Fact]
     public void After_a_run_with_play_every_static_field_of_the_game_is_as_in_a_fresh_process()

@@ -10,7 +10,6 @@ namespace IronGrow.Game.Tests.Hardening;
 /// The rolling backups end to end: a played game keeps copies from minutes, an hour and a day ago; when
 /// its save fails the checks the newest good copy comes back, and the toast says which and from when.
 /// </summary>
-[Collection("world")]
 public class RollingBackupTests
 {
     private const string Dir = "/home/player/.local/share/iron-grow";

@@ -7,7 +7,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Hardening;
 
 /// <summary>Every addition to a total holds at the 64-bit limit (the battle's own total at the 32-bit one) instead of wrapping.</summary>
-[Collection("world")]
 public class SaturationTests
 {
     private const long Max = long.MaxValue;

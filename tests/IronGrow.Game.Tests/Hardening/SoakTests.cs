@@ -4,7 +4,6 @@ using Xunit.Abstractions;
 namespace IronGrow.Game.Tests.Hardening;
 
 /// <summary>The long-play run of <c>tools/IronGrow.Tools soak</c> (24 hours there), two hours of game time here.</summary>
-[Collection("world")]
 [Trait("Category", "Slow")]
 public class SoakTests
 {

@@ -10,7 +10,6 @@ namespace IronGrow.Game.Tests.Hardening;
 /// The device clock set back or forward, a long stall or a suspended laptop, a window minimised for ten
 /// minutes: nothing negative is paid, no burst of lifts, no routine skips a step.
 /// </summary>
-[Collection("world")]
 public class TimeTests
 {
     private const long Now = 1_800_000_000;
@@ -129,7 +128,6 @@ internal static class ToastExtensions
 }
 
 /// <summary>The free gold's eight hours against a device clock that jumps, and stored claim times the game never writes.</summary>
-[Collection("world")]
 public class FreeGoldClockTests
 {
     private const long T = 1_800_000_000;

@@ -8,7 +8,6 @@ using Ultility;
 
 namespace IronGrow.Game.Tests.Inventory;
 
-[Collection("world")]
 public class InventoryTests
 {
     private static HeadlessGame Open(Action<IronGrow.Engine.Storage.PreferencesStore>? prepare = null)

@@ -6,7 +6,6 @@ using IronGrow.Engine.UI;
 namespace IronGrow.Game.Tests.Inventory;
 
 /// <summary>The engine's vertical scroll view on a bare scene: wheel, drag, clamping, clipping.</summary>
-[Collection("world")]
 public class ScrollViewTests
 {
     private sealed class Rig

@@ -6,7 +6,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Offers;
 
 /// <summary>The two offer cycles in game time, stepped in quarter seconds (sums of which are exact).</summary>
-[Collection("world")]
 public class OfferTests
 {
     private const float Dt = 0.25f;

@@ -7,7 +7,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Offers;
 
 /// <summary>A boost popup that the game start opened, and the auto-click offers that come while it stays open.</summary>
-[Collection("world")]
 public class StartPopupCycleTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const float Dt = 0.25f;

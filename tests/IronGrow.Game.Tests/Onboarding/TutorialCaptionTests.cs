@@ -8,7 +8,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Onboarding;
 
 /// <summary>Each step with the hand shows its words near it, and neither covers the number the hand points at.</summary>
-[Collection("world")]
 public class TutorialCaptionTests
 {
     private static (float x, float y, float w, float h) Rect(SceneNode n) => UiLayout.CanvasRect(n);

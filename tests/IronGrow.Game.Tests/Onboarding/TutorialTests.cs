@@ -9,7 +9,6 @@ using static IronGrow.Game.Tests.Onboarding.OnboardingHelpers;
 
 namespace IronGrow.Game.Tests.Onboarding;
 
-[Collection("world")]
 public class TutorialTests
 {
     /// <summary>

@@ -9,7 +9,6 @@ using IronGrow.Game.Training;
 namespace IronGrow.Game.Tests.Popups;
 
 /// <summary>Popups that come by themselves wait for the screen to be free; a dialog just opened takes no tap.</summary>
-[Collection("world")]
 public class PopupQueueTests
 {
     private const float Dt = 0.25f;

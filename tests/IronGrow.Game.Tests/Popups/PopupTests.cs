@@ -7,7 +7,6 @@ using Ultility;
 
 namespace IronGrow.Game.Tests.Popups;
 
-[Collection("world")]
 public class PopupTests
 {
     private const float Dt = 0.25f;

@@ -9,7 +9,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Popups;
 
 /// <summary>A return with offline pay: WELCOME BACK first, then the start's popup; the offline amount is never lost.</summary>
-[Collection("world")]
 public class WelcomeBackTests
 {
     private const long Now = 1_800_000_000;

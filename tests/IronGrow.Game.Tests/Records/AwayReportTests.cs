@@ -8,7 +8,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Records;
 
 /// <summary>The away report in the WELCOME BACK dialog: what it says, and that the payout is what it always was.</summary>
-[Collection("world")]
 public class AwayReportTests
 {
     private const long Now = 1_800_000_000;

@@ -10,7 +10,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Records;
 
 /// <summary>A save to carry: the export from the settings, and the import with its preview, refusals and copy kept aside.</summary>
-[Collection("world")]
 public class SaveTransferTests
 {
     private const long Start = Games.Start;

@@ -10,7 +10,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Records;
 
 /// <summary>The player's records: counted by the game's own operations, kept in the store, shown on the panel.</summary>
-[Collection("world")]
 public class StatisticsTests
 {
     private static string Row(HeadlessGame g, string title) =>

@@ -6,7 +6,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Rewards;
 
 /// <summary>A rewarded request from the button to the payout, against the simulated ad service.</summary>
-[Collection("world")]
 public class AdBridgeTests
 {
     private static readonly string[] AdvertEvents =

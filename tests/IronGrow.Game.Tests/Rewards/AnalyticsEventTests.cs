@@ -4,7 +4,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Rewards;
 
 /// <summary>The events as wire data: names, keys, order of keys and value formats.</summary>
-[Collection("world")]
 public class AnalyticsEventTests
 {
     public static TheoryData<string, Action<adsManager>, string> Operations => new()

@@ -3,7 +3,6 @@ using IronGrow.Game.Training;
 namespace IronGrow.Game.Tests.Rewards;
 
 /// <summary>The three timed boosts: 30 seconds of game time each, overlapping starts and ends.</summary>
-[Collection("world")]
 public class BoostTests
 {
     private const int Auto = Controller_button.AUTO_CLICK, X5 = Controller_button.X5_AUTO_CLICK, Muscle = Controller_button.X2_VALUE_WEIGHT;

@@ -8,7 +8,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Rewards;
 
 /// <summary>The banners that tell what happened: new items, what a video paid or did not, a new record. They never hold anything up.</summary>
-[Collection("world")]
 public class CelebrationTests
 {
     private static Celebration Banner => Celebration.Instance!;

@@ -7,7 +7,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Rewards;
 
 /// <summary>The desktop's notices, against a recording double: what tells one, and that none come while the window has the focus.</summary>
-[Collection("world")]
 public class DesktopNoticeTests
 {
     private sealed class Recording : INotificationService

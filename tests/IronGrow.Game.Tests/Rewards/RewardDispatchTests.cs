@@ -6,7 +6,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Rewards;
 
 /// <summary>What each reward code pays, seen as the changes it makes to the game's state.</summary>
-[Collection("world")]
 public class RewardDispatchTests
 {
     private static Dictionary<string, string> Snapshot(AdRig rig)

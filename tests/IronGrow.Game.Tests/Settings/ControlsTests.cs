@@ -10,7 +10,6 @@ using static IronGrow.Game.Tests.Battle.BattleRig;
 namespace IronGrow.Game.Tests.Settings;
 
 /// <summary>The one table of controls: each key presses what a tap would, and nothing behind what covers the screen.</summary>
-[Collection("world")]
 public class ControlsTests
 {
     /// <summary>Games brought to a screen where some of the table's controls show.</summary>

@@ -11,7 +11,6 @@ using static IronGrow.Game.Tests.Settings.ControlsTests;
 namespace IronGrow.Game.Tests.Settings;
 
 /// <summary>The pad through the input seam: scripted pad states, frame by frame.</summary>
-[Collection("world")]
 public class GamepadTests
 {
     private static void Pad(HeadlessGame g, params PadButton[] buttons)

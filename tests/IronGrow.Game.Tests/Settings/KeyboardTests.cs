@@ -6,7 +6,6 @@ using Ultility;
 
 namespace IronGrow.Game.Tests.Settings;
 
-[Collection("world")]
 public class KeyboardTests
 {
     private static void Press(HeadlessGame g, Key key)

@@ -10,7 +10,6 @@ using static IronGrow.Game.Tests.Battle.BattleRig;
 namespace IronGrow.Game.Tests.Settings;
 
 /// <summary>Reduced motion: the decorations stand still, flights fade, and the game plays exactly as before.</summary>
-[Collection("world")]
 public class ReducedMotionTests
 {
     private static HeadlessGame Game(bool reduced) =>

@@ -10,7 +10,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Settings;
 
 /// <summary>The volumes and switches the settings remember: heard at once, stored, read back, bad values survived.</summary>
-[Collection("world")]
 public class RememberedSettingsTests
 {
     private static HeadlessGame Opened(Action<PreferencesStore>? prepare = null)

@@ -6,7 +6,6 @@ using Ultility;
 
 namespace IronGrow.Game.Tests.Settings;
 
-[Collection("world")]
 public class SettingsTests
 {
     private static HeadlessGame Opened()

@@ -7,7 +7,6 @@ using Ultility;
 
 namespace IronGrow.Game.Tests.Shop;
 
-[Collection("world")]
 public class ShopTests
 {
     private const long T = Games.Start + 100;

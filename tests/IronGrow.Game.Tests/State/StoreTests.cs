@@ -7,7 +7,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.State;
 
 /// <summary>The totals and the quit time in the store, across closing and reopening the game.</summary>
-[Collection("world")]
 public class StoreTests
 {
     private static string[] TotalKeys => new[] { common.DataKey_Total_Coin, common.DataKey_Total_Gold, common.DataKey_Total_Weight };

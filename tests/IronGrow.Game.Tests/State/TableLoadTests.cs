@@ -6,7 +6,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.State;
 
 /// <summary>A shipped table that is missing or broken stops the start with a message, and no save is touched.</summary>
-[Collection("world")]
 public class TableLoadTests
 {
     private static readonly string ShippedContent = Path.Combine(AppContext.BaseDirectory, "content");

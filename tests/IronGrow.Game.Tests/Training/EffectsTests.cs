@@ -8,7 +8,6 @@ using IronGrow.Game.Training;
 namespace IronGrow.Game.Tests.Training;
 
 /// <summary>The small self-contained motions of the training screen.</summary>
-[Collection("world")]
 public class EffectsTests
 {
     private const float Dt = 1f / 64f;

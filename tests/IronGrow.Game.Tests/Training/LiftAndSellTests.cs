@@ -7,7 +7,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Training;
 
 /// <summary>The lift handshake, the idle timer, auto-click and the sales, on the built training screen.</summary>
-[Collection("world")]
 public class LiftAndSellTests
 {
     // A 64th of a second is exact in binary: 96 frames are exactly 1.5 s.

@@ -6,7 +6,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Training;
 
 /// <summary>The weight paid at start for the time the game was closed.</summary>
-[Collection("world")]
 public class OfflineEarningsTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const long Now = 1_800_000_000;

@@ -8,7 +8,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Training;
 
 /// <summary>Nothing drawn on the training screen covers anything else, wherever the height record stands.</summary>
-[Collection("world")]
 public class ScreenLayoutTests
 {
     /// <summary>A drawn rect on the canvas (canvas units), with the node that draws it.</summary>

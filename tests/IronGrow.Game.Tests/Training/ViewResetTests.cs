@@ -7,7 +7,6 @@ using IronGrow.Game.Training;
 namespace IronGrow.Game.Tests.Training;
 
 /// <summary>After the view was dragged round, a double click on the ground or R turns it back to the front.</summary>
-[Collection("world")]
 public class ViewResetTests
 {
     private static CameraController Cam => CameraController.Instance!;

@@ -7,7 +7,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Upgrades;
 
 /// <summary>The upgrade rows: the level with the value now and next, and the x10 and MAX buttons.</summary>
-[Collection("world")]
 public class UpgradeRunTests
 {
     private static readonly string[] Keys = { common.DataKey_Current_LiftSpeed, common.DataKey_Current_Earning, common.DataKey_Current_OfflineIncome };

@@ -9,7 +9,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Growth;
 
 /// <summary>Every item of the ladder is held clear of the figure's torso and legs, at rest and at the top of a lift.</summary>
-[Collection("world")]
 public class HeldItemTests
 {
     /// <summary>The parts of a figure an item must never reach into: the torso, the hips and the legs.</summary>

@@ -9,7 +9,6 @@ using IronGrow.Game.Training;
 namespace IronGrow.Game.Tests.Growth;
 
 /// <summary>Every model builds with a sane size; the figure holds its item through a lift; the scenery follows the world scale.</summary>
-[Collection("world")]
 public class ModelTests
 {
     private static IEnumerable<MeshPart> Parts(SceneNode n)

@@ -11,7 +11,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Growth;
 
 /// <summary>The height record, the music and sound players, the toast and the camera drag on a built scene.</summary>
-[Collection("world")]
 public class StageServicesTests
 {
     /// <summary>A started game whose figure does not lift by itself (the controller believes a lift runs).</summary>

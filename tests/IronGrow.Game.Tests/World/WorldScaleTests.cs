@@ -5,7 +5,6 @@ using Ultility;
 namespace IronGrow.Game.Tests.Growth;
 
 /// <summary>The world scale for a weight, and how the world animates towards it.</summary>
-[Collection("world")]
 public class WorldScaleTests
 {
     private static readonly long[] Borders = { 1000, 5000, 10000, 50000, 100000, 500000, 1000000, 10000000, 100000000, 500000000, 1000000000 };
