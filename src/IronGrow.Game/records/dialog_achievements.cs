@@ -15,6 +15,7 @@ namespace IronGrow.Game.Records;
 /// </summary>
 public sealed class dialog_achievements : Behaviour, IDialog
 {
+    [ThreadStatic]
     public static dialog_achievements? Instance;
 
     /// <summary>The widgets of one row, in the order of <see cref="Achievements.All"/>.</summary>
