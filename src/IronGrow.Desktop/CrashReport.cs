@@ -42,15 +42,30 @@ public static class CrashReport
             for (int n = 1; n < 100; n++)
             {
                 string path = n == 1 ? stem + ".txt" : stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".txt";
+                FileStream f;
                 try
                 {
                     // CreateNew: a file, or a link, already at the name is left alone and the next name tried.
-                    using var f = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
-                    f.Write(bytes);
-                    f.Flush(flushToDisk: true);
+                    f = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+                }
+                catch (IOException) when (Engine.Storage.SafeFile.KindOf(path) != Engine.Storage.EntryKind.Missing) { continue; }
+                try
+                {
+                    using (f)
+                    {
+                        f.Write(bytes);
+                        f.Flush(flushToDisk: true);
+                    }
                     return path;
                 }
-                catch (IOException) when (File.Exists(path) || new FileInfo(path).LinkTarget != null) { }
+                catch (Exception x) when (x is IOException or UnauthorizedAccessException)
+                {
+                    // The disk filled up (or failed) while the report was written: the report gives up,
+                    // and takes its partial file with it rather than leave an empty one behind.
+                    try { File.Delete(path); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+                    problem = x.Message;
+                    return null;
+                }
             }
             problem = "too many crash reports with the same time";
         }

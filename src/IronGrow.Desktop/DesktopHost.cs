@@ -547,17 +547,35 @@ public sealed class DesktopHost
         _quitRequested = true;
     }
 
+    /// <summary>The window's picture as PNG bytes, or null.</summary>
+    private static unsafe byte[]? ScreenAsPng()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data == null || size <= 0) return null;
+            var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
+            return bytes;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
     private void Screenshot()
     {
         string dir = Path.Combine(_options.DataDir, "screenshots");
         string file = Path.Combine(dir, "iron-grow-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
         try
         {
-            Directory.CreateDirectory(dir);
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, file);
-            Raylib.UnloadImage(image);
-            _log.Info(ok ? $"screenshot: {file}" : $"screenshot: cannot write {file}");
+            // Never into a folder or through a file a link leads elsewhere (screenshots/ as a link is moved aside).
+            SafeFile.EnsureOwnFolder(dir, s => _log.Warn("screenshot: " + s));
+            var png = ScreenAsPng();
+            if (png == null) { _log.Info($"screenshot: cannot write {file}"); return; }
+            SafeFile.WriteNew(file, png);
+            _log.Info($"screenshot: {file}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -58,8 +58,9 @@ public sealed class FileLog : IGameLog, IDisposable
             // The file and the rolled files already there: a planted link is moved aside before the
             // library opens (and so creates or appends to) anything. A rolled file made later is
             // looked at again as it is opened (LinkGuard).
-            foreach (var f in LogFiles(directory)) LinkSafeFile.MoveAsideIfLink(f, notes.Add);
-            LinkSafeFile.MoveAsideIfLink(path, notes.Add);
+            foreach (var f in LogFiles(directory)) LinkSafeFile.MoveAsideIfSpecial(f, notes.Add);
+            // A named pipe at the name would block the library's open for ever: moved aside as a link is.
+            LinkSafeFile.MoveAsideIfSpecial(path, notes.Add);
             logger = new LoggerConfiguration()
                 .MinimumLevel.Verbose()
                 .WriteTo.File(path,
@@ -139,7 +140,17 @@ public sealed class FileLog : IGameLog, IDisposable
     public void Dispose()
     {
         _opening.Wait();
-        lock (_gate) _file?.Dispose();
+        lock (_gate)
+        {
+            // The last lines are flushed as the file closes: on a full disk (or a folder gone read-only)
+            // they are lost and the game still ends normally.
+            try { _file?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                if (_console) Console.Error.WriteLine($"log: the last lines could not be written to {FilePath}: {e.Message}");
+            }
+            _file = null;
+        }
     }
 
     /// <summary>

@@ -20,7 +20,7 @@ public static class SaveCommands
                 Console.Error.WriteLine($"iron-grow: there is no save in {dataDir} to export");
                 return 1;
             }
-            byte[] bytes = File.ReadAllBytes(save);
+            byte[] bytes = SafeFile.ReadRegular(save, PreferencesStore.MaxFileBytes);
             if (!PreferencesStore.TryParse(bytes, out var values, out var problem))
             {
                 Console.Error.WriteLine($"iron-grow: the save in {dataDir} is damaged ({problem}); start the game once to restore a backup, then export");

@@ -259,6 +259,9 @@ public sealed class GameWindow : IDisposable
         return until(map) ? map : null;
     }, what);
 
+    /// <summary>Waits until the game's standard output or error holds <paramref name="text"/> (with --verbose, every log line).</summary>
+    public string WaitForOutput(string text) => Poll(() => { var t = Output; return t.Contains(text, StringComparison.Ordinal) ? t : null; }, $"'{text}' on the game's output");
+
     public string WaitForLog(string text) => Poll(() => { var t = LogText(); return t.Contains(text, StringComparison.Ordinal) ? t : null; }, $"'{text}' in the log");
 
     /// <summary>The game's window: the visible one (Wine gives a process hidden 1x1 windows of the same title too).</summary>

@@ -32,6 +32,19 @@ public sealed class WindowFactAttribute : FactAttribute, ITraitAttribute
 
     private string _needs = "";
 
+    /// <summary>The test mounts a small tmpfs of its own (root, a sandbox that allows it); skipped, with the reason, where it cannot.</summary>
+    public bool NeedsTmpfs
+    {
+        get => _tmpfs;
+        set
+        {
+            _tmpfs = value;
+            if (value && Skip == null && IronGrow.Engine.Tests.Hardening.Tmpfs.Unavailable is { } why) Skip = "real-window test: tmpfs " + why;
+        }
+    }
+
+    private bool _tmpfs;
+
     /// <summary>Why the window tests cannot or should not run here; null when they run.</summary>
     public static string? WhyNot()
     {

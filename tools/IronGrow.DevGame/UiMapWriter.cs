@@ -31,7 +31,8 @@ public sealed class UiMapWriter
         {
             var dir = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(tmp, UiMap.BuildJson(world));
+            // Made anew each time: never written through a link planted at the temporary name.
+            using (var f = IronGrow.Engine.Storage.SafeFile.CreateExclusive(tmp)) f.Write(System.Text.Encoding.UTF8.GetBytes(UiMap.BuildJson(world)));
             File.Move(tmp, _path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

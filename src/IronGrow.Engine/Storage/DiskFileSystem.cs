@@ -10,19 +10,29 @@ namespace IronGrow.Engine.Storage;
 /// which replaces the old file in one step and returns only once the rename is on the disk; Windows has
 /// no fsync for a folder (NTFS journals the rename itself), so <see cref="FlushDirectory"/> does nothing
 /// there.
+/// <para>Nothing is read or written through what a hostile hand may leave in the folder: only regular
+/// files are read, and at most one byte more than a store may hold (a pipe or a link to a device would
+/// hang the read or never end it); a temporary file is made with an exclusive create that never follows
+/// a link (<see cref="SafeFile"/>); a link at the file a rename replaces is moved aside first and kept,
+/// with a line in the log, rather than silently replaced.</para>
 /// </summary>
 public sealed partial class DiskFileSystem : IStoreFileSystem
 {
+    private readonly Action<string>? _log;
+
+    /// <param name="log">Told when a link in the way is moved aside.</param>
+    public DiskFileSystem(Action<string>? log = null) { _log = log; }
+
     private const uint MOVEFILE_REPLACE_EXISTING = 0x1, MOVEFILE_WRITE_THROUGH = 0x8;
     private const int ERROR_ACCESS_DENIED = 5, ERROR_SHARING_VIOLATION = 32, ERROR_LOCK_VIOLATION = 33;
 
     public bool Exists(string path) => File.Exists(path);
     public long Length(string path) => new FileInfo(path).Length;
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public byte[] ReadAllBytes(string path) => SafeFile.ReadRegular(path, PreferencesStore.MaxFileBytes);
 
     public void WriteDurable(string path, ReadOnlySpan<byte> data)
     {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None);
+        using var fs = SafeFile.CreateExclusive(path);
         fs.Write(data);
         if (OperatingSystem.IsWindows())
         {
@@ -34,6 +44,8 @@ public sealed partial class DiskFileSystem : IStoreFileSystem
 
     public void Replace(string from, string to)
     {
+        // A link at the name (the player's, or planted) is kept under a name of its own, never written through.
+        LinkSafeFile.MoveAsideIfLink(to, _log);
         if (!OperatingSystem.IsWindows())
         {
             File.Move(from, to, overwrite: true); // rename(2): atomic; the folder's fsync follows

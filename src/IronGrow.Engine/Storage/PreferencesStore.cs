@@ -57,9 +57,9 @@ public sealed class PreferencesStore
     public PreferencesStore(string? directory, IStoreFileSystem? fs = null, Func<DateTime>? utcNow = null, Action<string>? log = null)
     {
         Directory = directory;
-        _fs = fs ?? new DiskFileSystem();
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
         _log = log ?? (_ => { });
+        _fs = fs ?? new DiskFileSystem(s => _log("prefs: " + s));
         _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         // Run the writer once so the first real flush pays no first-use cost.
         Serialize();

@@ -94,26 +94,26 @@ public static class SaveTransfer
     public static string ExportToDataFolder(PreferencesStore prefs, DateTime utcNow)
     {
         string dir = Path.Combine(prefs.Directory ?? throw new InvalidOperationException("the save is kept in memory only"), ExportsFolder);
-        Directory.CreateDirectory(dir);
+        // A link at exports/ is moved aside: an export is never written into a folder elsewhere.
+        SafeFile.EnsureOwnFolder(dir, IronGrow.Engine.World.HasCurrent ? s => IronGrow.Engine.World.Current.Log.Warn("export: " + s) : null);
         string stem = "iron-grow-save-" + utcNow.ToLocalTime().ToString("yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture);
         string path = Path.Combine(dir, stem + ".json");
-        for (int n = 2; File.Exists(path); n++) path = Path.Combine(dir, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".json");
+        for (int n = 2; SafeFile.KindOf(path) != EntryKind.Missing; n++) path = Path.Combine(dir, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".json");
         WriteFile(path, ExportBytes(prefs, utcNow));
         return path;
     }
 
-    /// <summary>Writes a file whole or not at all: a temporary file beside it, flushed, then renamed over it.</summary>
+    /// <summary>
+    /// Writes a file whole or not at all: a temporary file beside it (made anew, never through a link
+    /// planted at its name), flushed, then renamed over it.
+    /// </summary>
     public static void WriteFile(string path, byte[] bytes)
     {
         string full = Path.GetFullPath(path);
         string tmp = full + ".tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
+            SafeFile.WriteNew(tmp, bytes);
             File.Move(tmp, full, overwrite: true);
         }
         catch
@@ -190,8 +190,13 @@ public static class SaveTransfer
             var info = new FileInfo(path);
             if (!info.Exists) return new Candidate(path, null, null, "There is no file at " + path + ".");
             if (info.Length > PreferencesStore.MaxFileBytes) return new Candidate(path, null, null, "The file is too large to be a save of this game.");
-            bytes = File.ReadAllBytes(path);
+            // Only a regular file, and no more of it than a save may hold: a named pipe or a device never hangs the game.
+            bytes = SafeFile.ReadRegular(path, PreferencesStore.MaxFileBytes);
             written = info.LastWriteTimeUtc;
+        }
+        catch (NotRegularFileException e)
+        {
+            return new Candidate(path, null, null, $"The file could not be read: it is {SafeFile.Describe(e.Kind)}, not a save file.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
