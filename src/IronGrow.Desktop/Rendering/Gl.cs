@@ -73,6 +73,18 @@ public static unsafe class Gl
         BlitFramebuffer(sx, sy, sx + w, sy + h, dx, dy, dx + w, dy + h, depth ? ColorBufferBit | DepthBufferBit : ColorBufferBit);
     }
 
+    /// <summary>
+    /// Copies block <paramref name="src"/> of frame buffer <paramref name="from"/> onto block
+    /// <paramref name="dst"/> of <paramref name="to"/> (GL coordinates), scaled to fit, nearest pixel;
+    /// its depth too when asked. Both bindings are left changed.
+    /// </summary>
+    public static void CopyScaled(uint from, uint to, PixelRect src, PixelRect dst, bool depth)
+    {
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        BlitFramebuffer(src.X0, src.Y0, src.X1, src.Y1, dst.X0, dst.Y0, dst.X1, dst.Y1, depth ? ColorBufferBit | DepthBufferBit : ColorBufferBit);
+    }
+
     /// <summary>Draws and reads on frame buffer <paramref name="fbo"/> (0: the window's).</summary>
     public static void Bind(uint fbo) => Rlgl.BindFramebuffer(FramebufferTarget, fbo);
 

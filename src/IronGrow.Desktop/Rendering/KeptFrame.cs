@@ -21,8 +21,7 @@ public sealed unsafe class KeptFrame : IDisposable
 
     private Gl.Target _frame, _ui;
     private int _w, _h;
-    private PixelRect _lastLive, _lastArea;
-    private ulong _lastLiveHash;
+    private PixelRect _lastArea;
     private bool _lastHadStage, _wholeNext = true;
 
     public DrawList Ui { get; } = new();
@@ -86,9 +85,11 @@ public sealed unsafe class KeptFrame : IDisposable
         if (stage != null)
         {
             if (stage.PlannedRedraw) Damage.Add(area);
-            else if (stage.PlannedLiveHash != _lastLiveHash) { Damage.Add(stage.PlannedLive.Intersect(area)); Damage.Add(_lastLive.Intersect(area)); }
-            _lastLive = stage.PlannedLive;
-            _lastLiveHash = stage.PlannedLiveHash;
+            else
+            {
+                var live = stage.LiveDamage;
+                for (int i = 0; i < live.Count; i++) Damage.Add(live[i].Intersect(area));
+            }
         }
         _lastHadStage = stage != null;
         _lastArea = area;

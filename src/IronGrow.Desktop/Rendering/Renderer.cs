@@ -104,14 +104,21 @@ public sealed class Renderer : IDisposable
 
     /// <summary>
     /// Developer check of the still stage picture (IRONGROW_STILL_CHECK=DIR): every <see cref="StillCheckEvery"/>
-    /// frames the frame is drawn a second time with every stage part drawn from its mesh, the two are read
-    /// back and compared, and the log says how many pixels differ ("still-check: ..."); frames that differ by
-    /// more than a trace are written into DIR as PNG files.
+    /// frames the frame is drawn a second time, whole, with every stage part drawn from its mesh (on a frame
+    /// buffer like the kept frame's: the window's depth buffer breaks ties between parts on one plane
+    /// otherwise in a few pixels), the two are read
+    /// back and compared, and the log says how many pixels differ ("still-check: ...") and whether the stage's
+    /// picture was shown scaled (the world's scale changing); frames that differ otherwise are written into
+    /// DIR as PNG files.
     /// </summary>
     public static readonly string? StillCheckDir = Environment.GetEnvironmentVariable("IRONGROW_STILL_CHECK") is { Length: > 0 } d ? d : null;
     public const int StillCheckEvery = 45;
-    /// <summary>A channel that differs by more than this counts the pixel as different.</summary>
-    public const int StillCheckThreshold = 40;
+    /// <summary>
+    /// A channel that differs by more than this counts the pixel as different: the UI's picture is kept
+    /// premultiplied and laid over the stage, which rounds a channel by up to 3 levels (a pixel or two on
+    /// the edges of see-through UI, measured).
+    /// </summary>
+    public const int StillCheckThreshold = 3;
     private long _checkFrames;
 
     private unsafe void CheckStill(World world)
@@ -119,11 +126,17 @@ public sealed class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var a = Raylib.LoadImageFromScreen();
         int still = Stage.Still.StillParts, live = Stage.Still.LiveParts;
+        bool scaled = Stage.Still.ShownScaled;
+        // The whole frame is drawn on a frame buffer like the kept frame's (the kept frame itself, drawn
+        // whole next time), so that both pictures come from buffers of the same kind.
+        uint on = Kept.Framebuffer;
+        if (on != 0) { Rlgl.EnableFramebuffer(on); Kept.DrawWholeNext(); }
         Stage.KeepStillPicture = false;
         DrawFrame(world);
         Stage.KeepStillPicture = true;
         Rlgl.DrawRenderBatchActive();
         var b = Raylib.LoadImageFromScreen();
+        if (on != 0) Rlgl.DisableFramebuffer();
         try
         {
             if (a.Width != b.Width || a.Height != b.Height || a.Format != PixelFormat.UncompressedR8G8B8A8 || b.Format != a.Format) return;
@@ -140,8 +153,8 @@ public sealed class Renderer : IDisposable
                 worst = Math.Max(worst, m);
             }
             string scene = world.ActiveScene?.Name ?? "none";
-            _log.Info($"still-check: scene {scene} frame {_checkFrames}: {differ} of {n} pixels differ by more than {StillCheckThreshold}, {any} at all (most {worst}); {still} parts from the picture, {live} live, {Stage.Still.Redraws} pictures drawn; kept frame: {Kept.UnchangedFrames} of {Kept.Frames} frames unchanged, {Kept.LastPixels} pixels drawn again in this one");
-            if (any > n / 1000)
+            _log.Info($"still-check: scene {scene} frame {_checkFrames}: {differ} of {n} pixels differ by more than {StillCheckThreshold}, {any} at all (most {worst}); {(scaled ? "mid-animation, the picture scaled" : "exact")}; {still} parts from the picture, {live} live, {Stage.Still.Redraws} pictures drawn; kept frame: {Kept.UnchangedFrames} of {Kept.Frames} frames unchanged, {Kept.LastPixels} pixels drawn again in this one");
+            if (differ > 0 && !scaled)
             {
                 Directory.CreateDirectory(StillCheckDir!);
                 string stem = Path.Combine(StillCheckDir!, $"still-{scene}-{_checkFrames}");

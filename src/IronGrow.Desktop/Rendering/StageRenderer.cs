@@ -180,9 +180,12 @@ void main()
         }
 
         /// <summary>Mirrored world space to clip space for a w x h view, as <see cref="BeginStage"/> sets it up.</summary>
-        public Matrix4x4 ToClip(StageCamera camera, int w, int h) =>
+        public Matrix4x4 ToClip(StageCamera camera, int w, int h) => ToClip(camera.fieldOfView, w / (float)h, camera);
+
+        /// <summary>Mirrored world space to clip space through a lens of <paramref name="fov"/> degrees and the given aspect (the camera's near and far).</summary>
+        public Matrix4x4 ToClip(float fov, float aspect, StageCamera camera) =>
             ViewProjection(Vector3.Transform(Eye, Mirror), Vector3.TransformNormal(Forward, Mirror), Vector3.TransformNormal(Up, Mirror),
-                camera.fieldOfView, w / (float)h, camera.near, camera.far);
+                fov, aspect, camera.near, camera.far);
     }
 
     /// <summary>

@@ -1,85 +1,64 @@
 using System.Numerics;
 using IronGrow.Engine.Core;
 using IronGrow.Engine.Stage;
-using IronGrow.Engine.UI;
 using Raylib_cs;
 
 namespace IronGrow.Desktop.Rendering;
 
 /// <summary>
-/// The still part of the stage, drawn once into a picture with its depth and shown from it until
-/// something in it moves. Under a software renderer nearly all of a frame's cost is filling pixels,
-/// and most of the stage (the sky, the scenery, the stands; the figure between two lifts) does not
-/// change from one frame to the next.
-/// <para>Each frame the parts the stage would draw are listed (in tree order, inside the view) and
-/// compared with the last frame by where their boxes land on the screen. A part that has kept within
-/// <see cref="RestingSpeed"/> pixels a second (at least <see cref="StillStep"/> a frame) for <see cref="SettleFrames"/> frames is still. The picture holds
-/// the sky and the still opaque parts as they were when it was drawn; it is drawn again when one of them
-/// has moved more than <see cref="Drift"/> pixels since then (the world growing a little after a lift,
-/// the view turned), changed colour or left, when the sky or the window's size changed, or when enough
-/// parts have come to rest outside it. Every frame the picture is copied to the screen with its depth,
-/// and the other parts (moving, see-through, new) are drawn over it, hidden where the still ones stand
-/// in front of them.</para>
+/// The stage drawn from its declared layers (<see cref="StageLayers"/>): the layers behind the figures
+/// (the sky, the scenery, the stands) are kept in a picture with its depth, drawn again exactly when
+/// one of their versions is not the one it was drawn at; the figure, the opponent and the effects are
+/// drawn from their meshes over it, hidden where the picture's depth stands in front of them. Under a
+/// software renderer nearly all of a frame's cost is filling pixels, and the scenery does not change
+/// between two lifts.
+/// <para>The layers behind come before the others in drawing order (the game's stage is laid out so),
+/// so the picture under the parts drawn over it is what drawing every part in order gives.</para>
+/// <para>While the world scale changes (after a lift or a sale), the scenery's picture is not drawn
+/// again every frame: it is shown scaled about the view's centre by how much the world has grown or
+/// shrunk since it was drawn, over a second picture drawn with a margin round it (<see cref="MarginDivisor"/>)
+/// so that a shrinking world never shows an empty edge. Once the scale stops changing, the picture is
+/// drawn again where everything is. Scaled, the picture differs from the stage drawn part by part
+/// (distant things move less than near ones): only in those frames (<see cref="ShownScaled"/>).</para>
 /// </summary>
 public sealed unsafe class StillStage : IDisposable
 {
-    /// <summary>How far (pixels) a part may move in a frame and still count as resting.</summary>
-    public const float StillStep = 0.05f;
-    /// <summary>
-    /// How fast (pixels a second) a part may move and still count as resting: a quarter of a pixel a frame
-    /// at 60 frames a second (a frame drawn ten times a second allows six times the step). Slower parts
-    /// (the figure swaying between lifts, the end of the world's growth) stay in the picture, which is
-    /// drawn again once they have drifted <see cref="Drift"/>: with the kept frame a picture drawn every
-    /// few frames costs less than the same parts drawn live in every one.
-    /// </summary>
-    public const float RestingSpeed = 15f;
-    /// <summary>How far (pixels) a part in the picture may drift from where it was drawn before the picture is drawn again.</summary>
-    public const float Drift = 0.5f;
-    /// <summary>Pixels of drift left in the picture once everything in it has stopped.</summary>
-    public const float ExactWithin = 0.01f;
-    /// <summary>Frames a part must rest before it goes into the picture.</summary>
-    public const int SettleFrames = 10;
-    /// <summary>Resting parts drawn live that make it worth drawing the picture again (checked once a second).</summary>
-    public const int RestingLiveWorthRedraw = 4;
+    /// <summary>The margin picture reaches this fraction of the view's width and height beyond each edge.</summary>
+    public const int MarginDivisor = 16;
 
-    private sealed class PartState
-    {
-        public Matrix4x4 LastClip, CachedClip;
-        public Color32 Color;
-        public MeshData? Mesh;
-        public bool Unlit, Cached;
-        /// <summary>In the picture, and moved since it was drawn (its depth there is not where it is now).</summary>
-        public bool Drifted;
-        /// <summary>The part moved at all since the last frame.</summary>
-        public bool Stepped;
-        public long SeenFrame, MovedFrame;
-        public Vector3 Min, Max;
-        /// <summary>Where the box lands in the view this frame, in pixels from its top left (x0, y0, x1, y1).</summary>
-        public PixelRect Box;
-    }
+    private enum Mode { Redraw, Exact, Scaled }
 
     /// <summary>A part as this frame draws it.</summary>
     private struct Entry
     {
         public MeshPart Part;
-        public PartState State;
         public Matrix4x4 Mirrored;
+        public PixelRect Box;
+        public bool Behind;
     }
 
     private readonly StageRenderer _stage;
-    private readonly Dictionary<MeshPart, PartState> _states = new(ReferenceEqualityComparer.Instance);
+    private readonly FramebufferPolicy _policy;
+    private readonly StageLayers _layers = new();
     private readonly List<Entry> _frame = new();
-    private readonly List<PartState> _cached = new();
+    private readonly List<PixelRect> _liveDamage = new();
     private readonly List<PixelRect> _liveBoxes = new();
-    private readonly List<MeshPart> _sweep = new();
-    private long _frameNo, _drawnFrame = long.MinValue, _lastDraw;
-    private float _step = StillStep;
-    private int _w, _h;
-    private Color32 _skyTop, _skyBottom;
-    private Gl.Target _picture;
-    private bool _ready;
+    private readonly long[] _lastVersion = new long[StageLayers.Count];
+    private readonly PixelRect[] _box = new PixelRect[StageLayers.Count], _lastBox = new PixelRect[StageLayers.Count];
+
+    private Gl.Target _picture, _margin;
+    private bool _pictureMade, _marginDrawn;
+    /// <summary>The versions of the layers behind (and of the view) the picture shows, and the world's scale then.</summary>
+    private long _pictureSky = -1, _pictureScenery = -1, _pictureStands = -1, _pictureView = -1;
+    private float _pictureScale, _marginScale;
     /// <summary>The picture holds its depth too (drawn on the kept frame, whose depth is like the picture's).</summary>
     private bool _depthKept;
+
+    private Mode _mode;
+    private bool _kept;
+    private int _px, _py, _pw, _ph, _pvy, _screenHeight;
+    private StageCamera _camera = null!;
+    private StageRenderer.View _view;
 
     /// <summary>Times the picture was drawn (for tests and the bench).</summary>
     public long Redraws { get; private set; }
@@ -87,233 +66,285 @@ public sealed unsafe class StillStage : IDisposable
     public int LiveParts { get; private set; }
     /// <summary>Parts shown from the picture in the last frame.</summary>
     public int StillParts { get; private set; }
-
-    private readonly FramebufferPolicy _policy;
+    /// <summary>The last frame showed the picture scaled (the world's scale changing): not exactly what drawing every part gives.</summary>
+    public bool ShownScaled => _mode == Mode.Scaled;
 
     public StillStage(StageRenderer stage, FramebufferPolicy policy) { _stage = stage; _policy = policy; }
-
-    /// <summary>Draws the sky and the stage into (x, y, w, h) in window pixels, as <see cref="StageRenderer.Draw"/> does.</summary>
-    public void Draw(SceneNode root, StageCamera camera, in StageRenderer.View view, int x, int y, int w, int h, int screenHeight)
-    {
-        Plan(root, camera, view, x, y, w, h, screenHeight);
-        DrawPlanned(null);
-    }
 
     /// <summary>The frame buffer the stage is drawn on: 0 for the window's own, else the kept frame's.</summary>
     public uint Target { get; set; }
 
-    /// <summary>The planned frame draws the picture again (everything in the stage's rectangle changes).</summary>
-    public bool PlannedRedraw => _redraw;
-
-    /// <summary>The window pixels the planned frame's live parts may cover (empty when there are none).</summary>
-    public PixelRect PlannedLive => _live > 0 ? _liveRect.Offset(_px, _py) : default;
-
-    /// <summary>A hash of how the planned frame's live parts are drawn (which, where, in what colour): the same in two frames, they draw the same pixels.</summary>
-    public ulong PlannedLiveHash { get; private set; }
-
-    private bool _redraw;
-    private int _px, _py, _pw, _ph, _pvy, _screenHeight, _live;
-    private PixelRect _liveRect;
-    private StageCamera _camera = null!;
-    private StageRenderer.View _view;
+    /// <summary>The planned frame changes everything in the stage's rectangle (the picture drawn again, or shown scaled).</summary>
+    public bool PlannedRedraw => _mode != Mode.Exact;
 
     /// <summary>
-    /// Works out the frame to draw into (x, y, w, h): which parts are still, whether the picture is to be
-    /// drawn again, and where the live parts are; <see cref="DrawPlanned"/> then draws it.
+    /// Where the planned frame's figures and effects changed (window pixels): for each of their layers
+    /// whose version changed since the last frame, where it was and where it is.
     /// </summary>
-    public void Plan(SceneNode root, StageCamera camera, in StageRenderer.View view, int x, int y, int w, int h, int screenHeight)
+    public IReadOnlyList<PixelRect> LiveDamage => _liveDamage;
+
+    /// <summary>Draws the sky and the stage into (x, y, w, h) in window pixels, as <see cref="StageRenderer.Draw"/> does.</summary>
+    public void Draw(SceneNode root, StageCamera camera, in StageRenderer.View view, int x, int y, int w, int h, int screenHeight)
     {
-        _frameNo++;
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        double since = _lastDraw == 0 ? 0 : System.Diagnostics.Stopwatch.GetElapsedTime(_lastDraw, now).TotalSeconds;
-        _lastDraw = now;
-        _step = MathF.Max(StillStep, RestingSpeed * (float)Math.Min(since, 0.5));
+        Plan(root, camera, view, x, y, w, h, screenHeight, kept: false);
+        DrawPlanned(null);
+    }
+
+    private static bool IsBehind(StageLayerKind k) => k is StageLayerKind.Sky or StageLayerKind.Scenery or StageLayerKind.Stands;
+
+    /// <summary>
+    /// Works out the frame to draw into (x, y, w, h): the layers' versions, whether the picture is drawn
+    /// again, shown as it is or shown scaled (only on the kept frame, <paramref name="kept"/>, whose depth
+    /// the picture's is copied into), and where the figures changed; <see cref="DrawPlanned"/> then draws it.
+    /// </summary>
+    public void Plan(SceneNode root, StageCamera camera, in StageRenderer.View view, int x, int y, int w, int h, int screenHeight, bool kept = true)
+    {
+        _layers.Update(root, camera);
         var toClip = view.ToClip(camera, w, h);
         _frame.Clear();
-        Collect(root, Matrix4x4.Identity, toClip, true, w, h);
-
-        bool redraw = !_ready || w != _w || h != _h || camera.background != _skyTop || camera.backgroundBottom != _skyBottom;
-        int cachedSeen = 0, restingLive = 0;
-        bool stepped = false;
-        float drift = 0;
-        for (int i = 0; i < _frame.Count; i++)
+        Array.Clear(_box);
+        var parts = _layers.Parts;
+        for (int i = 0; i < parts.Count; i++)
         {
-            var s = _frame[i].State;
-            if (s.Cached)
-            {
-                cachedSeen++;
-                stepped |= s.Stepped;
-                if (s.MovedFrame > _drawnFrame) redraw = true;
-                else
-                {
-                    float d = Displacement(s.Min, s.Max, s.CachedClip, s.LastClip, w, h);
-                    s.Drifted = d > ExactWithin;
-                    drift = MathF.Max(drift, d);
-                }
-            }
-            else if (Resting(s, _frame[i].Part)) restingLive++;
+            var p = parts[i];
+            var mirrored = p.World * StageRenderer.Mirror;
+            var clip = mirrored * toClip;
+            var (min, max) = _stage.Bounds(p.Mesh.mesh);
+            if (StageRenderer.OutsideView(min, max, clip)) continue;
+            var box = ScreenBox(min, max, clip, w, h);
+            bool behind = IsBehind(p.Layer);
+            _frame.Add(new Entry { Part = p.Mesh, Mirrored = mirrored, Box = box, Behind = behind });
+            if (!behind) _box[(int)p.Layer] = _box[(int)p.Layer].Union(box);
         }
-        if (drift > Drift) redraw = true;
-        // Once the picture's parts have come to rest (a frame in which none of them moved at all), a picture
-        // drawn where they were a moment ago is drawn again where they are now: a still screen is exact.
-        if (drift > ExactWithin && !stepped) redraw = true;
-        // A part in the picture that is gone (hidden, out of view, removed) leaves the picture wrong.
-        if (cachedSeen != _cached.Count) redraw = true;
-        if (!redraw && restingLive >= RestingLiveWorthRedraw && _frameNo - _drawnFrame >= 60) redraw = true;
 
-        _redraw = redraw;
+        bool sized = _pictureMade && w == _picture.W && h == _picture.H;
+        bool same = sized && _layers.Version(StageLayerKind.Sky) == _pictureSky && _layers.Version(StageLayerKind.Scenery) == _pictureScenery &&
+                    _layers.Version(StageLayerKind.Stands) == _pictureStands;
+        bool scaling = kept && sized && _layers.Scaling(StageLayerKind.Scenery) && _layers.ViewVersion == _pictureView &&
+                       WithinMargin(_layers.Scale(StageLayerKind.Scenery) / _pictureScale, w, h);
+        _mode = same ? Mode.Exact : scaling ? Mode.Scaled : Mode.Redraw;
+        _kept = kept;
         _camera = camera; _view = view;
         _px = x; _py = y; _pw = w; _ph = h; _screenHeight = screenHeight; _pvy = screenHeight - y - h;
-        // The parts the picture will not hold: after a redraw those that are not resting.
-        var hash = new HashCode();
-        int live = 0;
-        var liveRect = default(PixelRect);
-        for (int i = 0; i < _frame.Count; i++)
+
+        _liveDamage.Clear();
+        for (int k = 0; k < StageLayers.Count; k++)
         {
-            var e = _frame[i];
-            if (redraw ? Resting(e.State, e.Part) : e.State.Cached) continue;
-            live++;
-            liveRect = liveRect.Union(e.State.Box);
-            hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(e.Part));
-            hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(e.State.Mesh));
-            hash.Add(e.State.LastClip);
-            hash.Add(e.State.Color);
-            hash.Add(e.State.Unlit);
+            if (IsBehind((StageLayerKind)k)) continue;
+            long v = _layers.Version((StageLayerKind)k);
+            if (v != _lastVersion[k])
+            {
+                var moved = _lastBox[k].Union(_box[k]);
+                if (!moved.Empty) _liveDamage.Add(moved.Offset(x, y));
+            }
+            _lastVersion[k] = v;
+            _lastBox[k] = _box[k];
         }
-        if (liveRect.Empty) live = 0;
-        hash.Add(live);
-        PlannedLiveHash = (ulong)(uint)hash.ToHashCode() | (ulong)(uint)live << 32;
-        _live = live;
-        _liveRect = liveRect;
-        if (_frameNo % 600 == 0) Sweep();
     }
+
+    /// <summary>True when the picture scaled by <paramref name="k"/> about the view's centre stays within the margin picture (and is not blown up further than the margin shrinks it).</summary>
+    private static bool WithinMargin(float k, int w, int h)
+    {
+        var (mw, mh) = MarginSize(w, h);
+        float least = MathF.Max(w / (float)mw, h / (float)mh);
+        return k >= least && k <= 1 / least;
+    }
+
+    private static (int w, int h) MarginSize(int w, int h) => (w + 2 * Math.Max(1, w / MarginDivisor), h + 2 * Math.Max(1, h / MarginDivisor));
 
     /// <summary>
     /// Draws the planned frame on <see cref="Target"/>: all of the stage's rectangle, or (when the picture
-    /// stays as it is) only its parts inside <paramref name="only"/> (window pixels), whose colour and depth
-    /// the caller has cleared.
+    /// stays as it is) only inside <paramref name="only"/> (window pixels), whose colour and depth the
+    /// caller has cleared.
     /// </summary>
     public void DrawPlanned(IReadOnlyList<PixelRect>? only)
     {
         int x = _px, y = _py, w = _pw, h = _ph, vy = _pvy, screenHeight = _screenHeight;
-        var camera = _camera;
-        var view = _view;
-        bool redraw = _redraw;
-        if (redraw) only = null;
-        var area = new PixelRect(x, y, x + w, y + h);
+        var area = PixelRect.At(x, y, w, h);
+        if (_mode != Mode.Exact) only = null;
         Rlgl.DrawRenderBatchActive();
-        if (redraw)
+        switch (_mode)
         {
-            // Drawn on the screen itself (the screen's own depth buffer decides what hides what, as
-            // without the picture), then copied out.
-            DrawStill(camera, view, x, y, w, h, vy);
-            if ((!_ready || w != _w || h != _h) && !MakeTarget(w, h)) _depthKept = false;
-            else
-            {
-                _w = w; _h = h;
-                // On the kept frame (whose depth is like the picture's) the depth goes with the colour.
-                Blit(Target, _picture.Fbo, x, vy, w, h, 0, 0, Target != 0);
-                _depthKept = Target != 0;
-            }
+            case Mode.Redraw:
+                // Drawn on the target itself (its depth buffer decides what hides what, as without the
+                // picture), then copied out.
+                DrawBehind(x, y, w, h, vy);
+                if (MakePicture(w, h))
+                {
+                    // On the kept frame (whose depth is like the picture's) the depth goes with the colour.
+                    Blit(Target, _picture.Fbo, x, vy, w, h, 0, 0, Target != 0);
+                    _depthKept = Target != 0;
+                    _pictureSky = _layers.Version(StageLayerKind.Sky);
+                    _pictureScenery = _layers.Version(StageLayerKind.Scenery);
+                    _pictureStands = _layers.Version(StageLayerKind.Stands);
+                    _pictureView = _layers.ViewVersion;
+                    _pictureScale = _layers.Scale(StageLayerKind.Scenery);
+                    _marginDrawn = false;
+                }
+                Redraws++;
+                break;
+            case Mode.Exact when only == null:
+                // A block copy: drawn as a textured quad it would cost the software renderer as much as a
+                // good part of the stage.
+                Blit(_picture.Fbo, Target, 0, 0, w, h, x, vy, _depthKept);
+                break;
+            case Mode.Exact:
+                for (int i = 0; i < only.Count; i++)
+                {
+                    var r = only[i].Intersect(area);
+                    if (r.Empty) continue;
+                    Blit(_picture.Fbo, Target, r.X0 - x, y + h - r.Y1, r.W, r.H, r.X0, screenHeight - r.Y1, _depthKept);
+                }
+                break;
+            case Mode.Scaled:
+                DrawScaled(x, w, h, vy);
+                break;
         }
-        else if (only == null)
-        {
-            // The picture is copied in as it is (a block copy: drawn as a textured quad it would cost the
-            // software renderer as much as a good part of the stage).
-            Blit(_picture.Fbo, Target, 0, 0, w, h, x, vy);
-        }
-        else
-        {
-            for (int i = 0; i < only.Count; i++)
-            {
-                var r = only[i].Intersect(area);
-                if (r.Empty) continue;
-                Blit(_picture.Fbo, Target, r.X0 - x, y + h - r.Y1, r.W, r.H, r.X0, screenHeight - r.Y1, _depthKept);
-            }
-        }
+        DrawLive(only, area);
+    }
 
-        var rect = LiveRect(out int live);
-        if (live > 0)
+    /// <summary>The figures and effects over the picture, in drawing order, scissored to each rectangle (or the stage's).</summary>
+    private void DrawLive(IReadOnlyList<PixelRect>? only, PixelRect area)
+    {
+        int x = _px, y = _py, vy = _pvy, live = 0;
+        _liveBoxes.Clear();
+        var liveBox = default(PixelRect);
+        for (int i = 0; i < _frame.Count; i++)
         {
-            _liveBoxes.Clear();
-            for (int i = 0; i < _frame.Count; i++) if (!_frame[i].State.Cached) _liveBoxes.Add(_frame[i].State.Box);
-            var liveBox = rect.Offset(x, y);
-            _stage.BeginStage(view.Eye, view.Forward, view.Up, camera.fieldOfView, camera.near, camera.far, x, vy, w, h);
-            Rlgl.EnableScissorTest();
-            int passes = only?.Count ?? 1;
-            for (int p = 0; p < passes; p++)
-            {
-                var s = only == null ? liveBox : only[p].Intersect(liveBox);
-                if (s.Empty) continue;
-                var local = s.Offset(-x, -y);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.Scissor(s.X0, screenHeight - s.Y1, s.W, s.H);
-                if (!redraw)
-                {
-                    // The still parts that may stand in front of a live one fill in their depth only, and only
-                    // where the live parts are, where they are now. Copied in with the picture, the depth
-                    // of those that have not moved since is already right; one that has moved a little
-                    // would leave a live part on nearly the same plane (the other half of one model) to
-                    // show through it.
-                    bool depthCopied = only != null && _depthKept;
-                    Rlgl.ColorMask(false, false, false, false);
-                    for (int i = 0; i < _frame.Count; i++)
-                    {
-                        var e = _frame[i];
-                        if (e.State.Cached && (!depthCopied || e.State.Drifted) && e.State.Box.Overlaps(local) && OverlapsLive(e.State.Box))
-                            _stage.DrawMirrored(e.Part, e.Mirrored);
-                    }
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.ColorMask(true, true, true, true);
-                }
-                for (int i = 0; i < _frame.Count; i++)
-                {
-                    var e = _frame[i];
-                    if (!e.State.Cached && (only == null || e.State.Box.Overlaps(local))) _stage.DrawMirrored(e.Part, e.Mirrored);
-                }
-            }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
-            _stage.EndStage(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (_frame[i].Behind) continue;
+            live++;
+            _liveBoxes.Add(_frame[i].Box);
+            liveBox = liveBox.Union(_frame[i].Box);
         }
         LiveParts = live;
         StillParts = _frame.Count - live;
+        if (live == 0 || liveBox.Empty) return;
+        liveBox = liveBox.Offset(x, y);
+        // Where the picture's depth could not be copied (drawn on the window), the parts behind that may
+        // stand in front of a live one fill in their depth only, where they are.
+        bool fillDepth = _mode == Mode.Exact && !_depthKept;
+        _stage.BeginStage(_view.Eye, _view.Forward, _view.Up, _camera.fieldOfView, _camera.near, _camera.far, x, vy, _pw, _ph);
+        Rlgl.EnableScissorTest();
+        int passes = only?.Count ?? 1;
+        for (int p = 0; p < passes; p++)
+        {
+            var s = (only == null ? area : only[p].Intersect(area)).Intersect(liveBox);
+            if (s.Empty) continue;
+            var local = s.Offset(-x, -y);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Scissor(s.X0, _screenHeight - s.Y1, s.W, s.H);
+            if (fillDepth)
+            {
+                Rlgl.ColorMask(false, false, false, false);
+                for (int i = 0; i < _frame.Count; i++)
+                {
+                    var e = _frame[i];
+                    if (e.Behind && e.Box.Overlaps(local) && OverlapsLive(e.Box)) _stage.DrawMirrored(e.Part, e.Mirrored);
+                }
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(true, true, true, true);
+            }
+            for (int i = 0; i < _frame.Count; i++)
+            {
+                var e = _frame[i];
+                if (!e.Behind && e.Box.Overlaps(local)) _stage.DrawMirrored(e.Part, e.Mirrored);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        _stage.EndStage(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    private bool Resting(PartState s, MeshPart p) => _frameNo - s.MovedFrame >= SettleFrames && p.color.A == 255;
-
-    /// <summary>Lists the parts this frame draws and brings their states up to date.</summary>
-    private void Collect(SceneNode n, in Matrix4x4 parent, in Matrix4x4 toClip, bool isRoot, int w, int h)
+    /// <summary>Draws the sky and the layers behind the figures on the target (as a whole frame draws them).</summary>
+    private void DrawBehind(int x, int y, int w, int h, int vy)
     {
-        if (!n.activeSelf) return;
-        if (!isRoot && n.GetComponent<Canvas>() != null) return;
-        var world = n.LocalMatrix * parent;
-        var comps = n.Components;
-        for (int i = 0; i < comps.Count; i++)
+        // The sky is opaque: written without blending, like the opaque parts.
+        bool opaque = _camera.background.A == 255 && _camera.backgroundBottom.A == 255;
+        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
+        Raylib.DrawRectangleGradientV(x, y, w, h, Colors.Of(_camera.background), Colors.Of(_camera.backgroundBottom));
+        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }
+        _stage.BeginStage(_view.Eye, _view.Forward, _view.Up, _camera.fieldOfView, _camera.near, _camera.far, x, vy, w, h);
+        for (int i = 0; i < _frame.Count; i++)
+            if (_frame[i].Behind) _stage.DrawMirrored(_frame[i].Part, _frame[i].Mirrored);
+        _stage.EndStage(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>
+    /// The picture shown scaled about the view's centre by how much the world's scale changed since it was
+    /// drawn (colour and depth), over the margin picture scaled alike; the margin picture is drawn first
+    /// when this is the first scaled frame since the picture was.
+    /// </summary>
+    private void DrawScaled(int x, int w, int h, int vy)
+    {
+        float scale = _layers.Scale(StageLayerKind.Scenery);
+        if (!_marginDrawn && DrawMargin(w, h)) _marginScale = scale;
+        var area = PixelRect.At(x, vy, w, h); // GL coordinates (rows from the bottom)
+        float cx = x + w / 2f, cy = vy + h / 2f;
+        if (_marginDrawn) BlitScaled(_margin, Target, cx, cy, scale / _marginScale, area);
+        BlitScaled(_picture, Target, cx, cy, scale / _pictureScale, area);
+        Gl.Bind(Target);
+    }
+
+    /// <summary>Copies all of <paramref name="from"/> scaled by <paramref name="k"/> about (cx, cy) of <paramref name="to"/>, only inside <paramref name="clip"/> (GL coordinates), colour and depth.</summary>
+    private static void BlitScaled(in Gl.Target from, uint to, float cx, float cy, float k, PixelRect clip)
+    {
+        float dw = from.W * k, dh = from.H * k;
+        float dx0 = cx - dw / 2, dy0 = cy - dh / 2;
+        var dst = new PixelRect((int)MathF.Round(dx0), (int)MathF.Round(dy0), (int)MathF.Round(dx0 + dw), (int)MathF.Round(dy0 + dh)).Intersect(clip);
+        if (dst.Empty) return;
+        // The source block that lands on the clipped destination.
+        int sx0 = (int)MathF.Round((dst.X0 - dx0) / k), sy0 = (int)MathF.Round((dst.Y0 - dy0) / k);
+        int sx1 = (int)MathF.Round((dst.X1 - dx0) / k), sy1 = (int)MathF.Round((dst.Y1 - dy0) / k);
+        sx0 = Math.Clamp(sx0, 0, from.W); sx1 = Math.Clamp(sx1, 0, from.W); sy0 = Math.Clamp(sy0, 0, from.H); sy1 = Math.Clamp(sy1, 0, from.H);
+        if (sx1 <= sx0 || sy1 <= sy0) return;
+        Gl.CopyScaled(from.Fbo, to, new PixelRect(sx0, sy0, sx1, sy1), dst, depth: true);
+    }
+
+    /// <summary>
+    /// Draws the layers behind the figures into the margin picture: the view widened by the margin on every
+    /// side (the same focal length), the sky's gradient carried on beyond the edges.
+    /// </summary>
+    private bool DrawMargin(int w, int h)
+    {
+        var (mw, mh) = MarginSize(w, h);
+        if (!_margin.Made || _margin.W != mw || _margin.H != mh)
         {
-            if (comps[i] is not MeshPart part || part.mesh == null || part.color.A == 0) continue;
-            var mirrored = world * StageRenderer.Mirror;
-            var clip = mirrored * toClip;
-            var (min, max) = _stage.Bounds(part.mesh);
-            if (!_states.TryGetValue(part, out var s))
-            {
-                s = new PartState { MovedFrame = _frameNo, LastClip = clip, Color = part.color, Mesh = part.mesh, Unlit = part.unlit, Min = min, Max = max };
-                _states[part] = s;
-            }
-            else
-            {
-                bool changed = s.SeenFrame != _frameNo - 1 || part.color != s.Color || part.mesh != s.Mesh || part.unlit != s.Unlit ||
-                               Displacement(min, max, s.LastClip, clip, w, h) > _step;
-                if (changed) s.MovedFrame = _frameNo;
-                s.Stepped = clip != s.LastClip;
-                s.LastClip = clip; s.Color = part.color; s.Mesh = part.mesh; s.Unlit = part.unlit; s.Min = min; s.Max = max;
-            }
-            s.SeenFrame = _frameNo;
-            if (StageRenderer.OutsideView(min, max, clip)) continue;
-            s.Box = ScreenBox(min, max, clip, w, h);
-            _frame.Add(new Entry { Part = part, State = s, Mirrored = mirrored });
+            Gl.Free(ref _margin);
+            if (!Gl.MakeTarget(mw, mh, depth: true, out _margin)) { Gl.Bind(Target); return false; }
         }
-        for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i), world, toClip, false, w, h);
+        float fov = _camera.fieldOfView * MathF.PI / 180f;
+        float wideFov = 2 * MathF.Atan(MathF.Tan(fov / 2) * mh / h) * 180f / MathF.PI;
+        var toClip = _view.ToClip(wideFov, mw / (float)mh, _camera);
+        Rlgl.DrawRenderBatchActive();
+        var rt = new RenderTexture2D { Id = _margin.Fbo, Texture = _margin.Texture };
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(Colors.Of(_camera.backgroundBottom));
+        int my = (mh - h) / 2;
+        Color top = Colors.Of(_camera.background), bottom = Colors.Of(_camera.backgroundBottom);
+        Raylib.DrawRectangleGradientV(0, 0, mw, mh, Along(top, bottom, -my / (float)h), Along(top, bottom, 1 + my / (float)h));
+        _stage.BeginStage(_view.Eye, _view.Forward, _view.Up, wideFov, _camera.near, _camera.far, 0, 0, mw, mh);
+        var parts = _layers.Parts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var p = parts[i];
+            if (!IsBehind(p.Layer)) continue;
+            var mirrored = p.World * StageRenderer.Mirror;
+            var (min, max) = _stage.Bounds(p.Mesh.mesh);
+            if (StageRenderer.OutsideView(min, max, mirrored * toClip)) continue;
+            _stage.DrawMirrored(p.Mesh, mirrored);
+        }
+        _stage.EndStage(mw, mh);
+        Raylib.EndTextureMode();
+        Gl.Bind(Target);
+        _marginDrawn = true;
+        return true;
+    }
+
+    /// <summary>The gradient's colour at <paramref name="t"/> of the way from top to bottom (beyond 0..1: carried on).</summary>
+    private static Color Along(Color a, Color b, float t)
+    {
+        static byte L(byte p, byte q, float t) => (byte)Math.Clamp(MathF.Round(p + (q - p) * t), 0, 255);
+        return new Color(L(a.R, b.R, t), L(a.G, b.G, t), L(a.B, b.B, t), L(a.A, b.A, t));
     }
 
     /// <summary>Copies a colour block between frame buffers (see <see cref="Gl.Copy"/>), then draws on <see cref="Target"/> again.</summary>
@@ -348,22 +379,6 @@ public sealed unsafe class StillStage : IDisposable
         return false;
     }
 
-    /// <summary>The union of the live parts' boxes this frame, and how many there are.</summary>
-    private PixelRect LiveRect(out int count)
-    {
-        var r = default(PixelRect);
-        count = 0;
-        for (int i = 0; i < _frame.Count; i++)
-        {
-            var s = _frame[i].State;
-            if (s.Cached) continue;
-            count++;
-            r = r.Union(s.Box);
-        }
-        if (r.Empty) count = 0;
-        return r;
-    }
-
     /// <summary>
     /// The farthest, in pixels of a w x h view, that a corner of the box (min, max) lands apart under the
     /// two matrices to clip space; infinite when a corner is behind the eye under either and they differ.
@@ -386,62 +401,21 @@ public sealed unsafe class StillStage : IDisposable
         return worst;
     }
 
-    /// <summary>Draws the sky and the resting opaque parts on the screen, and takes them as the picture's parts.</summary>
-    private void DrawStill(StageCamera camera, in StageRenderer.View view, int x, int y, int w, int h, int vy)
+    /// <summary>Makes the picture's frame buffer at w x h when it is not; false (told to the policy: frames are drawn whole from then on) when it cannot be made.</summary>
+    private bool MakePicture(int w, int h)
     {
-        _skyTop = camera.background; _skyBottom = camera.backgroundBottom;
-        for (int i = 0; i < _cached.Count; i++) _cached[i].Cached = false;
-        _cached.Clear();
-        // The sky is opaque: written without blending, like the opaque parts.
-        bool opaque = camera.background.A == 255 && camera.backgroundBottom.A == 255;
-        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
-        Raylib.DrawRectangleGradientV(x, y, w, h, Colors.Of(camera.background), Colors.Of(camera.backgroundBottom));
-        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }
-        _stage.BeginStage(view.Eye, view.Forward, view.Up, camera.fieldOfView, camera.near, camera.far, x, vy, w, h);
-        for (int i = 0; i < _frame.Count; i++)
-        {
-            var e = _frame[i];
-            if (!Resting(e.State, e.Part)) continue;
-            _stage.DrawMirrored(e.Part, e.Mirrored);
-            e.State.Cached = true;
-            e.State.Drifted = false;
-            e.State.CachedClip = e.State.LastClip;
-            _cached.Add(e.State);
-        }
-        _stage.EndStage(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        _drawnFrame = _frameNo;
-        Redraws++;
-    }
-
-    /// <summary>Makes the picture's frame buffer; false (told to the policy: frames are drawn whole from then on) when it cannot be made.</summary>
-    private bool MakeTarget(int w, int h)
-    {
-        FreeTarget();
-        bool made = Gl.MakeTarget(w, h, depth: true, out _picture);
-        Gl.Bind(Target);
-        if (!made) { _policy.CannotMake("the stage's still picture", w, h); return false; }
-        _ready = true;
-        return true;
-    }
-
-    /// <summary>Forgets the parts not seen for a while (removed from the scene).</summary>
-    private void Sweep()
-    {
-        _sweep.Clear();
-        foreach (var (part, s) in _states) if (_frameNo - s.SeenFrame > 300) _sweep.Add(part);
-        for (int i = 0; i < _sweep.Count; i++) _states.Remove(_sweep[i]);
-        _sweep.Clear();
-    }
-
-    private void FreeTarget()
-    {
-        if (!_ready) return;
+        if (_pictureMade && _picture.W == w && _picture.H == h) return true;
         Gl.Free(ref _picture);
-        _ready = false;
+        _pictureMade = Gl.MakeTarget(w, h, depth: true, out _picture);
+        Gl.Bind(Target);
+        if (!_pictureMade) _policy.CannotMake("the stage's still picture", w, h);
+        return _pictureMade;
     }
 
     public void Dispose()
     {
-        FreeTarget();
+        Gl.Free(ref _picture);
+        Gl.Free(ref _margin);
+        _pictureMade = false;
     }
 }

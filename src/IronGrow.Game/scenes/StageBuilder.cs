@@ -57,19 +57,24 @@ public static class StageBuilder
         s.Camera.AddComponent(new StageCamera { fieldOfView = FieldOfView, near = 0.3f, far = 5000f, background = top, backgroundBottom = bottom });
 
         s.MapWorld = new SceneNode("map_world", s.Root) { localPosition = new Vector3(0, -0.02f, 0), localScale = new Vector3(10000) };
+        // The layers the stage is made of (the renderer keeps a picture of the ones behind the figures).
+        s.MapWorld.AddComponent(new StageLayer(StageLayerKind.Scenery, scaledWhole: true));
         s.Scenery = SceneryLibrary.Build();
         s.Scenery.SetParent(s.MapWorld);
 
         s.BattleBackground = SceneryLibrary.BattleBackground();
         s.BattleBackground.SetParent(s.Root);
+        s.BattleBackground.AddComponent(new StageLayer(StageLayerKind.Stands));
         s.BattleBackground.SetActive(false);
 
         var player = new SceneNode("Player", s.Root);
+        player.AddComponent(new StageLayer(StageLayerKind.Figure));
         s.PlayerHolder = new SceneNode("nd_myplayer", player);
         var anchor = new SceneNode("item_anchor", player) { localPosition = ItemAnchor };
         s.MyItem = new SceneNode("my_item", anchor) { localPosition = ItemRest };
 
         var enemy = new SceneNode("Enemy", s.Root) { localPosition = new Vector3(0.8f, 0, 0) };
+        enemy.AddComponent(new StageLayer(StageLayerKind.Opponent));
         s.EnemyHolder = new SceneNode("nd_enemy", enemy);
         var enemyAnchor = new SceneNode("enemy_item_anchor", enemy) { localPosition = ItemAnchor };
         s.EnemyItem = new SceneNode("enemy_item", enemyAnchor) { localPosition = ItemRest };
