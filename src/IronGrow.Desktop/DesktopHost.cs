@@ -197,12 +197,80 @@ public sealed class DesktopHost
             _log.Error("window: cannot open a window: " + noWindow);
             return 1;
         }
+        var game = Open();
+        if (game.StartProblem is { } cannot) return ShowStartProblem(game, cannot);
+        Boot(game);
+        var world = game.World;
+        var pacer = new FramePacer();
+        var figures = new LoopFigures();
+        Exception? crash = null;
+        try
+        {
+            while (!_quitRequested && !Raylib.WindowShouldClose())
+            {
+                var turn = pacer.Next(new PacerClock(ReadView(), _clock.Elapsed.TotalSeconds, Raylib.GetFrameTime(),
+                    _options.Fps ?? world.Loop.targetFrameRate, GameSettings.Of(world).PowerSaving, _observer?.FixedStep));
+                if (turn.Changed is { } change) ViewChanged(world, change);
+                if (turn.TargetFps is { } cap) SetFrameCap(cap, pacer.View);
+                if (turn.Draw)
+                {
+                    OfferDroppedFile(world);
+                    if (!game.Frame.Run(turn.GameSeconds, turn.RealSeconds)) break;
+                    AfterFrame(game, figures);
+                }
+                else
+                {
+                    // Nothing drawn: the window's events are read often enough to see it come back, a close
+                    // or a signal at once, and the game goes on with the real time in short steps.
+                    Raylib.PollInputEvents();
+                    // Out of sight is in the background: the notices of what comes due go to the desktop.
+                    if (pacer.View == WindowView.Minimised) world.Input.WindowFocused = false;
+                    if (_notices?.TakeRaiseRequest() == true) WindowInput.Raise(_log);
+                    if (turn.StepUnseen && !game.Frame.StepUnseen(turn.GameSeconds, turn.RealSeconds)) break;
+                }
+                if (_observer?.QuitRequested == true) _quitRequested = true;
+                else if (turn.SleepSeconds > 0) Thread.Sleep(TimeSpan.FromSeconds(turn.SleepSeconds));
+            }
+        }
+        catch (Exception e)
+        {
+            crash = e;
+        }
+        finally
+        {
+            EndLoop(game, figures, crashed: crash != null);
+        }
+        if (crash != null) return Crashed(crash, game);
+        game.Close();
+        _log.Info("quit");
+        return 0;
+    }
+
+    /// <summary>The game's parts in the window: its world, its frame and what the frame draws and plays with.</summary>
+    private sealed record WindowGame(World World, FrameHost Frame, DesktopInput Input, Renderer Renderer, RaylibAudio? Audio, WindowPlacement? Placement, LoadResult Loaded)
+    {
+        /// <summary>Why the game cannot start (a broken table, a save that cannot be read): topic, problem, the player's message; null: it can.</summary>
+        public (string topic, string problem, string message)? StartProblem { get; init; }
+
+        /// <summary>The window's parts let go and the window closed.</summary>
+        public void Close()
+        {
+            Input.Dispose();
+            Renderer.Dispose();
+            Audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The world with the real clock, the save read on a worker, the sound, and the one frame of the game with the window's parts.</summary>
+    private WindowGame Open()
+    {
         _log.Info($"window: open at {_clock.Elapsed.TotalMilliseconds:F0} ms");
         var audio = RaylibAudio.TryOpen(_options.NoAudio, _log);
         var renderer = _rendererMade!.Result;
         renderer.Observer = _observer;
         var (prefs, loaded) = _prefsLoad!.Result;
-        _dryRun.Wait(); // its world must be gone before the real one becomes the current world
+        _dryRun.Wait(); // its code compiled before the real boot runs it
         var world = new World(new WorldServices
         {
             Clock = new SystemClock(),
@@ -215,188 +283,110 @@ public sealed class DesktopHost
         // Every change is still flushed on its own, but by a writer thread: a frame never waits for the disk.
         prefs.WriteInBackground();
         world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
         renderer.Load(world.Viewport.Scale);
         var input = new DesktopInput(Title, _log);
-        // The one frame of the game, with the window's parts: its input, the renderer, the sound and the ad service's clock.
+        (string, string, string)? problem = _contentProblem != null
+            ? ("content", _contentProblem, "A file of the game is damaged:\n" + _contentProblem + "\n\nReinstalling the game should fix it. Your progress is safe: the save was not touched.")
+            : loaded.Outcome == LoadOutcome.Unreadable
+                ? ("prefs", "the save file cannot be read: " + loaded.Problem, "Your save file could not be read:\n" + loaded.Problem + "\n\nNothing was changed. Check that the file can be read (its permissions, the disk), then start the game again.")
+                : null;
         // The player's window comes back as it was left (not for another scene, such as the demo), and its
         // place is remembered only when the game starts: the screen saying it cannot start touches no
         // save (the place, stored every half second, would write a save that was not even read).
-        bool canStart = _contentProblem == null && loaded.Outcome != LoadOutcome.Unreadable;
-        var placement = _setup.Scene == null && canStart ? new WindowPlacement(prefs, _log) : null;
+        var placement = _setup.Scene == null && problem == null ? new WindowPlacement(prefs, _log) : null;
         var frame = new FrameHost(world, new WindowInput(input) { Placement = placement, Notices = _notices, Log = _log }, new WindowFrame(renderer), _observer).With(Ads).With(audio).With(_afterFirstFrame);
         _afterFirstFrame.Frames = frame;
+        return new WindowGame(world, frame, input, renderer, audio, placement, loaded) { StartProblem = problem };
+    }
 
-        if (_contentProblem != null)
-            return ShowStartProblem(frame, input, renderer, audio, "content", _contentProblem,
-                "A file of the game is damaged:\n" + _contentProblem + "\n\nReinstalling the game should fix it. Your progress is safe: the save was not touched.");
-        if (loaded.Outcome == LoadOutcome.Unreadable)
-            return ShowStartProblem(frame, input, renderer, audio, "prefs", "the save file cannot be read: " + loaded.Problem,
-                "Your save file could not be read:\n" + loaded.Problem + "\n\nNothing was changed. Check that the file can be read (its permissions, the disk), then start the game again.");
-        if (input.Windows is { } win) HandleSessionEnd(win, world);
+    /// <summary>The scene (the game's, or the setup's), an import offered on the command line, the window where it was left.</summary>
+    private void Boot(WindowGame game)
+    {
+        var world = game.World;
+        if (game.Input.Windows is { } win) HandleSessionEnd(win, world);
         _observer?.Booting(world);
         if (_setup.Scene != null) _setup.Scene(world);
         else GameApp.Boot(world, Ads?.Attach(world, GameOptions()) ?? GameOptions());
         if (_options.ImportSaveFile != null) IronGrow.Game.Records.SaveTransfer.Offer(world, _options.ImportSaveFile);
-        placement?.Restore(_options.SizeGiven, MinWidth, MinHeight);
+        game.Placement?.Restore(_options.SizeGiven, MinWidth, MinHeight);
         _log.Info($"window: scene booted at {_clock.Elapsed.TotalMilliseconds:F0} ms" + (_warm.IsCompleted ? "" : " (code still compiling in the background)"));
+    }
 
-        int fps = -2;
-        var view = WindowView.Focused;
-        var viewSince = Stopwatch.GetTimestamp();
-        long framesAtView = 0, stepsAtView = 0, minimisedSteps = 0;
-        long lastStep = 0, lastDraw = 0;
-        bool backInFront = false;
-        double frameWork = 0;
-        long allocatedAtStart = 0;
-        long loopStart = 0;
-        Exception? crash = null;
-        try
-        {
-            while (!_quitRequested && !Raylib.WindowShouldClose())
-            {
-                float? fixedStep = _observer?.FixedStep;
-                // Timed bench frames run as fast as they go, whatever the window's state.
-                var nowView = fixedStep != null ? WindowView.Focused
-                    : _observer?.View is WindowView forced ? forced
-                    : Raylib.IsWindowMinimized() ? WindowView.Minimised
-                    : Raylib.IsWindowFocused() ? WindowView.Focused : WindowView.Unfocused;
-                if (nowView != view)
-                {
-                    double seconds = Stopwatch.GetElapsedTime(viewSince).TotalSeconds;
-                    long drawn = frame.Frames - framesAtView;
-                    _log.Info(string.Create(CultureInfo.InvariantCulture,
-                        $"window: {ViewName(nowView)} (while {ViewName(view)}: {drawn} frames drawn in {seconds:F1} s, {drawn / Math.Max(seconds, 1e-3):F1} a second; {minimisedSteps - stepsAtView} steps unseen)"));
-                    if ((nowView == WindowView.Minimised) != (view == WindowView.Minimised)) world.Pause(nowView == WindowView.Minimised);
-                    backInFront = view != WindowView.Focused && nowView == WindowView.Focused;
-                    view = nowView;
-                    viewSince = Stopwatch.GetTimestamp();
-                    framesAtView = frame.Frames;
-                    stepsAtView = minimisedSteps;
-                    lastStep = viewSince;
-                }
-                if (view == WindowView.Minimised)
-                {
-                    // Nothing is drawn; the game goes on with the real time in short steps (an idle game
-                    // lifts, boosts and counts down in the background), and the window's events are read
-                    // often enough to see it come back, a close or a signal at once.
-                    Raylib.PollInputEvents();
-                    // Out of sight is in the background: the notices of what comes due go to the desktop.
-                    world.Input.WindowFocused = false;
-                    if (_notices?.TakeRaiseRequest() == true) WindowInput.Raise(_log);
-                    long now = Stopwatch.GetTimestamp();
-                    double since = Stopwatch.GetElapsedTime(lastStep, now).TotalSeconds;
-                    if (since >= FramePacing.MinimisedStepSeconds)
-                    {
-                        lastStep = now;
-                        minimisedSteps++;
-                        if (!frame.StepUnseen((float)since, since)) break;
-                    }
-                    if (_observer?.QuitRequested == true) _quitRequested = true;
-                    else Thread.Sleep(TimeSpan.FromSeconds(FramePacing.MinimisedPollSeconds));
-                    continue;
-                }
-                if (view == WindowView.Unfocused)
-                {
-                    // Behind another window the game steps as often as when minimised and is drawn only a
-                    // few times a second: each drawn frame costs the software renderer far more than a step.
-                    if (fps != PacedByHost) { fps = PacedByHost; Raylib.SetTargetFPS(0); }
-                    long now = Stopwatch.GetTimestamp();
-                    double since = Stopwatch.GetElapsedTime(lastStep, now).TotalSeconds;
-                    int rate = FramePacing.DrawRate(view, _options.Fps ?? world.Loop.targetFrameRate, GameSettings.Of(world).PowerSaving);
-                    if (Stopwatch.GetElapsedTime(lastDraw, now).TotalSeconds >= 1.0 / Math.Max(rate, 1))
-                    {
-                        lastStep = lastDraw = now;
-                        OfferDroppedFile(world);
-                        if (!frame.Run((float)since, since)) break;
-                        frameWork += frame.LastWorkSeconds * 1000;
-                    }
-                    else
-                    {
-                        Raylib.PollInputEvents();
-                        if (_notices?.TakeRaiseRequest() == true) WindowInput.Raise(_log);
-                        if (since >= FramePacing.MinimisedStepSeconds)
-                        {
-                            lastStep = now;
-                            minimisedSteps++;
-                            if (!frame.StepUnseen((float)since, since)) break;
-                        }
-                        Thread.Sleep(TimeSpan.FromSeconds(FramePacing.MinimisedPollSeconds));
-                    }
-                    if (_observer?.QuitRequested == true) _quitRequested = true;
-                    continue;
-                }
-                int asked = fixedStep != null ? 0 : _options.Fps ?? world.Loop.targetFrameRate;
-                int want = fixedStep != null ? 0 : FramePacing.DrawRate(view, asked, GameSettings.Of(world).PowerSaving);
-                if (want != fps)
-                {
-                    if (fps != -2 && fixedStep == null) _log.Info($"window: drawing {(want <= 0 ? "as fast as it goes" : want + " frames a second")}");
-                    fps = want;
-                    Raylib.SetTargetFPS(fps <= 0 ? 0 : fps);
-                }
+    /// <summary>What the player can see of the window (timed bench frames and a watcher may say otherwise).</summary>
+    private WindowView ReadView() => _observer?.FixedStep != null ? WindowView.Focused
+        : _observer?.View is WindowView forced ? forced
+        : Raylib.IsWindowMinimized() ? WindowView.Minimised
+        : Raylib.IsWindowFocused() ? WindowView.Focused : WindowView.Unfocused;
 
-                float real = Raylib.GetFrameTime();
-                // Back in front: the time since the last step, not since the last drawn frame (the steps
-                // in between already ran it).
-                if (backInFront) { real = Math.Min(real, (float)Stopwatch.GetElapsedTime(lastStep).TotalSeconds); backInFront = false; }
-                OfferDroppedFile(world);
-                if (!frame.Run(fixedStep ?? real, real)) break;
-                frameWork += frame.LastWorkSeconds * 1000;
-                if (_observer?.QuitRequested == true) _quitRequested = true;
-                long frames = frame.Frames - 1; // this frame's number
+    private void ViewChanged(World world, ViewChange c)
+    {
+        _log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"window: {ViewName(c.To)} (while {ViewName(c.From)}: {c.Drawn} frames drawn in {c.Seconds:F1} s, {c.Drawn / Math.Max(c.Seconds, 1e-3):F1} a second; {c.StepsUnseen} steps unseen)"));
+        if (c.Pause is { } pause) world.Pause(pause);
+    }
 
-                // The icon once it is painted, after the first frame (the window manager shows a default till then).
-                if (frames > 0 && _icon is { IsCompleted: true }) { WindowIcon.Apply(_icon.Result); _icon = null; }
-                if (frames == 0)
-                {
-                    _log.Info($"window: first frame at {_clock.Elapsed.TotalMilliseconds:F0} ms ({(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started)");
-                    loopStart = Stopwatch.GetTimestamp();
-                }
-                // Allocation counts from the third second on, after the start-up work (atlases, pictures, first texts).
-                if (frames == 180) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-                if (input.ScreenshotRequested) Screenshot();
-            }
-        }
-        catch (Exception e)
+    private bool _capSet;
+
+    /// <summary>The window library's frame cap; a focused window's new rate is logged (not the first, nor timed frames').</summary>
+    private void SetFrameCap(int fps, WindowView view)
+    {
+        if (_capSet && view == WindowView.Focused && _observer?.FixedStep == null)
+            _log.Info($"window: drawing {(fps <= 0 ? "as fast as it goes" : fps + " frames a second")}");
+        _capSet = true;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    /// <summary>The figures of the frame loop for its closing log line.</summary>
+    private sealed class LoopFigures
+    {
+        public double WorkMs;
+        public long Start, AllocatedAtStart;
+    }
+
+    /// <summary>After a drawn frame: its work counted, the first frame logged, the icon once painted, a screenshot asked for.</summary>
+    private void AfterFrame(WindowGame game, LoopFigures figures)
+    {
+        figures.WorkMs += game.Frame.LastWorkSeconds * 1000;
+        long frames = game.Frame.Frames - 1; // this frame's number
+        // The icon once it is painted, after the first frame (the window manager shows a default till then).
+        if (frames > 0 && _icon is { IsCompleted: true }) { WindowIcon.Apply(_icon.Result); _icon = null; }
+        if (frames == 0)
         {
-            crash = e;
+            _log.Info($"window: first frame at {_clock.Elapsed.TotalMilliseconds:F0} ms ({(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started)");
+            figures.Start = Stopwatch.GetTimestamp();
         }
-        finally
+        // Allocation counts from the third second on, after the start-up work (atlases, pictures, first texts).
+        if (frames == 180) figures.AllocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        if (game.Input.ScreenshotRequested) Screenshot();
+    }
+
+    /// <summary>
+    /// The loop's closing line, the watcher told; the world quit (its destroy callbacks, the save flushed)
+    /// unless it crashed: then it is left as it stands, since quitting would flush the store from a state
+    /// the crash may have left half-changed (the save on disk stays the last one written before it).
+    /// </summary>
+    private void EndLoop(WindowGame game, LoopFigures figures, bool crashed)
+    {
+        long frames = game.Frame.Frames;
+        if (frames > 1)
         {
-            long frames = frame.Frames;
-            if (frames > 1)
-            {
-                double perFrame = Stopwatch.GetElapsedTime(loopStart).TotalMilliseconds / (frames - 1);
-                string alloc = frames > 181 ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (frames - 181)} bytes allocated per frame after the start" : "";
-                _log.Info($"window: closing after {frames} frames, {frameWork / frames:F2} ms of work per frame, {perFrame:F2} ms per frame{alloc}");
-            }
-            _observer?.Closing(world);
-            // After a crash the world is left as it stands: quitting it would run the scene's destroy
-            // callbacks and flush the store from a state the crash may have left half-changed. The save
-            // on disk stays the last one written before it.
-            if (crash == null)
-            {
-                placement?.Closing();
-                world.Quit();
-            }
-            _quitDone.Set();
+            double perFrame = Stopwatch.GetElapsedTime(figures.Start).TotalMilliseconds / (frames - 1);
+            string alloc = frames > 181 ? $", {(GC.GetAllocatedBytesForCurrentThread() - figures.AllocatedAtStart) / (frames - 181)} bytes allocated per frame after the start" : "";
+            _log.Info($"window: closing after {frames} frames, {figures.WorkMs / frames:F2} ms of work per frame, {perFrame:F2} ms per frame{alloc}");
         }
-        if (crash != null) return Crashed(crash, renderer, input, audio);
-        input.Dispose();
-        renderer.Dispose();
-        audio?.Dispose();
-        Raylib.CloseWindow();
-        _log.Info("quit");
-        return 0;
+        _observer?.Closing(game.World);
+        if (!crashed)
+        {
+            game.Placement?.Closing();
+            game.World.Quit();
+        }
+        _quitDone.Set();
     }
 
     /// <summary>
     /// A file dropped on the window is offered for import (the last one, when several are dropped at
     /// once). The list is released here, so raylib reports the next drop afresh.
     /// </summary>
-    /// <summary>The frame rate the host paces itself (behind another window), not raylib's.</summary>
-    private const int PacedByHost = -1;
-
     private unsafe void OfferDroppedFile(World world)
     {
         if (!Raylib.IsFileDropped()) return;
@@ -418,7 +408,7 @@ public sealed class DesktopHost
     /// its own, with no save: the game's world and its store are not touched again) until a key or a
     /// click, and ends with <see cref="CrashReport.ExitCode"/>.
     /// </summary>
-    private int Crashed(Exception crash, Renderer renderer, DesktopInput input, RaylibAudio? audio)
+    private int Crashed(Exception crash, WindowGame game)
     {
         string? report = CrashReport.Write(_options.DataDir, crash, _log.Recent(), out string? problem);
         _log.Error("crash: " + crash);
@@ -427,28 +417,14 @@ public sealed class DesktopHost
         if (report != null) Console.Error.WriteLine("iron-grow: the crash report is " + report);
         try
         {
-            audio?.Dispose();
-            audio = null;
+            game.Audio?.Dispose();
             var world = new World(new WorldServices { Clock = new SystemClock(), Random = new SeededRandom(), Log = _log });
-            world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            MessageScreen.Show(world, "Iron Grow has crashed",
+            // The same frame as the game's, with the window's input and drawing only (no sound, no save, no ad service).
+            var frame = new FrameHost(world, new WindowInput(game.Input) { Log = _log }, new WindowFrame(game.Renderer), _observer);
+            var screen = MessageScreen.Show(world, "Iron Grow has crashed",
                 "Something went wrong and the game has to close. Your progress is safe: the save stays as it was last written.\n\n" +
                 (report != null ? "A report was written to:\n" + report + "\n\nPlease send it with a description of what happened." : "No report could be written (" + problem + ")."));
-            long frames = 0;
-            while (!_quitRequested && !Raylib.WindowShouldClose())
-            {
-                _observer?.FrameBegin(world);
-                world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                input.Collect(world.Input);
-                bool dismissed = MessageScreen.Dismissed(world.Input);
-                world.Step(Raylib.GetFrameTime());
-                renderer.BetweenFrames(world);
-                Raylib.BeginDrawing();
-                renderer.Draw(world);
-                Raylib.EndDrawing();
-                _observer?.FrameEnd(world, frames++);
-                if (dismissed) break;
-            }
+            ShowMessage(frame, screen);
             _observer?.Closing(world);
         }
         catch (Exception again)
@@ -458,11 +434,21 @@ public sealed class DesktopHost
         }
         finally
         {
-            try { input.Dispose(); renderer.Dispose(); audio?.Dispose(); } catch (Exception) { /* ending anyway */ }
+            try { game.Input.Dispose(); game.Renderer.Dispose(); } catch (Exception) { /* ending anyway */ }
             Raylib.CloseWindow();
         }
         _log.Info("quit: after a crash");
         return CrashReport.ExitCode;
+    }
+
+    /// <summary>Runs <paramref name="frame"/> until the message on it is closed (a key, a click), the window closes or a signal comes.</summary>
+    private void ShowMessage(FrameHost frame, MessageScreen.Closer screen)
+    {
+        while (!_quitRequested && !Raylib.WindowShouldClose() && !screen.Closed)
+        {
+            float real = Raylib.GetFrameTime();
+            if (!frame.Run(real, real)) break;
+        }
     }
 
     private static string ViewName(WindowView v) => v switch
@@ -481,31 +467,20 @@ public sealed class DesktopHost
     /// says why on standard error, in the log and in the window (a plain screen that closes on any key or
     /// click), touches no save, and ends with exit code 3.
     /// </summary>
-    private int ShowStartProblem(FrameHost frame, DesktopInput input, Renderer renderer, RaylibAudio? audio, string topic, string problem, string message)
+    private int ShowStartProblem(WindowGame game, (string topic, string problem, string message) cannot)
     {
-        var world = frame.World;
+        var (topic, problem, message) = cannot;
         Console.Error.WriteLine("iron-grow: the game cannot start: " + problem);
         _log.Error(topic + ": the game cannot start: " + problem);
         _afterFirstFrame.Open();
         if (_icon != null) WindowIcon.Apply(_icon.Result);
-        var screen = MessageScreen.Show(world, "Iron Grow cannot start", message);
-        try
-        {
-            // The same frame as the game's, until a key or a click closes the message.
-            while (!_quitRequested && !Raylib.WindowShouldClose() && !screen.Closed)
-            {
-                float real = Raylib.GetFrameTime();
-                if (!frame.Run(real, real)) break;
-            }
-        }
+        var screen = MessageScreen.Show(game.World, "Iron Grow cannot start", message);
+        try { ShowMessage(game.Frame, screen); }
         finally
         {
             // No world.Quit(): it would flush the store, and the save stays untouched.
-            _observer?.Closing(world);
-            input.Dispose();
-            renderer.Dispose();
-            audio?.Dispose();
-            Raylib.CloseWindow();
+            _observer?.Closing(game.World);
+            game.Close();
         }
         _log.Info("quit: the game could not start");
         return 3;
