@@ -38,21 +38,57 @@ for lib in "$pkg"/game/*.so "$pkg"/game/createdump "$pkg"/game/iron-grow; do
 done
 grep -q '^  - DejaVu fonts:' "$notices" || fail "the notices do not list the DejaVu fonts"
 echo "package check: licence, notices (every package and library named) and fonts present"
-desktop-file-validate "$pkg/share/applications/iron-grow.desktop" || fail "desktop-file-validate"
-appstreamcli validate --no-net --explain "$pkg"/share/metainfo/*.metainfo.xml >"$work/as.txt" 2>&1 || { cat "$work/as.txt"; fail "appstreamcli validate"; }
-grep -q '^StartupWMClass=iron-grow$' "$pkg/share/applications/iron-grow.desktop" || fail "no StartupWMClass=iron-grow"
-echo "package check: desktop entry and metainfo valid"
+# One application id: the metainfo's file and <id>, the desktop entry's file name, its Icon and the icon files.
+meta=$(echo "$pkg"/share/metainfo/*.metainfo.xml)
+[ -f "$meta" ] || fail "the package has no share/metainfo/ID.metainfo.xml"
+appid=$(basename "$meta" .metainfo.xml)
+grep -q "<id>$appid</id>" "$meta" || fail "the metainfo's <id> is not $appid, its file's name"
+grep -q "<launchable type=\"desktop-id\">$appid.desktop</launchable>" "$meta" || fail "the metainfo does not launch $appid.desktop"
+entry=$pkg/share/applications/$appid.desktop
+[ -f "$entry" ] || fail "the desktop entry is not named $appid.desktop"
+grep -q "^Icon=$appid\$" "$entry" || fail "the desktop entry's Icon is not $appid"
+[ -f "$pkg/share/icons/hicolor/256x256/apps/$appid.png" ] || fail "the icon is not named $appid.png"
+desktop-file-validate "$entry" || fail "desktop-file-validate"
+# --pedantic: every hint the validator has; the ones left are listed in docs/DEVELOPING.md.
+appstreamcli validate --no-net --pedantic --explain "$meta" >"$work/as.txt" 2>&1 || { cat "$work/as.txt"; fail "appstreamcli validate"; }
+# Of the hints, only those this validator cannot know are let through: <developer> came with AppStream 1.0
+# (Debian 12's appstreamcli is 0.16 and calls it unknown).
+if grep -E '^[EWIP]: ' "$work/as.txt" | grep -vE '^I: [^ ]+ unknown-tag developer$' | grep -q .; then
+  cat "$work/as.txt"; fail "appstreamcli validate --pedantic has hints the metainfo can mend"
+fi
+grep -q '^StartupWMClass=iron-grow$' "$entry" || fail "no StartupWMClass=iron-grow"
+echo "package check: desktop entry and metainfo valid, one id ($appid)"
+
+# The lowest glibc the bundled binaries need, against what the package's README and the metainfo say.
+if command -v objdump >/dev/null 2>&1; then
+  need=$(for f in "$pkg"/game/*.so "$pkg"/game/iron-grow "$pkg"/game/createdump; do objdump -T "$f" 2>/dev/null; done | grep -o 'GLIBC_[0-9.]*' | sed 's/GLIBC_//' | sort -V | tail -1)
+  [ -n "$need" ] || fail "no glibc version read from the binaries"
+  for doc in "$pkg/README.txt" "$meta"; do
+    said=$(grep -o 'glibc [0-9.]* or newer' "$doc" | head -1 | cut -d' ' -f2)
+    [ -n "$said" ] || fail "$(basename "$doc") does not say which glibc the game needs ($need)"
+    [ "$(printf '%s\n%s\n' "$said" "$need" | sort -V | head -1)" = "$need" ] || fail "$(basename "$doc") says glibc $said, but the binaries need $need"
+  done
+  echo "package check: the binaries need glibc $need; the README and the metainfo say so"
+else
+  echo "package check: no objdump; the glibc floor was checked by the package step only"
+fi
 
 home=$work/home
-mkdir -p "$home"
+mkdir -p "$home/.local/share/applications" "$home/.local/share/icons/hicolor/16x16/apps"
+# What an older version left under its names: installing over it leaves one menu entry, not two.
+cp "$pkg/share/applications/$appid.desktop" "$home/.local/share/applications/iron-grow.desktop"
+cp "$pkg/share/icons/hicolor/16x16/apps/$appid.png" "$home/.local/share/icons/hicolor/16x16/apps/iron-grow.png"
 HOME=$home XDG_DATA_HOME= PATH=/usr/bin:/bin "$pkg/install.sh" >"$work/install.txt" 2>&1 || { cat "$work/install.txt"; fail "install.sh"; }
-for f in .local/bin/iron-grow .local/lib/iron-grow/iron-grow .local/share/applications/iron-grow.desktop \
-         .local/share/icons/hicolor/16x16/apps/iron-grow.png .local/share/icons/hicolor/512x512/apps/iron-grow.png; do
+for f in .local/bin/iron-grow .local/lib/iron-grow/iron-grow .local/share/applications/$appid.desktop \
+         .local/share/icons/hicolor/16x16/apps/$appid.png .local/share/icons/hicolor/512x512/apps/$appid.png .local/share/metainfo/$appid.metainfo.xml; do
   [ -e "$home/$f" ] || fail "install.sh left no $f"
 done
+for f in .local/share/applications/iron-grow.desktop .local/share/icons/hicolor/16x16/apps/iron-grow.png; do
+  [ -e "$home/$f" ] && fail "install.sh left the older version's $f"
+done
 for f in LICENSE.txt THIRD-PARTY-NOTICES.txt; do [ -s "$home/.local/lib/iron-grow/$f" ] || fail "install.sh left no $f beside the game"; done
-desktop-file-validate "$home/.local/share/applications/iron-grow.desktop" || fail "the installed desktop entry is not valid"
-exe=$(sed -n 's/^Exec=//p' "$home/.local/share/applications/iron-grow.desktop")
+desktop-file-validate "$home/.local/share/applications/$appid.desktop" || fail "the installed desktop entry is not valid"
+exe=$(sed -n 's/^Exec=//p' "$home/.local/share/applications/$appid.desktop")
 [ -x "$exe" ] || fail "the installed entry's Exec ($exe) is not an executable"
 echo "package check: installed into an empty home"
 
@@ -86,7 +122,7 @@ wait "$game"; status=$?
 echo "package check: the installed game drew its first frame with no dotnet on PATH${hidden:-} and quit cleanly"
 
 HOME=$home XDG_DATA_HOME= PATH=/usr/bin:/bin "$home/.local/lib/iron-grow/uninstall.sh" >"$work/uninstall.txt" 2>&1 || { cat "$work/uninstall.txt"; fail "uninstall.sh"; }
-for f in .local/bin/iron-grow .local/lib/iron-grow .local/share/applications/iron-grow.desktop .local/share/icons/hicolor/16x16/apps/iron-grow.png; do
+for f in .local/bin/iron-grow .local/lib/iron-grow .local/share/applications/$appid.desktop .local/share/icons/hicolor/16x16/apps/$appid.png; do
   [ -e "$home/$f" ] && fail "uninstall.sh left $f"
 done
 ls "$home"/.local/share/metainfo/*.xml >/dev/null 2>&1 && fail "uninstall.sh left the metainfo"

@@ -31,9 +31,12 @@ public static class ModelBuildBench
         foreach (var clip in SoundRecipes.All) { audioSeconds += SoundRecipes.Synthesize(clip.Name).Length / 44100.0; }
         double effectsMs = sw.Elapsed.TotalMilliseconds;
         sw.Restart();
-        foreach (var clip in MusicRecipes.All) { audioSeconds += MusicRecipes.Synthesize(clip.Name).Length / 44100.0; }
+        double musicSeconds = 0;
+        foreach (var clip in MusicRecipes.All) { musicSeconds += MusicRecipes.Synthesize(clip.Name).Length / (2 * 44100.0); }
         double musicMs = sw.Elapsed.TotalMilliseconds;
-        Console.WriteLine($"sound effects: {SoundRecipes.All.Count} in {effectsMs:F0} ms; music: {MusicRecipes.All.Count} tracks in {musicMs:F0} ms ({audioSeconds:F0} s of audio)");
+        // A whole turn is made by playing the piece twice (the second turn hears the first one's tails);
+        // the game plays a piece once, a bar at a time on a worker, as it is heard.
+        Console.WriteLine($"sound effects: {SoundRecipes.All.Count} ({audioSeconds:F1} s of audio) in {effectsMs:F0} ms; music: {MusicRecipes.All.Count} pieces ({musicSeconds:F0} s) in {musicMs:F0} ms for two turns each, {2 * musicSeconds * 1000 / musicMs:F0}x faster than they play");
 
         LargestWorldFrames();
         return 0;

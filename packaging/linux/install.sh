@@ -2,8 +2,8 @@
 # Installs Iron Grow for you alone (no root needed), into your XDG folders:
 #   the game           ~/.local/lib/iron-grow/
 #   the command        ~/.local/bin/iron-grow
-#   the menu entry     ~/.local/share/applications/iron-grow.desktop
-#   the icons          ~/.local/share/icons/hicolor/*/apps/iron-grow.png
+#   the menu entry     ~/.local/share/applications/@APPID@.desktop
+#   the icons          ~/.local/share/icons/hicolor/*/apps/@APPID@.png
 #   the store listing  ~/.local/share/metainfo/
 # (~/.local/share is $XDG_DATA_HOME when that is set.) Your saves are elsewhere and are never touched:
 # they live in ~/.local/share/iron-grow/. Installing again replaces the installed game.
@@ -38,15 +38,17 @@ case "$exe" in
 esac
 while IFS= read -r line || [ -n "$line" ]; do
   case "$line" in Exec=*) printf '%s\n' "$exec_line" ;; *) printf '%s\n' "$line" ;; esac
-done < "$here/share/applications/iron-grow.desktop" > "$data/applications/iron-grow.desktop.new"
-mv "$data/applications/iron-grow.desktop.new" "$data/applications/iron-grow.desktop"
+done < "$here/share/applications/@APPID@.desktop" > "$data/applications/@APPID@.desktop.new"
+mv "$data/applications/@APPID@.desktop.new" "$data/applications/@APPID@.desktop"
 
-for icon in "$here"/share/icons/hicolor/*/apps/iron-grow.png; do
+for icon in "$here"/share/icons/hicolor/*/apps/@APPID@.png; do
   size=$(basename "$(dirname "$(dirname "$icon")")")
   mkdir -p "$data/icons/hicolor/$size/apps"
-  cp "$icon" "$data/icons/hicolor/$size/apps/iron-grow.png"
+  cp "$icon" "$data/icons/hicolor/$size/apps/@APPID@.png"
 done
-cp "$here"/share/metainfo/*.metainfo.xml "$data/metainfo/"
+cp "$here"/share/metainfo/@APPID@.metainfo.xml "$data/metainfo/"
+# What an older version installed under other names (one entry in the menu, not two).
+rm -f "$data/applications/iron-grow.desktop" "$data"/icons/hicolor/*/apps/iron-grow.png "$data/metainfo/example.irongrow.IronGrow.metainfo.xml"
 
 # Let the desktop see the new entry and icons now rather than at the next log-in (where it can).
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" 2>/dev/null || true

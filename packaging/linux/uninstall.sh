@@ -9,9 +9,11 @@ lib=$HOME/.local/lib/iron-grow
 
 # The command only when it is ours (a link into the installed game).
 if [ -L "$bin/iron-grow" ] && [ "$(readlink "$bin/iron-grow")" = "$lib/iron-grow" ]; then rm -f "$bin/iron-grow"; fi
-rm -f "$data/applications/iron-grow.desktop"
-rm -f "$data"/icons/hicolor/*/apps/iron-grow.png
+rm -f "$data/applications/@APPID@.desktop"
+rm -f "$data"/icons/hicolor/*/apps/@APPID@.png
 rm -f "$data/metainfo/@APPID@.metainfo.xml"
+# The names an older version installed under.
+rm -f "$data/applications/iron-grow.desktop" "$data"/icons/hicolor/*/apps/iron-grow.png "$data/metainfo/example.irongrow.IronGrow.metainfo.xml"
 rm -rf "$lib" "$lib.new" "$lib.old"
 
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" 2>/dev/null || true

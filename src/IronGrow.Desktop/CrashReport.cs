@@ -14,6 +14,12 @@ public static class CrashReport
     /// <summary>The exit code of a game that crashed (sysexits' internal software error).</summary>
     public const int ExitCode = 70;
 
+    /// <summary>
+    /// Where players send a crash report: the project's issue tracker (the one place it is written in
+    /// the code; the store listing's bugtracker address is the same, checked by the tests).
+    /// </summary>
+    public const string IssueTracker = "https://github.com/irongrow/iron-grow/issues";
+
     public static string Text(Exception e, IReadOnlyList<string> lastLines, DateTime now, string dataDir)
     {
         var b = new StringBuilder();

@@ -279,7 +279,7 @@ public sealed class DesktopHost
             Audio = audio,
             Prefs = prefs,
         });
-        _log.Info($"prefs: {loaded.Outcome}" + (world.Prefs.Notice != null ? $" ({world.Prefs.Notice})" : ""));
+        _log.Info($"prefs: {loaded.Outcome}" + (world.Prefs.Notice is { } notice ? $" ({notice.Kind})" : ""));
         // Every change is still flushed on its own, but by a writer thread: a frame never waits for the disk.
         prefs.WriteInBackground();
         world.Viewport.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

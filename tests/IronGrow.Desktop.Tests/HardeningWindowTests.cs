@@ -112,7 +112,7 @@ public class HardeningWindowTests
     }
 
     [WindowFact]
-    public void A_damaged_save_brings_back_the_newest_backup_and_the_toast_says_from_when()
+    public void A_damaged_save_brings_back_the_newest_backup_and_a_dialog_says_from_when_until_it_is_closed()
     {
         var save = TrainingWindowTests.ReturningPlayer();
         save["save_total_coin"] = "777";
@@ -127,11 +127,17 @@ public class HardeningWindowTests
             File.SetLastWriteTimeUtc(main + ".bak-1h", written);
             File.WriteAllText(main, "{\"save_total_coin\": \"99"); // cut short
             using var g = GameWindow.StartWithSave(null, "--data-dir", dir);
-            var map = g.WaitForMap(m => m.Scene == "GameScene" && m.Label("lb_content")?.Text.Contains("Restored your backup", StringComparison.Ordinal) == true, "the backup toast");
-            string toast = map.Label("lb_content")!.Text;
-            Assert.StartsWith("Your save file was damaged. Restored your backup from " + written.ToLocalTime().ToString("d MMM yyyy HH:mm", System.Globalization.CultureInfo.InvariantCulture), toast);
-            Assert.EndsWith("(62 minutes ago).", toast);
+            var map = g.WaitForMap(m => m.Scene == "GameScene" && m.Label("lb_line_1")?.Text.Contains("Restored your backup", StringComparison.Ordinal) == true, "the restored-save dialog");
+            Assert.Equal("SAVE RESTORED", map.Label("lb_title")!.Text);
+            Assert.Equal("Your save file was damaged.", map.Label("lb_line_0")!.Text);
+            string told = map.Label("lb_line_1")!.Text;
+            Assert.StartsWith("Restored your backup from " + written.ToLocalTime().ToString("d MMM yyyy HH:mm", System.Globalization.CultureInfo.InvariantCulture), told);
+            Assert.EndsWith("(62 minutes ago).", told);
+            Assert.Contains("777 COINS", map.Label("lb_totals")!.Text);
             Assert.Equal("777", map.Label("text_total_coin")!.Text);
+            if (Environment.GetEnvironmentVariable("IRONGROW_SHOTS") is { Length: > 0 } shots) g.Screenshot(Path.Combine(shots, "save-restored.png"));
+            g.Click("accep_save_restored");
+            g.WaitForMap(m => m.Label("lb_line_1") == null, "the dialog closed");
             Assert.Equal(0, g.Terminate());
             Assert.Single(Directory.GetFiles(dir, "prefs.json.unreadable-*"));
             using var doc = JsonDocument.Parse(File.ReadAllText(main));

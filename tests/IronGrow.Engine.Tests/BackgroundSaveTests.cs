@@ -39,7 +39,7 @@ public class BackgroundSaveTests
         var store = new PreferencesStore(Dir, fs);
         store.Load();
         store.WriteInBackground();
-        var told = new List<(string text, int thread)>();
+        var told = new List<(StoreNotice notice, int thread)>();
         store.SaveProblem += t => told.Add((t, Environment.CurrentManagedThreadId));
 
         fs.Failing = true;

@@ -64,9 +64,9 @@ public class PreferencesStoreTests
         {
             var root = doc.RootElement;
             Assert.Equal(JsonValueKind.Object, root.ValueKind);
-            // The seven values, then the store's check.
-            Assert.Equal(8, root.EnumerateObject().Count());
-            Assert.Equal(PreferencesStore.CheckKey, root.EnumerateObject().Last().Name);
+            // The seven values, then the store's own members: the count of saves, when, and the check.
+            Assert.Equal(new[] { PreferencesStore.SerialKey, PreferencesStore.SavedKey, PreferencesStore.CheckKey },
+                root.EnumerateObject().Skip(7).Select(m => m.Name));
             foreach (var (k, v) in ints)
             {
                 Assert.Equal(JsonValueKind.Number, root.GetProperty(k).ValueKind);
@@ -81,9 +81,11 @@ public class PreferencesStoreTests
         foreach (var (k, v) in ints) Assert.Equal(v, again.GetInt(k, 12345));
         Assert.Equal("5000000000", again.GetString("save_total_coin"));
         Assert.Equal("Zoë \"Iron\"", again.GetString("save_nickname"));
-        // A key of the other kind, or an absent one, reads as the default.
+        // A text that is not a whole number read as an int, or an absent key, reads as the default; an
+        // int read as a text is its decimal text.
         Assert.Equal(7, again.GetInt("save_nickname", 7));
-        Assert.Equal("d", again.GetString("zero", "d"));
+        Assert.Equal("0", again.GetString("zero", "d"));
+        Assert.Equal("-2147483648", again.GetString("min", "d"));
         Assert.Equal("", again.GetString("absent"));
         Assert.Equal(-3, again.GetInt("absent", -3));
     }
@@ -136,10 +138,10 @@ public class PreferencesStoreTests
         var result = store.Load();
         Assert.Equal(LoadOutcome.DefaultsAfterDamage, result.Outcome);
         Assert.Equal(0, store.Count);
-        Assert.Contains("damaged", store.Notice);
+        Assert.Equal(StoreNoticeKind.DamagedNoBackup, store.Notice?.Kind);
         Assert.NotEmpty(log);
         // The player is told once: taking the notice clears it.
-        Assert.Contains("damaged", store.TakeNotice());
+        Assert.Equal(StoreNoticeKind.DamagedNoBackup, store.TakeNotice()?.Kind);
         Assert.Null(store.TakeNotice());
         var aside = Assert.Single(dir.Names());
         Assert.StartsWith("prefs.json.unreadable-", aside);
@@ -156,8 +158,6 @@ public class PreferencesStoreTests
     [Theory]
     // a value the store cannot hold, under one key of a hand-edited file
     [InlineData("1.5")]
-    [InlineData("3000000000")]
-    [InlineData("-3000000000")]
     [InlineData("1e400")]
     [InlineData("2E1")]
     [InlineData("true")]
@@ -178,6 +178,72 @@ public class PreferencesStoreTests
         Assert.Equal(1, store.GetInt("Tutorial"));
         Assert.Equal(new[] { "prefs.json" }, dir.Names());
         Assert.Contains(log, l => l.Contains("\"ItemSelect\"", StringComparison.Ordinal) && l.Contains(value, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // a value written by hand (no check) under "v": how it reads as a text, and as an int (7 by default)
+    [InlineData("555555", "555555", 555555)]
+    [InlineData("-12", "-12", -12)]
+    [InlineData("5000000000", "5000000000", 7)]
+    [InlineData("-3000000000", "-3000000000", 7)]
+    [InlineData("99999999999999999999999", "99999999999999999999999", 7)]
+    [InlineData("\"7\"", "7", 7)]
+    [InlineData("\"-2147483648\"", "-2147483648", int.MinValue)]
+    [InlineData("\"2147483648\"", "2147483648", 7)]
+    [InlineData("\" 7\"", " 7", 7)]
+    [InlineData("\"7.0\"", "7.0", 7)]
+    [InlineData("\"seven\"", "seven", 7)]
+    [InlineData("5000000000, \"v\": 2.5, \"v\": \"8\"", "8", 8)] // named three times: the last one counts
+    public void A_number_where_a_text_is_kept_and_a_whole_number_text_where_an_int_is_keep_their_values(string json, string asText, int asInt)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), "{\"v\": " + json + ", \"other\": \"x\"}");
+        var store = new PreferencesStore(dir.Path);
+        Assert.Equal(LoadOutcome.Loaded, store.Load().Outcome);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Assert.True(store.HasKey("v"));
+            Assert.Equal(asText, store.GetString("v", "d"));
+            Assert.Equal(asInt, store.GetInt("v", 7));
+            Assert.Equal("x", store.GetString("other"));
+            // Saved and read again: the same value.
+            Assert.True(store.Save());
+            store = new PreferencesStore(dir.Path);
+            Assert.Equal(LoadOutcome.Loaded, store.Load().Outcome);
+        }
+    }
+
+    [Theory]
+    [InlineData("2.5")]
+    [InlineData("true")]
+    [InlineData("false")]
+    [InlineData("null")]
+    [InlineData("1e400")]
+    public void A_value_the_store_cannot_hold_is_written_back_as_it_was_until_the_game_sets_its_key(string value)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), "{\"notice_ads\": " + value + ", \"save_nickname\": \"Tester\"}");
+        var store = new PreferencesStore(dir.Path);
+        Assert.Equal(LoadOutcome.Loaded, store.Load().Outcome);
+        Assert.True(store.HoldsUnreadable("notice_ads"));
+        Assert.False(store.HasKey("notice_ads"));
+        Assert.Equal(0, store.GetInt("notice_ads"));
+        store.SetString("save_nickname", "Other");
+        Assert.True(store.Save());
+
+        var again = new PreferencesStore(dir.Path);
+        Assert.Equal(LoadOutcome.Loaded, again.Load().Outcome);
+        Assert.True(again.HoldsUnreadable("notice_ads"));
+        Assert.Contains("\"notice_ads\": " + value, File.ReadAllText(dir.File("prefs.json")), StringComparison.Ordinal);
+        Assert.Equal("Other", again.GetString("save_nickname"));
+
+        again.SetInt("notice_ads", 1);
+        Assert.False(again.HoldsUnreadable("notice_ads"));
+        Assert.True(again.Save());
+        var third = new PreferencesStore(dir.Path);
+        third.Load();
+        Assert.Equal(1, third.GetInt("notice_ads"));
+        Assert.False(third.HoldsUnreadable("notice_ads"));
     }
 
     public static TheoryData<string, string, string> Readings()
@@ -249,7 +315,7 @@ public class PreferencesStoreTests
                 break;
             default:
                 Assert.Equal(3, store.GetInt("Tutorial_lvl"));
-                Assert.Contains("damaged", store.Notice, StringComparison.Ordinal);
+                Assert.True(store.Notice?.Kind is StoreNoticeKind.RestoredDamaged or StoreNoticeKind.DamagedNoBackup, $"{store.Notice}");
                 Assert.Single(fs.Names, n => n.StartsWith("prefs.json.unreadable-", StringComparison.Ordinal));
                 break;
         }
@@ -285,9 +351,7 @@ public class PreferencesStoreTests
         Assert.Equal(LoadOutcome.RestoredBackup, result.Outcome);
         Assert.EndsWith(".bak-5m", result.BackupPath);
         Assert.Equal("3", store.GetString("save_total_coin"));
-        Assert.Contains("damaged", store.Notice);
-        Assert.Contains("Restored", store.Notice);
-        Assert.Contains("6 minutes ago", store.Notice);
+        Assert.Equal(new StoreNotice(StoreNoticeKind.RestoredDamaged, now.AddMinutes(-6), TimeSpan.FromMinutes(6)), store.Notice);
         Assert.Single(fs.Names, n => n.StartsWith("prefs.json.unreadable-", StringComparison.Ordinal));
 
         // When the newest backup is damaged too, the next one serves.
@@ -296,7 +360,7 @@ public class PreferencesStoreTests
         var second = new PreferencesStore(Dir, fs, () => now.AddSeconds(1));
         Assert.Equal(LoadOutcome.RestoredBackup, second.Load().Outcome);
         Assert.Equal("2", second.GetString("save_total_coin"));
-        Assert.Contains("60 minutes ago", second.Notice);
+        Assert.Equal(TimeSpan.FromHours(1) + TimeSpan.FromSeconds(1), second.Notice!.BackupAge);
     }
 
     [Fact]
@@ -308,7 +372,7 @@ public class PreferencesStoreTests
         var store = new PreferencesStore(Dir, fs, () => fs.Now);
         Assert.Equal(LoadOutcome.DefaultsAfterDamage, store.Load().Outcome);
         Assert.Equal(0, store.Count);
-        Assert.Contains("Starting a new game", store.Notice);
+        Assert.Equal(StoreNoticeKind.DamagedNoBackup, store.Notice?.Kind);
     }
 
     [Fact]
@@ -344,7 +408,7 @@ public class PreferencesStoreTests
         Assert.True(store.Save());
         string good = fs.Text(PrefsPath);
 
-        var problems = new List<string>();
+        var problems = new List<StoreNotice>();
         store.SaveProblem += problems.Add;
         fs.Failing = true;
         store.SetString("save_total_coin", "150");
@@ -415,14 +479,13 @@ public class PreferencesStoreTests
         store.SetInt("ItemSelect", 3);
         Assert.True(store.Save());
         string good = fs.Text(PrefsPath);
-        var problems = new List<string>();
+        var problems = new List<StoreNotice>();
         store.SaveProblem += problems.Add;
         store.SetString("huge", new string('y', (int)PreferencesStore.MaxFileBytes));
         Assert.False(store.Save());
         Assert.False(store.Save());
         // Told once, and as what it is: not a disk that is full or read-only.
-        Assert.Equal(new[] { PreferencesStore.TooLargeText }, problems);
-        Assert.DoesNotContain("disk", problems[0], StringComparison.Ordinal);
+        Assert.Equal(new[] { StoreNoticeKind.TooLarge }, problems.Select(p => p.Kind));
         Assert.Equal(good, fs.Text(PrefsPath));
         store.DeleteKey("huge");
         Assert.True(store.Save());

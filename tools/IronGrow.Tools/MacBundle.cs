@@ -17,13 +17,17 @@ namespace IronGrow.Tools;
 /// The whole build stays together in MacOS/ because the .NET launcher finds the runtime and the game's
 /// assemblies beside itself, and the game finds its tables and fonts there. The zip keeps the Unix
 /// permissions (the executable's x bit), which Finder's Archive Utility and ditto honour.
-/// Not signed or notarized (that needs Apple's tools): a downloaded copy opens with right-click, Open.
+/// Not signed or notarized (that needs Apple's tools): a downloaded copy is let through once in System
+/// Settings, Privacy &amp; Security, Open Anyway (the README says how).
 /// </summary>
 public static class MacBundle
 {
     public const string AppName = "Iron Grow";
-    /// <summary>The oldest macOS the bundle opens on (Finder refuses older ones with a message).</summary>
-    public const string MinimumSystem = "12.0";
+    /// <summary>
+    /// The oldest macOS the bundle opens on (Finder refuses older ones with a message): the newest
+    /// minimum of its binaries (raylib's library is built for 15.0; the package step checks it).
+    /// </summary>
+    public const string MinimumSystem = "15.0";
 
     /// <summary>
     /// Makes <c>Iron Grow.app</c> in <paramref name="outDir"/> from the published build in <paramref name="build"/>

@@ -50,6 +50,7 @@ public sealed class Package
             {
                 string top = Path.Combine(folder, $"iron-grow-{Version}");
                 Publish(rid, Path.Combine(top, "game"));
+                CheckGlibc(Path.Combine(top, "game"));
                 AddDesktopFiles(top);
                 foreach (var f in new[] { Notices.LicenseFileName, Notices.FileName })
                     File.Copy(Path.Combine(top, "game", f), Path.Combine(top, f));
@@ -62,6 +63,7 @@ public sealed class Package
                 string build = Path.Combine(OutDir, name + ".build");
                 if (Directory.Exists(build)) Directory.Delete(build, recursive: true);
                 Publish(rid, build);
+                CheckMacOS(build, rid);
                 Directory.CreateDirectory(folder);
                 string app = MacBundle.Make(build, folder, ProgramName, AppId(), Version, AppIcon.Png);
                 Directory.Delete(build, recursive: true);
@@ -81,14 +83,14 @@ public sealed class Package
         return 0;
     }
 
-    /// <summary>Writes the icon in every hicolor size under <paramref name="dir"/> (hicolor/NxN/apps/iron-grow.png).</summary>
-    public static void WriteIcons(string dir)
+    /// <summary>Writes the icon in every hicolor size under <paramref name="dir"/> (hicolor/NxN/apps/NAME.png).</summary>
+    public static void WriteIcons(string dir, string name = ProgramName)
     {
         foreach (int size in AppIcon.ThemeSizes)
         {
             string apps = Path.Combine(dir, "hicolor", $"{size}x{size}", "apps");
             Directory.CreateDirectory(apps);
-            File.WriteAllBytes(Path.Combine(apps, ProgramName + ".png"), AppIcon.Png(size));
+            File.WriteAllBytes(Path.Combine(apps, name + ".png"), AppIcon.Png(size));
         }
     }
 
@@ -207,28 +209,56 @@ public sealed class Package
     {
         string linux = Path.Combine(Root, "packaging", "linux");
         string share = Path.Combine(top, "share");
+        string appId = AppId();
 
-        string metainfo = Fill(File.ReadAllText(Path.Combine(linux, "iron-grow.metainfo.xml")));
-        string appId = Regex.Match(metainfo, "<id>([^<]+)</id>").Groups[1].Value;
+        // The one id names the metainfo, the desktop entry and the icon (as the stores ask).
+        string metainfo = Fill(File.ReadAllText(Path.Combine(linux, "iron-grow.metainfo.xml")), appId);
         Directory.CreateDirectory(Path.Combine(share, "metainfo"));
         File.WriteAllText(Path.Combine(share, "metainfo", appId + ".metainfo.xml"), metainfo);
 
         Directory.CreateDirectory(Path.Combine(share, "applications"));
-        File.Copy(Path.Combine(linux, "iron-grow.desktop"), Path.Combine(share, "applications", "iron-grow.desktop"));
-        WriteIcons(Path.Combine(share, "icons"));
+        File.WriteAllText(Path.Combine(share, "applications", appId + ".desktop"), Fill(File.ReadAllText(Path.Combine(linux, "iron-grow.desktop")), appId));
+        WriteIcons(Path.Combine(share, "icons"), appId);
 
-        File.WriteAllText(Path.Combine(top, "README.txt"), Fill(File.ReadAllText(Path.Combine(linux, "README.txt"))));
+        File.WriteAllText(Path.Combine(top, "README.txt"), Fill(File.ReadAllText(Path.Combine(linux, "README.txt")), appId));
         foreach (var script in new[] { "install.sh", "uninstall.sh" })
         {
             string path = Path.Combine(top, script);
-            File.WriteAllText(path, File.ReadAllText(Path.Combine(linux, script)).Replace("@APPID@", appId, StringComparison.Ordinal));
+            File.WriteAllText(path, Fill(File.ReadAllText(Path.Combine(linux, script)), appId));
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, (UnixFileMode)0b111_101_101);
         }
     }
 
-    private static string Fill(string template) => template
+    /// <summary>
+    /// The lowest glibc the Linux build runs on, read from its libraries, against what the README, the
+    /// package's README and the metainfo say: none may promise an older one.
+    /// </summary>
+    private void CheckGlibc(string game)
+    {
+        var floor = Floors.Glibc(game) ?? throw new InvalidOperationException("the Linux build holds no ELF file to read the glibc floor from");
+        var problems = Floors.CheckDocuments("glibc", floor.Version, Documents("README.md", "packaging/linux/README.txt", "packaging/linux/iron-grow.metainfo.xml"));
+        if (problems.Count > 0) throw new InvalidOperationException("the documents promise less than the build needs: " + string.Join("; ", problems));
+        Console.WriteLine($"floors: glibc {floor}");
+    }
+
+    /// <summary>The same for macOS: the bundle's minimum system and the README against the newest minimum of its binaries.</summary>
+    private void CheckMacOS(string build, string rid)
+    {
+        var floor = Floors.MacOS(build) ?? throw new InvalidOperationException($"the {rid} build holds no Mach-O file to read the macOS floor from");
+        var problems = Floors.CheckDocuments("macOS", floor.Version, Documents("README.md"));
+        problems.AddRange(Floors.CheckDocuments("macOS", floor.Version, [("Info.plist (LSMinimumSystemVersion)", $"macOS {MacBundle.MinimumSystem} or newer")]));
+        if (problems.Count > 0) throw new InvalidOperationException("the documents promise less than the build needs: " + string.Join("; ", problems));
+        Console.WriteLine($"floors: {rid}: macOS {floor}");
+    }
+
+    private IEnumerable<(string, string)> Documents(params string[] paths) =>
+        paths.Select(p => (p, File.ReadAllText(Path.Combine(Root, p))));
+
+    private string Fill(string template, string appId) => template
         .Replace("@VERSION@", Version, StringComparison.Ordinal)
-        .Replace("@DATE@", ReleaseDate, StringComparison.Ordinal);
+        .Replace("@DATE@", ReleaseDate, StringComparison.Ordinal)
+        .Replace("@APPID@", appId, StringComparison.Ordinal)
+        .Replace("@RELEASES@", Changelog.Releases(File.ReadAllText(Path.Combine(Root, "CHANGELOG.md")), Version, ReleaseDate), StringComparison.Ordinal);
 
     /// <summary>A gzipped tar of the folder, the folder's name at the top, Unix permissions kept.</summary>
     private static void Pack(string folder, string tarball)

@@ -55,7 +55,20 @@ iconDir.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<
 var icons = new Command("icons", "The game's icon in the hicolor sizes.") { iconDir };
 icons.SetAction(r => { Package.WriteIcons(Path.GetFullPath(r.GetValue(iconDir)!)); return 0; });
 
-foreach (var c in new[] { crash, soak, windowSoak, package, icons }) root.Subcommands.Add(c);
+var music = new Command("music-check", "Makes every music piece and prints what the ear would notice: length, width, exact repeats, loudness, peaks, the loop seam; exits 1 when one is off.");
+music.SetAction(_ => MusicReport.Run());
+
+var floorDir = new Argument<string>("DIR") { Description = "A build folder (the Linux game/ or a macOS bundle's Contents/MacOS)." };
+var floors = new Command("floors", "The oldest glibc or macOS the binaries in DIR run on, read from them.") { floorDir };
+floors.SetAction(r =>
+{
+    string dir = Path.GetFullPath(r.GetValue(floorDir)!);
+    Console.WriteLine($"glibc: {Floors.Glibc(dir)?.ToString() ?? "no ELF file"}");
+    Console.WriteLine($"macOS: {Floors.MacOS(dir)?.ToString() ?? "no Mach-O file"}");
+    return 0;
+});
+
+foreach (var c in new[] { crash, soak, windowSoak, package, icons, music, floors }) root.Subcommands.Add(c);
 var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 if (parsed.Errors.Count > 0)
 {

@@ -9,8 +9,9 @@ namespace IronGrow.Desktop.Audio;
 /// <summary>
 /// Sound through raylib's audio device. Effects are raylib sounds made from the clip's samples (one
 /// buffer per clip, one alias per player and clip, so a new effect on a player cuts the one before);
-/// looping players (music) stream the clip from a WAV image in memory and loop without a gap.
-/// Samples are synthesized on a worker: a clip that is not ready starts when it is (if still wanted;
+/// looping players (music) play a streamed clip through an audio stream fed from the clip's own stream
+/// (rendered as it plays, on its worker), or else stream the clip from a WAV image in memory, looping without
+/// a gap. Samples are synthesized on a worker: a clip that is not ready starts when it is (if still wanted;
 /// an effect that would come too late is dropped). Everything raylib is called on the main thread.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioBackend, IFrameService, IDisposable
@@ -29,7 +30,19 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IFrameService, IDisposab
         public Sound Sound;       // the alias now playing (effects)
         public bool HasSound;
         public MusicTrack? Music; // the stream now playing (loops)
+        public StreamTrack? Stream; // a streamed clip now playing
     }
+
+    private sealed class StreamTrack
+    {
+        public AudioStream Stream;
+        public IAudioStream Source = null!;
+        public short[] Buffer = [];
+        public bool Started;
+    }
+
+    /// <summary>Frames in each half of a stream's buffer: about 0.19 s, so a slow frame or two never runs it dry.</summary>
+    public const int StreamFrames = 8192;
 
     private sealed class MusicTrack
     {
@@ -98,7 +111,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IFrameService, IDisposab
         v.Clip = clip;
         v.Loop = loop;
         v.AskedAt = Now;
-        if (clip.IsSynthesized) Start(player, v);
+        if (loop && clip.IsStreamed) OpenStream(player, v);
+        else if (clip.IsSynthesized) Start(player, v);
         else
         {
             v.Waiting = true;
@@ -116,6 +130,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IFrameService, IDisposab
         v.Waiting = false;
         if (v.HasSound) { Raylib.StopSound(v.Sound); v.HasSound = false; }
         if (v.Music != null) { Raylib.StopMusicStream(v.Music.Music); UnloadTrack(v.Music); v.Music = null; }
+        if (v.Stream != null) { CloseStream(v.Stream); v.Stream = null; }
         v.Playing = false;
     }
 
@@ -145,6 +160,52 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IFrameService, IDisposab
             Raylib.PlaySound(alias);
         }
         v.Playing = true;
+    }
+
+    private void OpenStream(AudioPlayer player, Voice v)
+    {
+        var clip = v.Clip!;
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, (uint)clip.Channels);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            _log.Warn($"audio: cannot open a stream for {clip.Name}");
+            return;
+        }
+        v.Stream = new StreamTrack { Stream = stream, Source = clip.OpenStream(), Buffer = new short[StreamFrames * clip.Channels] };
+        v.Volume = Math.Clamp(player.volume, 0, 1);
+        Raylib.SetAudioStreamVolume(stream, v.Volume);
+        v.Playing = true;
+        FeedStream(v.Stream);
+    }
+
+    /// <summary>Hands the device what it has played through; starts the stream once its first frames are ready.</summary>
+    private static void FeedStream(StreamTrack t)
+    {
+        if (!t.Started)
+        {
+            if (!t.Source.Ready) return;
+            // Both halves of the buffer filled before it plays.
+            Fill(t);
+            Fill(t);
+            Raylib.PlayAudioStream(t.Stream);
+            t.Started = true;
+            return;
+        }
+        while (Raylib.IsAudioStreamProcessed(t.Stream)) Fill(t);
+    }
+
+    private static void Fill(StreamTrack t)
+    {
+        t.Source.Read(t.Buffer);
+        fixed (short* p = t.Buffer) Raylib.UpdateAudioStream(t.Stream, p, StreamFrames);
+    }
+
+    private static void CloseStream(StreamTrack t)
+    {
+        Raylib.StopAudioStream(t.Stream);
+        Raylib.UnloadAudioStream(t.Stream);
+        t.Source.Dispose();
     }
 
     private static Sound LoadSound(AudioClipRef clip, short[] samples)
@@ -218,7 +279,12 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IFrameService, IDisposab
                 if (v.Loop || now - v.AskedAt <= EffectLateness) Start(player, v);
                 else v.Waiting = false;
             }
-            if (v.Music != null)
+            if (v.Stream != null)
+            {
+                FeedStream(v.Stream);
+                if (v.Volume != player.volume) { v.Volume = player.volume; Raylib.SetAudioStreamVolume(v.Stream.Stream, Math.Clamp(v.Volume, 0, 1)); }
+            }
+            else if (v.Music != null)
             {
                 Raylib.UpdateMusicStream(v.Music.Music);
                 if (v.Volume != player.volume) { v.Volume = player.volume; Raylib.SetMusicVolume(v.Music.Music, Math.Clamp(v.Volume, 0, 1)); }

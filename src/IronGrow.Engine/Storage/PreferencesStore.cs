@@ -28,6 +28,11 @@ public sealed class PreferencesStore
     public const long MaxFileBytes = 1 << 20;
     /// <summary>The member that closes every written file with the CRC-32 of the bytes before it; not a key.</summary>
     public const string CheckKey = "#check";
+    /// <summary>The store's own member: how many saves it had made when it wrote the file (the newest backup has the most).</summary>
+    public const string SerialKey = "#serial";
+    /// <summary>The store's own member: when it wrote the file (UTC), for telling the player which copy was restored.</summary>
+    public const string SavedKey = "#saved";
+    private const string SavedFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
     private static readonly (string suffix, TimeSpan age, string label)[] BackupTiers =
     {
@@ -37,6 +42,8 @@ public sealed class PreferencesStore
     };
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    // Values of the file the store cannot hold, by key: their JSON as it was, written back unchanged.
+    private readonly Dictionary<string, string> _unheld = new(StringComparer.Ordinal);
     private readonly IStoreFileSystem _fs;
     private readonly Func<DateTime> _utcNow;
     private readonly Action<string> _log;
@@ -44,6 +51,11 @@ public sealed class PreferencesStore
     private readonly Utf8JsonWriter _writer;
     private readonly DateTime[] _backupWritten = new DateTime[BackupTiers.Length];
     private bool _saveProblemReported;
+    // The count of saves that changed something, and when the last of them was made (as written).
+    private long _serial;
+    private string? _savedText;
+    // The values part of the last save, as its length and CRC: a save that changes nothing keeps both.
+    private (int length, uint crc) _lastSaved;
     private int _failedFlushes;
 
     private struct Entry
@@ -75,11 +87,11 @@ public sealed class PreferencesStore
     /// </summary>
     public bool Unreadable { get; private set; }
 
-    /// <summary>A plain-words notice for the player from the last load or failed flush, or null.</summary>
-    public string? Notice { get; private set; }
+    /// <summary>What the player should be told after the last load or a failed flush (the game words it), or null.</summary>
+    public StoreNotice? Notice { get; private set; }
 
     /// <summary>Returns <see cref="Notice"/> and clears it, so the player is told only once.</summary>
-    public string? TakeNotice()
+    public StoreNotice? TakeNotice()
     {
         var n = Notice;
         Notice = null;
@@ -87,7 +99,7 @@ public sealed class PreferencesStore
     }
 
     /// <summary>Raised once when progress cannot be saved, and again after saving recovered and failed anew.</summary>
-    public event Action<string>? SaveProblem;
+    public event Action<StoreNotice>? SaveProblem;
 
     private int _flushCount, _saveRequests;
     private volatile bool _lastFlushFailed;
@@ -104,22 +116,59 @@ public sealed class PreferencesStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var e) && e.IsInt ? e.Int : defaultValue;
+    /// <summary>
+    /// The int under <paramref name="key"/>; a text that is a whole 32-bit number (a hand edit: "7")
+    /// reads as that number. Absent, or anything else, reads as <paramref name="defaultValue"/>.
+    /// </summary>
+    public int GetInt(string key, int defaultValue = 0) => TryGetInt(key, out int v) ? v : defaultValue;
 
+    /// <summary>Whether <paramref name="key"/> holds an int, or a text that is a whole 32-bit number.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        value = 0;
+        if (!_values.TryGetValue(key, out var e)) return false;
+        if (e.IsInt) { value = e.Int; return true; }
+        return int.TryParse(e.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
+
+    /// <summary>The text under <paramref name="key"/>; an int (a hand edit: 555555 where "555555" is kept) reads as its decimal text.</summary>
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var e) && !e.IsInt ? e.Text! : defaultValue;
+        !_values.TryGetValue(key, out var e) ? defaultValue : e.IsInt ? e.Int.ToString(CultureInfo.InvariantCulture) : e.Text!;
 
-    public void SetInt(string key, int value) => _values[Writable(key)] = new Entry { IsInt = true, Int = value };
+    public void SetInt(string key, int value)
+    {
+        _values[Writable(key)] = new Entry { IsInt = true, Int = value };
+        _unheld.Remove(key);
+    }
 
-    public void SetString(string key, string value) => _values[Writable(key)] = new Entry { Text = value ?? "" };
+    public void SetString(string key, string value)
+    {
+        _values[Writable(key)] = new Entry { Text = value ?? "" };
+        _unheld.Remove(key);
+    }
+
+    /// <summary>
+    /// Whether the file loaded had a value under <paramref name="key"/> that the store cannot hold (a
+    /// fraction, true, false, null). Such a key reads as its default, and the value is written back as
+    /// it was until the game sets the key; a reader for whom "absent" means "never answered" can tell
+    /// the two apart here.
+    /// </summary>
+    public bool HoldsUnreadable(string key) => _unheld.ContainsKey(key);
 
     private static string Writable(string key) =>
-        key == CheckKey ? throw new ArgumentException($"\"{CheckKey}\" is kept by the store for its check", nameof(key)) : key;
+        key is CheckKey or SerialKey or SavedKey ? throw new ArgumentException($"\"{key}\" is kept by the store for its own use", nameof(key)) : key;
 
-    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        _values.Remove(key);
+        _unheld.Remove(key);
+    }
 
-    public void DeleteAll() => _values.Clear();
+    public void DeleteAll()
+    {
+        _values.Clear();
+        _unheld.Clear();
+    }
 
     /// <summary>
     /// Replaces every value with <paramref name="values"/> (ints and texts), as if the store had been
@@ -128,8 +177,9 @@ public sealed class PreferencesStore
     public void ReplaceAll(IReadOnlyDictionary<string, object> values)
     {
         foreach (var kv in values)
-            if (kv.Key == CheckKey || kv.Value is not (int or string)) throw new ArgumentException($"\"{kv.Key}\" cannot be stored", nameof(values));
+            if (kv.Key is CheckKey or SerialKey or SavedKey || kv.Value is not (int or string)) throw new ArgumentException($"\"{kv.Key}\" cannot be stored", nameof(values));
         _values.Clear();
+        _unheld.Clear();
         foreach (var kv in values)
         {
             if (kv.Value is int i) SetInt(kv.Key, i);
@@ -171,6 +221,10 @@ public sealed class PreferencesStore
     public LoadResult Load()
     {
         _values.Clear();
+        _unheld.Clear();
+        _serial = 0;
+        _savedText = null;
+        _lastSaved = default;
         Notice = null;
         Unreadable = false;
         if (FilePath == null) return new LoadResult(LoadOutcome.Fresh, null, null);
@@ -180,7 +234,7 @@ public sealed class PreferencesStore
         string? primaryProblem = null;
         if (_fs.Exists(FilePath))
         {
-            var read = TryRead(FilePath, out var values, out primaryProblem);
+            var read = TryRead(FilePath, out var parsed, out primaryProblem);
             if (read == ReadResult.CannotRead)
             {
                 // Not damaged: its bytes were never seen. Nothing is moved, removed or written (the
@@ -194,7 +248,7 @@ public sealed class PreferencesStore
             DeleteStrayTemporaries();
             if (read == ReadResult.Good)
             {
-                Adopt(values);
+                Adopt(parsed);
                 return new LoadResult(LoadOutcome.Loaded, null, null);
             }
             string aside = FilePath + ".unreadable-" + _utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -214,57 +268,59 @@ public sealed class PreferencesStore
 
         else DeleteStrayTemporaries();
 
-        // Newest good backup first.
-        var backups = new List<(string path, DateTime time, string label)>();
-        foreach (var (suffix, _, label) in BackupTiers)
+        // The newest good backup, by what it holds: the count of saves the store had made when it was
+        // written, then the time written inside it. A file's own time may be wrong (a clock set
+        // wrong, a copy, a touch) and only decides between files written before either was kept.
+        (string path, Parsed parsed, DateTime time)? best = null;
+        foreach (var (suffix, _, _) in BackupTiers)
         {
-            string p = FilePath + suffix;
-            if (_fs.Exists(p))
-            {
-                try { backups.Add((p, _fs.LastWriteUtc(p), label)); } catch { }
-            }
-        }
-        backups.Sort((a, b) => b.time.CompareTo(a.time));
-        foreach (var (path, time, _) in backups)
-        {
-            if (TryRead(path, out var values, out var problem) != ReadResult.Good)
+            string path = FilePath + suffix;
+            if (!_fs.Exists(path)) continue;
+            if (TryRead(path, out var parsed, out var problem) != ReadResult.Good)
             {
                 _log($"prefs: backup {System.IO.Path.GetFileName(path)} is not usable either ({problem})");
                 continue;
             }
-            Adopt(values);
-            var ago = _utcNow() - time;
-            string when = time.ToLocalTime().ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture);
-            // A device clock set back can put the copy in the future: then only its date is told.
-            string since = ago >= TimeSpan.Zero ? $" ({Ago(ago)})" : "";
-            Notice = primaryProblem == null
-                ? $"Your save file was missing. Restored your backup from {when}{since}."
-                : $"Your save file was damaged. Restored your backup from {when}{since}.";
-            _log("prefs: " + Notice);
-            return new LoadResult(LoadOutcome.RestoredBackup, path, time);
+            DateTime fileTime;
+            try { fileTime = _fs.LastWriteUtc(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { fileTime = DateTime.MinValue; }
+            var candidate = (path, parsed, parsed.SavedUtc ?? fileTime);
+            if (best is not { } b || Newer(candidate, b)) best = candidate;
+        }
+        if (best is { } chosen)
+        {
+            Adopt(chosen.parsed);
+            var time = chosen.time;
+            Notice = new StoreNotice(primaryProblem == null ? StoreNoticeKind.RestoredMissing : StoreNoticeKind.RestoredDamaged, time, _utcNow() - time);
+            _log($"prefs: {(primaryProblem == null ? "missing" : "damaged")}; restored the backup {System.IO.Path.GetFileName(chosen.path)} (save {chosen.parsed.Serial}) written {time.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} UTC");
+            return new LoadResult(LoadOutcome.RestoredBackup, chosen.path, time);
         }
 
         if (primaryProblem != null)
         {
-            Notice = "Your save file was damaged and no backup could be read. Starting a new game.";
-            _log("prefs: " + Notice);
+            Notice = new StoreNotice(StoreNoticeKind.DamagedNoBackup);
+            _log("prefs: damaged and no backup could be read; starting with no progress");
             return new LoadResult(LoadOutcome.DefaultsAfterDamage, null, null);
         }
         return new LoadResult(LoadOutcome.Fresh, null, null);
     }
 
-    private static string Ago(TimeSpan t)
+    private static bool Newer((string path, Parsed parsed, DateTime time) a, (string path, Parsed parsed, DateTime time) b)
     {
-        if (t.TotalMinutes < 1) return "moments ago";
-        if (t.TotalMinutes < 90) return $"{(int)Math.Round(t.TotalMinutes)} minutes ago";
-        if (t.TotalHours < 36) return $"{(int)Math.Round(t.TotalHours)} hours ago";
-        return $"{(int)Math.Round(t.TotalDays)} days ago";
+        if (a.parsed.Serial != b.parsed.Serial) return a.parsed.Serial > b.parsed.Serial;
+        return a.time > b.time;
     }
 
-    private void Adopt(Dictionary<string, Entry> values)
+    private void Adopt(Parsed parsed)
     {
         _values.Clear();
-        foreach (var kv in values) _values[kv.Key] = kv.Value;
+        _unheld.Clear();
+        foreach (var kv in parsed.Values) _values[kv.Key] = kv.Value;
+        foreach (var kv in parsed.Unheld) _unheld[kv.Key] = kv.Value;
+        if (parsed.Serial > _serial)
+        {
+            _serial = parsed.Serial;
+            _savedText = parsed.SavedUtc?.ToString(SavedFormat, CultureInfo.InvariantCulture);
+        }
     }
 
     private enum ReadResult { Good, Damaged, CannotRead }
@@ -286,9 +342,9 @@ public sealed class PreferencesStore
     /// Damaged: the bytes were read and are not a valid store (or are too many to be one). Cannot read:
     /// the file is there but its bytes could not be had (no permission, an I/O error).
     /// </summary>
-    private ReadResult TryRead(string path, out Dictionary<string, Entry> values, out string? problem)
+    private ReadResult TryRead(string path, out Parsed parsed, out string? problem)
     {
-        values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        parsed = new Parsed();
         byte[] bytes;
         try
         {
@@ -303,22 +359,59 @@ public sealed class PreferencesStore
             return ReadResult.CannotRead;
         }
         if (bytes.Length > MaxFileBytes) { problem = $"{bytes.Length} bytes is too large"; return ReadResult.Damaged; }
-        var skipped = new List<string>();
-        if (!TryParse(bytes, values, out problem, skipped)) return ReadResult.Damaged;
-        foreach (var line in skipped)
-            _log($"prefs: in {System.IO.Path.GetFileName(path)}, {line}: it reads as its default; the rest of the save is kept");
+        if (!TryParse(bytes, parsed, out problem)) return ReadResult.Damaged;
+        foreach (var line in parsed.Skipped)
+            _log($"prefs: in {System.IO.Path.GetFileName(path)}, {line}: it reads as its default and is kept as it is; the rest of the save is kept");
+        foreach (var key in parsed.AsText)
+            _log($"prefs: in {System.IO.Path.GetFileName(path)}, \"{key}\" holds {parsed.Values[key].Text}, beyond 32 bits: kept as its text; read as a whole 32-bit number it reads as its default");
         return ReadResult.Good;
     }
 
-    /// <summary>Parses store bytes; false with a reason when they are not a valid store.</summary>
+    /// <summary>
+    /// Parses store bytes; false with a reason when they are not a valid store. Values the store cannot
+    /// hold (a fraction, true, null) are left out, as a load reads them as their defaults.
+    /// </summary>
     public static bool TryParse(ReadOnlySpan<byte> bytes, out IReadOnlyDictionary<string, object> values, out string? problem)
     {
-        var d = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        bool ok = TryParse(bytes, d, out problem);
-        var result = new Dictionary<string, object>(StringComparer.Ordinal);
-        foreach (var kv in d) result[kv.Key] = kv.Value.IsInt ? kv.Value.Int : kv.Value.Text!;
-        values = result;
+        var parsed = new Parsed();
+        bool ok = TryParse(bytes, parsed, out problem);
+        values = AsObjects(parsed);
         return ok;
+    }
+
+    /// <summary>
+    /// Parses store bytes as only a file this store wrote can be: false with a reason also for a key
+    /// named twice or a value the store cannot hold (a fraction, true, null), where a load would read on.
+    /// </summary>
+    public static bool TryParseExact(ReadOnlySpan<byte> bytes, out IReadOnlyDictionary<string, object> values, out string? problem)
+    {
+        var parsed = new Parsed();
+        bool ok = TryParse(bytes, parsed, out problem);
+        values = AsObjects(parsed);
+        if (!ok) return false;
+        if (parsed.Duplicates.Count > 0) { problem = $"\"{parsed.Duplicates[0]}\" is there more than once"; return false; }
+        if (parsed.Skipped.Count > 0) { problem = parsed.Skipped[0]; return false; }
+        if (parsed.AsText.Count > 0) { problem = $"\"{parsed.AsText[0]}\" holds a number beyond 32 bits"; return false; }
+        return true;
+    }
+
+    /// <summary>
+    /// How many bytes a save of exactly <paramref name="values"/> (ints and texts) takes on disk, with
+    /// the store's own members. A value may take more room written than read (a character outside the
+    /// basic plane is read as 4 bytes and written escaped, as 12).
+    /// </summary>
+    public static int SavedSize(IReadOnlyDictionary<string, object> values)
+    {
+        var store = new PreferencesStore(null) { _serial = long.MaxValue, _savedText = DateTime.MaxValue.ToString(SavedFormat, CultureInfo.InvariantCulture) };
+        store.ReplaceAll(values);
+        return store.Serialize(forSave: false).Length;
+    }
+
+    private static Dictionary<string, object> AsObjects(Parsed parsed)
+    {
+        var result = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var kv in parsed.Values) result[kv.Key] = kv.Value.IsInt ? kv.Value.Int : kv.Value.Text!;
+        return result;
     }
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
@@ -329,9 +422,35 @@ public sealed class PreferencesStore
         return raw.Length > 40 ? s + "..." : s;
     }
 
-    /// <param name="skipped">Gets one line for each key whose value the store cannot hold (it reads as its default).</param>
-    private static bool TryParse(ReadOnlySpan<byte> bytes, Dictionary<string, Entry> values, out string? problem, List<string>? skipped = null)
+    /// <summary>What a file holds: its values, what the store cannot hold, and the store's own members.</summary>
+    private sealed class Parsed
     {
+        public readonly Dictionary<string, Entry> Values = new(StringComparer.Ordinal);
+        /// <summary>Values the store cannot hold (a fraction, true, null), their JSON as written.</summary>
+        public readonly Dictionary<string, string> Unheld = new(StringComparer.Ordinal);
+        /// <summary>One line for each key whose value the store cannot hold (it reads as its default).</summary>
+        public readonly List<string> Skipped = new();
+        /// <summary>Keys whose whole number beyond 32 bits is kept as its text.</summary>
+        public readonly List<string> AsText = new();
+        /// <summary>Keys named more than once (the last one is read).</summary>
+        public readonly List<string> Duplicates = new();
+        /// <summary>The count of saves the store had made when it wrote the file (0 for a file without it).</summary>
+        public long Serial;
+        /// <summary>When the store wrote the file, by the clock of that moment (null for a file without it).</summary>
+        public DateTime? SavedUtc;
+    }
+
+    private static bool IsIntegerLiteral(ReadOnlySpan<byte> raw)
+    {
+        int i = raw.Length > 0 && raw[0] == (byte)'-' ? 1 : 0;
+        if (i == raw.Length) return false;
+        for (; i < raw.Length; i++) if (raw[i] is < (byte)'0' or > (byte)'9') return false;
+        return true;
+    }
+
+    private static bool TryParse(ReadOnlySpan<byte> bytes, Parsed parsed, out string? problem)
+    {
+        var values = parsed.Values;
         if (bytes.Length == 0) { problem = "the file is empty"; return false; }
         // A byte-order mark in front (an editor's) is not part of the store; the check covers what follows it.
         if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
@@ -341,6 +460,7 @@ public sealed class PreferencesStore
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) { problem = "not a JSON object"; return false; }
             string? lastTextKey = null;
             long lastTextStart = 0;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             while (true)
             {
                 if (!reader.Read()) { problem = "the file ends too early"; return false; }
@@ -358,22 +478,43 @@ public sealed class PreferencesStore
                     if (!reader.Read() || reader.TokenType != JsonTokenType.EndObject) { problem = "content after the check"; return false; }
                     break;
                 }
+                if (!seen.Add(key)) parsed.Duplicates.Add(key);
                 if (reader.TokenType == JsonTokenType.String) { lastTextKey = key; lastTextStart = keyStart; }
                 else lastTextKey = null;
+                if (key == SerialKey)
+                {
+                    parsed.Serial = reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out long n) && n > 0 ? n : 0;
+                    continue;
+                }
+                if (key == SavedKey)
+                {
+                    parsed.SavedUtc = reader.TokenType == JsonTokenType.String &&
+                        DateTime.TryParseExact(reader.GetString(), SavedFormat, CultureInfo.InvariantCulture,
+                            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t) ? t : null;
+                    continue;
+                }
+                values.Remove(key);
+                parsed.Unheld.Remove(key);
+                parsed.AsText.Remove(key);
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.Number:
-                        // A fraction or a number beyond 32 bits: that key alone reads as its default.
                         if (reader.TryGetInt32(out int i)) values[key] = new Entry { IsInt = true, Int = i };
+                        // A whole number beyond 32 bits (a total written by hand): kept as its text, as totals are.
+                        else if (IsIntegerLiteral(reader.ValueSpan))
+                        {
+                            values[key] = new Entry { Text = Encoding.UTF8.GetString(reader.ValueSpan) };
+                            parsed.AsText.Add(key);
+                        }
                         else
                         {
-                            values.Remove(key);
-                            skipped?.Add($"\"{key}\" holds {Shorten(reader.ValueSpan)}, not a whole 32-bit number");
+                            parsed.Unheld[key] = Encoding.UTF8.GetString(reader.ValueSpan);
+                            parsed.Skipped.Add($"\"{key}\" holds {Shorten(reader.ValueSpan)}, not a whole number");
                         }
                         break;
                     case JsonTokenType.True or JsonTokenType.False or JsonTokenType.Null:
-                        values.Remove(key);
-                        skipped?.Add($"\"{key}\" holds {reader.TokenType.ToString().ToLowerInvariant()}, neither a number nor a text");
+                        parsed.Unheld[key] = reader.TokenType.ToString().ToLowerInvariant();
+                        parsed.Skipped.Add($"\"{key}\" holds {parsed.Unheld[key]}, neither a number nor a text");
                         break;
                     case JsonTokenType.String:
                         values[key] = new Entry { Text = reader.GetString() ?? "" };
@@ -386,7 +527,7 @@ public sealed class PreferencesStore
             if (reader.Read()) { problem = "content after the end of the object"; return false; }
             // A check whose name was damaged (a flipped bit) still closes the file with the right sum:
             // it is the check, not a key of the game.
-            if (lastTextKey != null && lastTextKey != CheckKey && values.TryGetValue(lastTextKey, out var last) &&
+            if (lastTextKey != null && lastTextKey != CheckKey && values.TryGetValue(lastTextKey, out var last) && !last.IsInt &&
                 last.Text!.Length == 8 && last.Text == Checksum.Hex(CheckedPart(bytes[..(int)lastTextStart])))
                 values.Remove(lastTextKey);
         }
@@ -448,7 +589,8 @@ public sealed class PreferencesStore
         });
     }
 
-    private ReadOnlySpan<byte> Serialize()
+    /// <param name="forSave">A save: when the values differ from the last save's, the count of saves goes up and the time is now.</param>
+    private ReadOnlySpan<byte> Serialize(bool forSave = false)
     {
         _buffer.ResetWrittenCount();
         _writer.Reset(_buffer);
@@ -457,6 +599,28 @@ public sealed class PreferencesStore
         {
             if (kv.Value.IsInt) _writer.WriteNumber(kv.Key, kv.Value.Int);
             else _writer.WriteString(kv.Key, kv.Value.Text);
+        }
+        foreach (var kv in _unheld)
+        {
+            _writer.WritePropertyName(kv.Key);
+            _writer.WriteRawValue(kv.Value);
+        }
+        _writer.Flush();
+        if (forSave)
+        {
+            var part = (_buffer.WrittenCount, System.IO.Hashing.Crc32.HashToUInt32(_buffer.WrittenSpan));
+            if (part != _lastSaved || _serial == 0)
+            {
+                _lastSaved = part;
+                _serial++;
+                _savedText = _utcNow().ToUniversalTime().ToString(SavedFormat, CultureInfo.InvariantCulture);
+            }
+        }
+        // Once the store has saved (a file it loaded is written back as it was until then).
+        if (_serial > 0)
+        {
+            _writer.WriteNumber(SerialKey, _serial);
+            _writer.WriteString(SavedKey, _savedText);
         }
         _writer.Flush();
         // The writer puts the separator before the next member only when it writes it, so what it
@@ -479,7 +643,7 @@ public sealed class PreferencesStore
     {
         if (FilePath == null) return true;
         if (Unreadable) return false; // the file that could not be read is never replaced
-        var data = Serialize();
+        var data = Serialize(forSave: true);
         if (data.Length > MaxFileBytes) return RefuseTooLarge(data.Length);
         _tooLargeReported = false;
         _saveRequests++;
@@ -513,11 +677,11 @@ public sealed class PreferencesStore
             if (!_saveProblemReported)
             {
                 _saveProblemReported = true;
-                const string text = "Progress cannot be saved right now (the disk may be full or read-only). It will be saved as soon as possible.";
-                Notice = text;
+                var notice = new StoreNotice(StoreNoticeKind.CannotSave);
+                Notice = notice;
                 // The writer thread leaves the telling to the game's thread (DeliverSaveProblems).
-                if (_background != null) Volatile.Write(ref _problemToDeliver, text);
-                else SaveProblem?.Invoke(text);
+                if (_background != null) Volatile.Write(ref _problemToDeliver, notice);
+                else SaveProblem?.Invoke(notice);
             }
             return false;
         }
@@ -529,9 +693,6 @@ public sealed class PreferencesStore
         WriteBackups(data);
         return true;
     }
-
-    /// <summary>The text told to the player when a save is refused for its size.</summary>
-    public const string TooLargeText = "Progress cannot be saved: the save has grown too large. Your last save is kept.";
 
     private bool _tooLargeReported;
 
@@ -550,15 +711,15 @@ public sealed class PreferencesStore
             if (!kv.Value.IsInt && kv.Value.Text!.Length > longest) { longest = kv.Value.Text.Length; key = kv.Key; }
         _log($"prefs: not saved: the save would be {length} bytes, more than the {MaxFileBytes} a save may hold" +
              (key != null ? $" (the longest value is under \"{key}\", {longest} characters)" : "") + "; the last good file is kept");
-        Notice = TooLargeText;
-        SaveProblem?.Invoke(TooLargeText);
+        Notice = new StoreNotice(StoreNoticeKind.TooLarge);
+        SaveProblem?.Invoke(Notice);
         return false;
     }
 
     // ---- the writer thread -----------------------------------------------------------------------
 
     private BackgroundWriter? _background;
-    private string? _problemToDeliver;
+    private StoreNotice? _problemToDeliver;
 
     /// <summary>
     /// From now on <see cref="Save"/> takes the bytes at once and a writer thread flushes them, so the
@@ -579,8 +740,8 @@ public sealed class PreferencesStore
     public void DeliverSaveProblems()
     {
         if (_background == null || Volatile.Read(ref _problemToDeliver) == null) return;
-        var text = Interlocked.Exchange(ref _problemToDeliver, null);
-        if (text != null) SaveProblem?.Invoke(text);
+        var notice = Interlocked.Exchange(ref _problemToDeliver, null);
+        if (notice != null) SaveProblem?.Invoke(notice);
     }
 
     /// <summary>One thread that flushes the saves handed to it, oldest first.</summary>
@@ -700,6 +861,27 @@ public enum LoadOutcome
     /// <summary>The file is there but could not be read: nothing was changed and nothing will be written.</summary>
     Unreadable,
 }
+
+/// <summary>What a player is told of the store (the game gives the words).</summary>
+public enum StoreNoticeKind
+{
+    /// <summary>The save file was not there; a backup was brought back.</summary>
+    RestoredMissing,
+    /// <summary>The save file was damaged (moved aside); a backup was brought back.</summary>
+    RestoredDamaged,
+    /// <summary>The save file was damaged and no backup could be read: the game starts anew.</summary>
+    DamagedNoBackup,
+    /// <summary>A flush failed (a full or read-only disk): progress is kept in memory and saved at the next change.</summary>
+    CannotSave,
+    /// <summary>A save was refused for its size: the last good file is kept.</summary>
+    TooLarge,
+}
+
+/// <summary>
+/// A notice of the store: its kind and, for a backup brought back, when that backup was written (UTC)
+/// and how long before the load (negative when the device's clock was set back since).
+/// </summary>
+public sealed record StoreNotice(StoreNoticeKind Kind, DateTime? BackupWrittenUtc = null, TimeSpan? BackupAge = null);
 
 public sealed record LoadResult(LoadOutcome Outcome, string? BackupPath, DateTime? BackupTime)
 {

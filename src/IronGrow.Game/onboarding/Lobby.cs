@@ -55,7 +55,7 @@ public sealed class Lobby : Behaviour
         ads?.SetMetaData("is_child_directed", "false");
         ads?.ShouldTrackNetworkState(true);
 
-        if (Prefs.GetInt(common.Save_Notice_Ads, 0) == 0)
+        if (!NoticeAnswered(Prefs))
         {
             Prefs.SetString(common.Save_NickName, "");
             Prefs.SetString("save_modern", "");
@@ -63,6 +63,15 @@ public sealed class Lobby : Behaviour
 
         showLoading(2f, LoadingText, StartCase(Prefs));
     }
+
+    /// <summary>
+    /// Whether the adverts notice has been answered: "notice_ads" holds a number other than 0. A value
+    /// there that does not read as a number (2.5, true, "yes": a hand edit) is not an unanswered
+    /// notice: it costs that key only, never the nickname and model the unanswered notice clears.
+    /// </summary>
+    public static bool NoticeAnswered(PreferencesStore prefs) =>
+        prefs.TryGetInt(common.Save_Notice_Ads, out int answered) ? answered != 0
+        : prefs.HasKey(common.Save_Notice_Ads) || prefs.HoldsUnreadable(common.Save_Notice_Ads);
 
     /// <summary>0: no nickname; 1: a nickname but no model; 2: both stored.</summary>
     public static int StartCase(PreferencesStore prefs)
@@ -106,7 +115,7 @@ public sealed class Lobby : Behaviour
             return;
         }
         Loading.SetActive(false);
-        if (Prefs.GetInt(common.Save_Notice_Ads, 0) == 0)
+        if (!NoticeAnswered(Prefs))
         {
             btn_no_thanks.SetActive(false);
             dialog_notice_ads.SetActive(true);
@@ -129,6 +138,7 @@ public sealed class Lobby : Behaviour
     {
         GameServices.Ads?.SetConsent(consent);
         Prefs.SetInt(common.Save_Notice_Ads, 1);
+        Prefs.Save(); // the answer is on disk at once: a game closed now does not ask again
         dialog_notice_ads.SetActive(false);
     }
 
@@ -178,6 +188,8 @@ public sealed class Lobby : Behaviour
         Sound_Manager.Instance?.playSoundButton();
         Prefs.SetString(common.Save_NickName, nick);
         Prefs.SetString(common.Save_My_Modern, myModern);
+        // On disk at once: a game closed or killed before the training screen opens keeps the new player.
+        Prefs.Save();
         CreateCharacter.SetActive(false);
         obCharacter.SetActive(false);
         showLoading(1f, LoadingText, 2);

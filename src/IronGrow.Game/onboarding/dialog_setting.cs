@@ -33,6 +33,7 @@ public sealed class dialog_setting : Behaviour, IDialog
     public Scenes.Slider? slider_effects;
     public ImageView? btn_reduced_motion;
     public ImageView? btn_power_saving;
+    public ImageView? btn_offer_popups;
     public ImageView? btn_notify_free_gold;
     public ImageView? btn_notify_boost_ended;
     public ImageView? btn_notify_offline_full;
@@ -53,6 +54,7 @@ public sealed class dialog_setting : Behaviour, IDialog
         slider_effects?.SetWithoutNotify(GameSettings.Current.EffectsVolume);
         ShowSwitch(btn_reduced_motion, GameSettings.Current.ReducedMotion);
         ShowSwitch(btn_power_saving, GameSettings.Current.PowerSaving);
+        ShowSwitch(btn_offer_popups, GameSettings.Current.OfferPopups);
         ShowSwitch(btn_notify_free_gold, GameSettings.Current.NotifyFreeGold);
         ShowSwitch(btn_notify_boost_ended, GameSettings.Current.NotifyBoostEnded);
         ShowSwitch(btn_notify_offline_full, GameSettings.Current.NotifyOfflineFull);
@@ -69,6 +71,7 @@ public sealed class dialog_setting : Behaviour, IDialog
 
     public void toggle_reduced_motion() => Flip(btn_reduced_motion, !GameSettings.Current.ReducedMotion, GameSettings.Current.SetReducedMotion);
     public void toggle_power_saving() => Flip(btn_power_saving, !GameSettings.Current.PowerSaving, GameSettings.Current.SetPowerSaving);
+    public void toggle_offer_popups() => Flip(btn_offer_popups, !GameSettings.Current.OfferPopups, GameSettings.Current.SetOfferPopups);
     public void toggle_notify_free_gold() => Flip(btn_notify_free_gold, !GameSettings.Current.NotifyFreeGold, GameSettings.Current.SetNotifyFreeGold);
     public void toggle_notify_boost_ended() => Flip(btn_notify_boost_ended, !GameSettings.Current.NotifyBoostEnded, GameSettings.Current.SetNotifyBoostEnded);
     public void toggle_notify_achievement() => Flip(btn_notify_achievement, !GameSettings.Current.NotifyAchievement, GameSettings.Current.SetNotifyAchievement);

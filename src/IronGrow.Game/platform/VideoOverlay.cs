@@ -128,8 +128,12 @@ public sealed class VideoOverlay : Behaviour
             _countdown.text = left > 0 ? "Reward in " + left.ToString(CultureInfo.InvariantCulture) + " s" : "Reward earned!";
         }
 
-        // The picture: a lift every 1.2 s, the sun breathing, the clouds drifting, the slogan bobbing.
-        float phase = (float)(t % 1.2 / 1.2);
+        // The picture: a lift every 1.2 s, the sun breathing, the clouds drifting, the slogan bobbing; with
+        // reduced motion only the lift goes on (it is what the video shows), the rest stands still.
+        bool still = GameSettings.Current.ReducedMotion;
+        if (still) t = 0;
+        double liftTime = _ads.SecondsShown;
+        float phase = (float)(liftTime % 1.2 / 1.2);
         float lift = MathF.Sin(phase * MathF.PI);
         _dumbbell.localPosition = new Vector3(0, 170 + 130 * lift, 0);
         _figure.localScale = new Vector3(1, 1 + 0.04f * lift, 1);

@@ -218,17 +218,37 @@ public static class SaveTransfer
                 ? $"The save file is damaged ({problem})."
                 : "This file is not a save of Iron Grow.");
         }
+        // A save of another form (a later version's) is never read as this one's.
+        if (raw.TryGetValue(GameKey, out var otherMark) && !marked)
+            return new Candidate(path, null, null, otherMark is string om
+                ? $"This save is in a form this version of Iron Grow cannot read (\"{Short(om)}\")."
+                : "This save is in a form this version of Iron Grow cannot read.");
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         foreach (var kv in raw)
             if (!kv.Key.StartsWith('#')) values[kv.Key] = kv.Value;
         if (!marked && !values.Keys.Any(k => Rules.ContainsKey(k)))
             return new Candidate(path, null, null, "This file is not a save of Iron Grow.");
+        // Only what the game itself could have written: no key twice, no value the store would not keep as it is.
+        if (!PreferencesStore.TryParseExact(bytes, out _, out var inexact))
+            return new Candidate(path, null, null, $"The save holds something the game never writes: {inexact}.");
         foreach (var kv in values)
         {
             if (!Rules.TryGetValue(kv.Key, out var rule)) continue; // other features' keys: carried as they are
             string? bad = rule(kv.Value);
             if (bad != null) return new Candidate(path, null, null, $"The save holds a value the game cannot use: \"{kv.Key}\" {bad}.");
         }
+        // The equipped item is one of those unlocked (the game equips nothing else).
+        if (values.TryGetValue(common.GetItemSelect, out var sel) && sel is int selected)
+        {
+            int open = values.TryGetValue(common.DataKey_Current_Item_Open, out var o) && o is int opened ? opened : 0;
+            if (selected > open)
+                return new Candidate(path, null, null, $"The save holds a value the game cannot use: \"{common.GetItemSelect}\" is {selected.ToString(CultureInfo.InvariantCulture)}, above the unlocked items (0 to {open.ToString(CultureInfo.InvariantCulture)}).");
+        }
+        // The size it will have once written as the save (with room for what the game adds as it plays).
+        int size = PreferencesStore.SavedSize(values);
+        if (size > PreferencesStore.MaxFileBytes - RoomToPlay)
+            return new Candidate(path, null, null,
+                $"The save is too large: written as this game's save it would take {Megabytes(size)}, more than the {Megabytes(PreferencesStore.MaxFileBytes)} a save may hold.");
         DateTime? saved = fileWrittenUtc;
         if (raw.TryGetValue(ExportedKey, out var e) && e is string es &&
             DateTime.TryParse(es, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t))
@@ -253,10 +273,11 @@ public static class SaveTransfer
         [common.ListMySkin] = v => v is not string s ? "is not a text"
             : s.Split(',').All(p => int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out int id) && id <= item_character.SkinCount) ? null
             : "is not a list of skin numbers",
-        [common.DataKey_Total_Coin] = Whole,
-        [common.DataKey_Total_Gold] = Whole,
-        [common.DataKey_Total_Weight] = Whole,
-        [common.DataKey_HighScore] = Whole,
+        // The game never makes a total below zero (a purchase needs the coins, a sale the muscle).
+        [common.DataKey_Total_Coin] = Counter,
+        [common.DataKey_Total_Gold] = Counter,
+        [common.DataKey_Total_Weight] = Counter,
+        [common.DataKey_HighScore] = Counter,
         [common.DataKey_Time_Quit_Game] = TimeOrEmpty,
         [common.DataKey_Time_Last_Save] = TimeOrEmpty,
         [common.DataKey_Time_Get_Free_Gold] = TimeOrEmpty,
@@ -285,6 +306,11 @@ public static class SaveTransfer
         Whole(v) ?? (long.Parse((string)v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture) < 0 ? "is below zero" : null);
 
     private static string Short(string s) => s.Length <= 20 ? s : s[..20] + "…";
+
+    /// <summary>Bytes kept free in an imported save for the keys the game adds as it plays (times, statistics).</summary>
+    public const int RoomToPlay = 4096;
+
+    private static string Megabytes(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0#", CultureInfo.InvariantCulture) + " MB";
 
     /// <summary>The preview's rows (title, text) for a file's values.</summary>
     public static (string title, string text)[] Preview(Candidate c)
@@ -325,8 +351,19 @@ public static class SaveTransfer
         prefs.WaitForWrites();
         string? kept = prefs.KeepCopy(BeforeImportSuffix + utcNow.ToLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
         prefs.ReplaceAll(c.Values);
-        prefs.Save();
+        bool written = prefs.Save();
         prefs.WaitForWrites();
+        if (!written || prefs.LastFlushFailed)
+        {
+            // The save on disk is still the one before the import (a failed save never touches it):
+            // the store goes back to it, and the player is told nothing was imported.
+            prefs.Load();
+            throw new ImportNotWrittenException(kept);
+        }
         return kept;
     }
+
+    /// <summary>The imported values could not be written as the save; the save is as it was before.</summary>
+    public sealed class ImportNotWrittenException(string? kept)
+        : IOException("the imported save could not be written to the disk" + (kept != null ? $" (your save is as it was, and also kept as {kept})" : ""));
 }

@@ -102,6 +102,12 @@ public sealed class dialog_import : Behaviour
         {
             kept = SaveTransfer.Accept(world.Prefs, c, world.Clock.UtcNow);
         }
+        catch (SaveTransfer.ImportNotWrittenException e)
+        {
+            world.Log.Info($"import: {c.Path} could not be written as the save ({e.Message}); the save is as it was");
+            Show(c with { Values = null, Problem = "The save could not be imported: " + e.Message + "." });
+            return;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             world.Log.Info($"import: the current save could not be kept aside ({e.Message}); nothing imported");

@@ -59,7 +59,8 @@ public sealed class dialog_welcome_back : Behaviour
         lb_carried.text = shown > 0 && carried > 0 ? "+ " + common.FormatMoneyK((float)carried) + " MUSCLE kept from your last visit, added" : "";
         ShowLimit();
         if (CameraController.Instance != null) CameraController.Instance.isCanRotate = false;
-        node.SetActive(true);
+        // After a dialog the start opened before it (a restored save is told first).
+        PopupQueue.Show(node);
     }
 
     private void ShowLimit()

@@ -15,7 +15,7 @@ namespace IronGrow.Game.Rewards;
 
 /// <summary>
 /// Short banners that tell the player what just happened: a new item (its name and picture, a burst of
-/// particles and the purchase sound), what a video paid, that a video closed early paid nothing, and
+/// particles and the purchase sound; with reduced motion it appears without growing and no sparks fly), what a video paid, that a video closed early paid nothing,
 /// a new height record (a small banner of its own), an achievement reached (a banner of its own above
 /// the others, with its own burst; several reached together follow one another). They float over the
 /// screen without catching taps and go by themselves; nothing waits for them.
@@ -165,15 +165,21 @@ public sealed class Celebration : Behaviour
         if (burst) Burst(this.burst, World.Current.Random);
     }
 
+    /// <summary>The banner grows into place; with reduced motion it is simply there.</summary>
     private static void Pop(SceneNode n)
     {
         var tweens = World.Current.Tweens;
         tweens.KillTarget(n);
+        if (GameSettings.Current.ReducedMotion)
+        {
+            n.localScale = Vector3.One;
+            return;
+        }
         n.localScale = new Vector3(0.6f, 0.6f, 1);
         tweens.Scale(n, Vector3.One, 0.18f).SetEase(Ease.OutSine);
     }
 
-    /// <summary>Sparks fly out from the banner (from <paramref name="parent"/>) and fall away.</summary>
+    /// <summary>Sparks fly out from the banner (from <paramref name="parent"/>) and fall away; none with reduced motion.</summary>
     private void Burst(SceneNode parent, IRandomSource rnd)
     {
         for (int i = _sparks.Count - 1; i >= 0; i--)
@@ -183,15 +189,19 @@ public sealed class Celebration : Behaviour
             n.Destroy();
             _sparks.RemoveAt(i);
         }
+        // The same draws either way, so reduced motion changes nothing else the random source decides.
+        bool still = GameSettings.Current.ReducedMotion;
         for (int i = 0; i < 18; i++)
         {
             float a = i / 18f * MathF.Tau + rnd.Range(-0.15f, 0.15f);
             float speed = rnd.Range(420f, 760f);
-            var s = spark.Instantiate(parent, Vector3.Zero);
             float size = rnd.Range(18f, 30f);
+            float life = rnd.Range(0.6f, 0.9f);
+            if (still) continue;
+            var s = spark.Instantiate(parent, Vector3.Zero);
             s.localScale = new Vector3(size, size, 1);
             if (sparks.Length > 0 && s.GetComponent<ImageView>() is { } look) look.sprite = sparks[i % sparks.Length];
-            _sparks.Add((s, new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed, rnd.Range(0.6f, 0.9f)));
+            _sparks.Add((s, new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed, life));
         }
     }
 

@@ -20,10 +20,18 @@ public sealed partial class Controller_button
     public SceneNode? skill_auto_x5;
     public SceneNode? skill_double_muscle;
 
+    /// <summary>The glows of the two boost buttons (offers shown there while offer popups are off).</summary>
+    public OfferGlow? glow_auto_click;
+    public OfferGlow? glow_double_muscle;
+
     private int _doubleMuscleRuns;
 
     /// <summary>A double-muscle boost is running now.</summary>
     public bool DoubleMuscleRunning => _doubleMuscleRuns > 0;
+
+    /// <summary>The glow that stands for <paramref name="popup"/> (one of the two boost popups) on its boost button.</summary>
+    public OfferGlow? GlowFor(SceneNode? popup) =>
+        popup == null ? null : popup == popup_x2_muscle ? glow_double_muscle : popup == popup_auto_click ? glow_auto_click : null;
 
     /// <summary>Whether <paramref name="popup"/> (one of the two boost popups) offers a boost that runs now.</summary>
     public bool OffersRunningBoost(SceneNode? popup) =>
@@ -35,6 +43,7 @@ public sealed partial class Controller_button
     {
         Debug.Log("Click_auto_click");
         Sound.playSoundButton();
+        glow_auto_click?.Glow(false);
         ShowRewardedAd(AUTO_CLICK);
     }
 
@@ -42,6 +51,7 @@ public sealed partial class Controller_button
     {
         Debug.Log("Click_double_muscle");
         Sound.playSoundButton();
+        glow_double_muscle?.Glow(false);
         ShowRewardedAd(X2_VALUE_WEIGHT);
     }
 

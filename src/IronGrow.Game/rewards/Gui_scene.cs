@@ -57,6 +57,7 @@ public sealed class Gui_scene : Behaviour
         }
 
         float dt = deltaTime;
+        var ctrl0 = Controller_button.Instance;
         countDoubleSell += dt;
         if (isShowDoubleSell)
         {
@@ -72,6 +73,13 @@ public sealed class Gui_scene : Behaviour
             countDoubleSell = 0;
             isShowDoubleSell = true;
             showBtnDoubleSell();
+        }
+
+        // A glowing offer goes out when its boost starts by another way.
+        if (ctrl0 is { } c0)
+        {
+            if (c0.glow_double_muscle is { IsGlowing: true } g1 && c0.DoubleMuscleRunning) g1.Glow(false);
+            if (c0.glow_auto_click is { IsGlowing: true } g2 && c0.is_autoClick) g2.Glow(false);
         }
 
         // The cycle counts on while its popup waits for a dialog to close: a waiting popup opens for the
@@ -137,11 +145,16 @@ public sealed class Gui_scene : Behaviour
         }
     }
 
-    /// <summary>A boost popup of the cycle; never one whose boost is running (then this showing offers nothing).</summary>
-    private static void ShowOfferPopup(Controller_button? ctrl, SceneNode? popup)
+    /// <summary>
+    /// Offers the boost of <paramref name="popup"/>: as the popup, or, with offer popups switched off, as
+    /// a glow on its boost button until the shown phase ends (a tap there plays the same video for the
+    /// same boost). Never a boost that is running (then this showing offers nothing).
+    /// </summary>
+    public static void ShowOfferPopup(Controller_button? ctrl, SceneNode? popup)
     {
         if (ctrl == null || popup == null) return;
-        PopupQueue.Show(popup, wanted: () => !ctrl.OffersRunningBoost(popup));
+        if (GameSettings.Current.OfferPopups) PopupQueue.Show(popup, wanted: () => !ctrl.OffersRunningBoost(popup));
+        else if (!ctrl.OffersRunningBoost(popup)) ctrl.GlowFor(popup)?.Glow(true);
     }
 
     /// <summary>Hides the auto-click offer in every form; the popups go without their own close steps.</summary>
@@ -154,6 +167,8 @@ public sealed class Gui_scene : Behaviour
         PopupQueue.Cancel(ctrl?.popup_auto_click);
         ctrl?.popup_x2_muscle?.SetActive(false);
         ctrl?.popup_auto_click?.SetActive(false);
+        ctrl?.glow_double_muscle?.Glow(false);
+        ctrl?.glow_auto_click?.Glow(false);
     }
 
     public void showCountTime(float timecount)

@@ -1,6 +1,7 @@
 using IronGrow.Engine.Core;
 using IronGrow.Engine.UI;
 using IronGrow.Game.Content.Icons;
+using IronGrow.Game.Rewards;
 using IronGrow.Game.Training;
 
 namespace IronGrow.Game.Scenes;
@@ -21,19 +22,28 @@ public static class BoostsBuilder
         var boosts = Ui.Node("boosts", ctrl.midbar, 0, 0);
         var indicators = Ui.Node("boost_indicators", ui, 0, 0);
 
-        Request(boosts, "Click_auto_click", 350, "AUTO", Theme.Purple, Theme.PurpleDark, BoostIcons.AutoTap, ctrl.Click_auto_click);
-        Request(boosts, "Click_double_muscle", 140, "x2 LIFT", Theme.Muscle, Color32.Hex(0xd9573c), BoostIcons.DoubleMuscle, ctrl.Click_double_muscle);
+        ctrl.glow_auto_click = Request(boosts, "Click_auto_click", 350, "AUTO", Theme.Purple, Theme.PurpleDark, BoostIcons.AutoTap, ctrl.Click_auto_click);
+        ctrl.glow_double_muscle = Request(boosts, "Click_double_muscle", 140, "x2 LIFT", Theme.Muscle, Color32.Hex(0xd9573c), BoostIcons.DoubleMuscle, ctrl.Click_double_muscle);
 
         ctrl.skill_auto = Indicator(indicators, "skill_auto", -60, "AUTO", Theme.Purple, BoostIcons.AutoTap);
         ctrl.skill_auto_x5 = Indicator(indicators, "skill_auto_x5", -160, "AUTO x5", Theme.Blue, BoostIcons.FastAuto);
         ctrl.skill_double_muscle = Indicator(indicators, "skill_double_muscle", -260, "x2 LIFT", Theme.Muscle, BoostIcons.DoubleMuscle);
     }
 
-    private static void Request(SceneNode parent, string name, float y, string caption, Color32 top, Color32 bottom, VectorIcon icon, Action onClick)
+    /// <summary>The ring that glows around a boost button while its offer is on and offer popups are off.</summary>
+    private static readonly SpriteRef GlowRing = new("offer_glow")
+    {
+        Circle = true, Fill = Color32.Clear, Border = Theme.Gold, BorderWidth = 14, Shadow = 10,
+    };
+
+    private static OfferGlow Request(SceneNode parent, string name, float y, string caption, Color32 top, Color32 bottom, VectorIcon icon, Action onClick)
     {
         var b = Ui.Button(name, parent, ColumnX, y, 150, 150, Theme.Round(name + "_bg", top, bottom), onClick, icon: icon);
         Ui.Icon("video", b.node, 54, 54, 56, BoostIcons.PlayBadge);
         Ui.Text("caption", b.node, 0, -100, 220, 50, caption, 36, Color32.White, outline: true);
+        var ring = Ui.Image("glow", b.node, 0, 0, 196, 196, GlowRing).node;
+        ring.SetActive(false);
+        return b.node.AddComponent(new OfferGlow { ring = ring });
     }
 
     /// <summary>A pill that shows while its boost runs.</summary>

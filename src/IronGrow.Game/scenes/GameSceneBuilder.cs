@@ -53,6 +53,7 @@ public static class GameSceneBuilder
         AchievementsBuilder.Build(dialogs);
         PopupsBuilder.Build(canvasNode, ctrl, content);
         WelcomeBackBuilder.Build(canvasNode);
+        SaveRestoredBuilder.Build(canvasNode);
         ImportDialogBuilder.Build(canvasNode);
 
         ToastBuilder.Build(canvasNode);

@@ -9,9 +9,9 @@ namespace IronGrow.Game.Scenes;
 
 /// <summary>
 /// Builds the settings dialog: a list of rows under the title (the sound and vibration toggles, the
-/// music and effects volumes, reduced motion, power saving, the desktop notices' switches, the records'
-/// buttons (statistics, achievements, the save's export), the shop), laid out from the top by one cursor
-/// so the panel grows with its rows, and the close button.
+/// music and effects volumes, reduced motion, power saving, offer popups, the desktop notices' switches,
+/// the records' buttons (statistics, achievements, the save's export), the shop), laid out from the top
+/// by one cursor so the panel grows with its rows, and the close button.
 /// </summary>
 public static class SettingsBuilder
 {
@@ -49,6 +49,7 @@ public static class SettingsBuilder
         Add(RowHeight, (p, y) => dlg.slider_effects = SliderRow(p, y, "EFFECTS", "slider_effects", dlg.on_effects_volume));
         Add(RowHeight, (p, y) => dlg.btn_reduced_motion = Switch(p, y, "REDUCED MOTION", "toggle_reduced_motion", dlg.toggle_reduced_motion));
         Add(RowHeight, (p, y) => dlg.btn_power_saving = Switch(p, y, "POWER SAVING", "toggle_power_saving", dlg.toggle_power_saving));
+        Add(RowHeight, (p, y) => dlg.btn_offer_popups = Switch(p, y, "OFFER POPUPS", "toggle_offer_popups", dlg.toggle_offer_popups));
         Add(50, (p, y) => Ui.Text("notices_caption", p, 0, y, RowWidth, 50, "DESKTOP NOTICES, WHILE THE GAME IS IN THE BACKGROUND", 30, Theme.InkSoft));
         Add(RowHeight, (p, y) => dlg.btn_notify_free_gold = Switch(p, y, "Free gold is ready", "toggle_notify_free_gold", dlg.toggle_notify_free_gold, small: true));
         Add(RowHeight, (p, y) => dlg.btn_notify_boost_ended = Switch(p, y, "A boost has ended", "toggle_notify_boost_ended", dlg.toggle_notify_boost_ended, small: true));

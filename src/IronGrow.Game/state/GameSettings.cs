@@ -8,7 +8,7 @@ namespace IronGrow.Game;
 /// <summary>
 /// The player's remembered settings, each under a key of its own in the same store as the progress:
 /// the sound switch (whose run-time value stays <c>common.isSound</c>), the music and effects volumes
-/// (0 to 100), reduced motion, one switch per desktop notification, and power saving. Read once at every start; a
+/// (0 to 100), reduced motion, one switch per desktop notification, power saving and offer popups. Read once at every start; a
 /// change is stored and flushed at once. A stored value that is not one the setting can take (a text,
 /// a switch of 7, a volume of 250) is read as the nearest value it can take, with one log line.
 /// One run's settings are a service of its world (<see cref="Of"/>, <see cref="Current"/>), read anew at every boot.
@@ -23,6 +23,7 @@ public sealed class GameSettings
     public const string Key_NotifyBoostEnded = "setting_notify_boost_ended";
     public const string Key_NotifyOfflineFull = "setting_notify_offline_full";
     public const string Key_PowerSaving = "setting_power_saving";
+    public const string Key_OfferPopups = "setting_offer_popups";
     public const string Key_NotifyAchievement = "setting_notify_achievement";
 
     public int MusicVolume { get; private set; } = 100;
@@ -35,6 +36,11 @@ public sealed class GameSettings
     public bool NotifyAchievement { get; private set; } = true;
     /// <summary>Power saving: the desktop window draws at most 30 frames a second while focused (off by default).</summary>
     public bool PowerSaving { get; private set; }
+    /// <summary>
+    /// Offer popups (on by default): the auto-click offer may come as a popup over the screen. Off, its
+    /// double-muscle and auto-click forms glow on their boost buttons instead, and a tap there pays the same.
+    /// </summary>
+    public bool OfferPopups { get; private set; } = true;
 
     /// <summary>Raised when reduced motion is switched, so running decorations stop or start at once.</summary>
     public event Action? ReducedMotionChanged;
@@ -66,6 +72,7 @@ public sealed class GameSettings
             NotifyOfflineFull = Switch(prefs, log, Key_NotifyOfflineFull, true),
             NotifyAchievement = Switch(prefs, log, Key_NotifyAchievement, true),
             PowerSaving = Switch(prefs, log, Key_PowerSaving, false),
+            OfferPopups = Switch(prefs, log, Key_OfferPopups, true),
         };
         common.isSound = sound;
         world.Set(s);
@@ -133,6 +140,7 @@ public sealed class GameSettings
     public void SetNotifyOfflineFull(bool on) { NotifyOfflineFull = on; Store(Key_NotifyOfflineFull, on ? 1 : 0); }
     public void SetNotifyAchievement(bool on) { NotifyAchievement = on; Store(Key_NotifyAchievement, on ? 1 : 0); }
     public void SetPowerSaving(bool on) { PowerSaving = on; Store(Key_PowerSaving, on ? 1 : 0); }
+    public void SetOfferPopups(bool on) { OfferPopups = on; Store(Key_OfferPopups, on ? 1 : 0); }
 
     /// <summary>The volumes on the scene's two players: the music's and the effects'.</summary>
     public void ApplyVolumes()

@@ -41,14 +41,18 @@ public sealed partial class Controller_button
         PlayerStats.MarkFirstPlayed(World.Current.Clock.UnixSeconds);
         PlayerStats.MarkDayPlayed(World.Current.Clock.UnixSeconds);
 
-        // A save file that could not be read was replaced by a backup or the defaults: say so once.
-        // Later, a disk that refuses to save is reported the same way.
-        if (Prefs.TakeNotice() is { } notice) MessageBox.Instance?.showMessage(notice);
+        // A save file that could not be read was replaced by a backup or the defaults: a dialog says so
+        // until it is closed (the start's popups wait behind it). Later, a disk that refuses to save is told by a toast.
+        if (Prefs.TakeNotice() is { } notice)
+        {
+            if (dialog_save_restored.Instance is { } restored) restored.Show(notice);
+            else MessageBox.Instance?.showMessage(SaveNotices.Text(notice));
+        }
         Prefs.SaveProblem -= ShowSaveProblem;
         Prefs.SaveProblem += ShowSaveProblem;
     }
 
-    private static void ShowSaveProblem(string text) => MessageBox.Instance?.showMessage(text);
+    private static void ShowSaveProblem(StoreNotice notice) => MessageBox.Instance?.showMessage(SaveNotices.Text(notice));
 
     /// <summary>The scene closes: the seconds played since the last save join the closing flush.</summary>
     public override void OnDestroy() => PlayerStats.BeforeSave();
@@ -110,7 +114,7 @@ public sealed partial class Controller_button
                 if (welcome == null && CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
             }
             else if (k < 2)
-                PopupQueue.Show(popup, wanted: () => !OffersRunningBoost(popup));
+                Gui_scene.ShowOfferPopup(this, popup); // or its glow, with offer popups off
             else
             {
                 int amount = OfflinePopupAmount(money);

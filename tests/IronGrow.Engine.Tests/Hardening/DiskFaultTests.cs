@@ -74,7 +74,7 @@ public class DiskFaultTests
         var log = new List<string>();
         var store = new PreferencesStore(Dir, disk, () => now, log.Add);
         store.Load();
-        var problems = new List<string>();
+        var problems = new List<StoreNotice>();
         store.SaveProblem += problems.Add;
         // Two good saves, so the next one is due a backup.
         store.SetString("save_total_weight", "1");
@@ -112,7 +112,7 @@ public class DiskFaultTests
         else
         {
             Assert.Single(problems);
-            Assert.Contains("cannot be saved", problems[0]);
+            Assert.Equal(StoreNoticeKind.CannotSave, problems[0].Kind);
             Assert.Single(log, l => l.Contains("could not save", StringComparison.Ordinal));
         }
 
@@ -134,7 +134,7 @@ public class DiskFaultTests
         var log = new List<string>();
         var store = new PreferencesStore(tmpfs.Path, log: log.Add);
         Assert.Equal(LoadOutcome.Fresh, store.Load().Outcome);
-        var problems = new List<string>();
+        var problems = new List<StoreNotice>();
         store.SaveProblem += problems.Add;
         store.SetString("save_total_weight", "1");
         Assert.True(store.Save());

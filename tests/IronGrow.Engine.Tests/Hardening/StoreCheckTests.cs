@@ -46,7 +46,7 @@ public class StoreCheckTests
                 if (outcome == LoadOutcome.DefaultsAfterDamage)
                 {
                     caught++;
-                    Assert.Contains("damaged", store.Notice);
+                    Assert.Equal(StoreNoticeKind.DamagedNoBackup, store.Notice?.Kind);
                     Assert.Single(disk.Names, n => n.StartsWith("prefs.json.unreadable-", StringComparison.Ordinal));
                 }
                 else
@@ -88,14 +88,62 @@ public class StoreCheckTests
         Assert.Equal(LoadOutcome.RestoredBackup, result.Outcome);
         Assert.EndsWith(".bak-5m", result.BackupPath);
         Assert.Equal("9999", again.GetString("save_total_weight"));
-        Assert.True(again.Notice!.StartsWith("Your save file was damaged. Restored your backup from ", StringComparison.Ordinal) && again.Notice.EndsWith("(moments ago).", StringComparison.Ordinal), again.Notice);
+        Assert.Equal(StoreNoticeKind.RestoredDamaged, again.Notice?.Kind);
+        Assert.Equal(TimeSpan.FromSeconds(20), again.Notice!.BackupAge); // "moments ago"
 
         // The newest copy is damaged too: the next one serves, and the notice tells its age.
         Flip(fs, Main + ".bak-5m");
         var third = new PreferencesStore(Dir, fs, () => fs.Now);
         Assert.Equal(LoadOutcome.RestoredBackup, third.Load().Outcome);
         Assert.Equal("2003", third.GetString("save_total_weight"));
-        Assert.True(third.Notice!.Contains("(7 minutes ago)"), third.Notice);
+        Assert.Equal(7, Math.Round(third.Notice!.BackupAge!.Value.TotalMinutes));
+    }
+
+    [Theory]
+    // the copies' file times as a clock set wrong, a copy or a touch may leave them (days from now; null: as written)
+    [InlineData(null, null, 365.0)]      // the day-old copy stamped a year ahead
+    [InlineData(-30.0, null, null)]      // the newest copy stamped a month ago
+    [InlineData(0.0, 0.0, 0.0)]          // all three stamped the same instant
+    [InlineData(-2.0, 1.0, 3.0)]         // in the reverse order of their contents
+    public void The_newest_backup_is_chosen_by_what_it_holds_not_by_its_file_time(double? fiveMinutes, double? hour, double? day)
+    {
+        var fs = new MemoryFileSystem();
+        var store = Written(fs);
+        void SaveAt(int minutes, string coins)
+        {
+            fs.Now = fs.Now.AddMinutes(minutes);
+            store.SetString("save_total_coin", coins);
+            Assert.True(store.Save());
+        }
+        SaveAt(1, "111111");   // the five-minute copy
+        SaveAt(1, "222222");   // the hour copy
+        SaveAt(1, "333333");   // the day copy
+        SaveAt(7, "444444");   // the five-minute copy again, with the main file
+        var savedAt = fs.Now;
+        fs.Files[Main] = (Encoding.UTF8.GetBytes("{\"save_total_coin\": \"4"), fs.Now);
+        foreach (var (suffix, days) in new[] { (".bak-5m", fiveMinutes), (".bak-1h", hour), (".bak-1d", day) })
+            if (days is double d) fs.Files[Main + suffix] = (fs.Files[Main + suffix].data, fs.Now.AddDays(d));
+
+        fs.Now = fs.Now.AddMinutes(10);
+        var again = new PreferencesStore(Dir, fs, () => fs.Now);
+        var result = again.Load();
+        Assert.Equal(LoadOutcome.RestoredBackup, result.Outcome);
+        Assert.EndsWith(".bak-5m", result.BackupPath);
+        Assert.Equal("444444", again.GetString("save_total_coin"));
+        // The time told is the one written inside the copy.
+        Assert.Equal(savedAt, result.BackupTime!.Value, TimeSpan.FromMilliseconds(1));
+        Assert.InRange(again.Notice!.BackupAge!.Value.TotalSeconds, 599.9, 600.1);
+
+        // Saving on from there counts on from the copy: a later damage brings back the later save.
+        again.SetString("save_total_coin", "555555");
+        Assert.True(again.Save());
+        fs.Now = fs.Now.AddMinutes(6);
+        again.SetString("save_total_coin", "666666");
+        Assert.True(again.Save()); // renews the five-minute copy
+        fs.Files[Main] = (Encoding.UTF8.GetBytes("{"), fs.Now);
+        var third = new PreferencesStore(Dir, fs, () => fs.Now);
+        third.Load();
+        Assert.Equal("666666", third.GetString("save_total_coin"));
     }
 
     [Fact]
@@ -170,8 +218,8 @@ public class StoreCheckTests
         fs.Files.Remove(Main);
         var again = new PreferencesStore(Dir, fs, () => fs.Now.AddHours(-100));
         Assert.Equal(LoadOutcome.RestoredBackup, again.Load().Outcome);
-        Assert.Contains("Restored your backup from", again.Notice);
-        Assert.False(again.Notice!.Contains("ago"), again.Notice);
+        Assert.Equal(StoreNoticeKind.RestoredMissing, again.Notice?.Kind);
+        Assert.True(again.Notice!.BackupAge < TimeSpan.Zero, $"{again.Notice.BackupAge}"); // told as a date only
     }
 
     [Fact]

@@ -49,17 +49,21 @@ public class AudioRecipeTests
     {
         var clip = Find(name);
         short[] s = clip.Samples;
+        bool track = IsTrack(name);
 
         Assert.Equal(AudioClipRef.DefaultSampleRate, clip.SampleRate);
-        Assert.Equal((int)Math.Round(clip.Length * clip.SampleRate), s.Length);
+        Assert.Equal(track ? 2 : 1, clip.Channels);
+        Assert.Equal(0, s.Length % clip.Channels);
+        int frames = s.Length / clip.Channels;
+        Assert.Equal((int)Math.Round(clip.Length * clip.SampleRate), frames);
 
-        bool track = IsTrack(name);
-        double seconds = s.Length / (double)clip.SampleRate;
-        if (track) Assert.InRange(seconds, 16.0, 32.5);
+        double seconds = frames / (double)clip.SampleRate;
+        if (track) Assert.InRange(seconds, name == "music_battle" ? 90.0 : 180.0, 240.0);
         else Assert.InRange(seconds, 0.05, 1.9);
 
         double peak = s.Max(v => Math.Abs((int)v)) / FullScale;
-        Assert.InRange(peak, 0.2, track ? 0.55 : 0.82);
+        // Music peaks under -1 dBFS; effects as loud as they were made.
+        Assert.InRange(peak, 0.2, track ? 0.891 : 0.82);
         Assert.True(Rms(s) > (track ? 0.04 : 0.05), $"{name} is too quiet: RMS {Rms(s):F3}");
     }
 
@@ -81,15 +85,86 @@ public class AudioRecipeTests
     [MemberData(nameof(Tracks))]
     public void Track_loops_without_a_seam(string name)
     {
-        short[] s = Find(name).Samples;
-        // Across the loop point the wave must move like it does between any two neighbouring samples:
+        var clip = Find(name);
+        short[] s = clip.Samples;
+        int ch = clip.Channels, n = s.Length / ch;
+        // Across the loop point each channel must move like it does between any two neighbouring frames:
         // no jump, and the slope on both sides of the seam about the same.
-        int across = s[0] - s[^1];
-        int before = s[^1] - s[^2];
-        int after = s[1] - s[0];
-        Assert.True(Math.Abs(across) < 0.02f * FullScale, $"{name} jumps by {across} at the loop point");
-        Assert.True(Math.Abs(across - before) < 0.02f * FullScale && Math.Abs(after - across) < 0.02f * FullScale,
-            $"{name} bends sharply at the loop point: {before}, {across}, {after}");
+        for (int c = 0; c < ch; c++)
+        {
+            int At(int frame) => s[((frame % n + n) % n) * ch + c];
+            int across = At(0) - At(-1);
+            int before = At(-1) - At(-2);
+            int after = At(1) - At(0);
+            Assert.True(Math.Abs(across) < 0.02f * FullScale, $"{name} jumps by {across} at the loop point (channel {c})");
+            Assert.True(Math.Abs(across - before) < 0.02f * FullScale && Math.Abs(after - across) < 0.02f * FullScale,
+                $"{name} bends sharply at the loop point (channel {c}): {before}, {across}, {after}");
+        }
+    }
+
+    [Fact]
+    public void Music_is_long_wide_never_repeats_itself_and_the_pieces_are_equally_loud()
+    {
+        var figures = MusicRecipes.All.Select(MusicCheck.Measure).ToList();
+        Assert.Empty(MusicCheck.Problems(figures));
+        Assert.All(figures, f => Assert.InRange(f.IntegratedLufs, -24, -14));
+    }
+
+    [Fact]
+    public void The_checks_see_what_they_look_for()
+    {
+        // A stereo piece of one bar played twice, then the check of the pieces on made-up figures.
+        const int rate = 44100, grid = 4410;
+        var once = new short[2 * rate * 6];
+        var rnd = new Random(7);
+        for (int i = 0; i < once.Length; i++) once[i] = (short)rnd.Next(-8000, 8000);
+        short[] twice = [.. once, .. once];
+        Assert.Equal(6 * rate, MusicCheck.LongestExactRepeat(twice, 2, grid));
+        twice[^1] ^= 1;
+        Assert.Equal(6 * rate - grid, MusicCheck.LongestExactRepeat(twice, 2, grid));
+        Assert.Equal(0, MusicCheck.LongestExactRepeat(once, 2, grid));
+
+        short[] mono = new short[2000];
+        for (int i = 0; i < mono.Length; i += 2) mono[i] = mono[i + 1] = (short)(i * 7);
+        Assert.Equal(0, MusicCheck.SideRatio(mono, 2), 6);
+        Assert.Equal(20 * Math.Log10(1998 * 7 / 32768.0), MusicCheck.PeakDbfs(mono), 6);
+
+        // A full-scale 1 kHz sine reads -3 LUFS in one channel, so 0 LUFS in both.
+        var sine = new short[2 * rate * 3];
+        for (int i = 0; i < rate * 3; i++) sine[2 * i] = sine[2 * i + 1] = (short)(32767 * Math.Sin(2 * Math.PI * 1000 * i / rate));
+        Assert.InRange(MusicCheck.IntegratedLoudness(sine, 2, rate), -0.2, 0.2);
+        for (int i = 0; i < rate * 3; i++) sine[2 * i + 1] = 0;
+        Assert.InRange(MusicCheck.IntegratedLoudness(sine, 2, rate), -3.2, -2.8);
+
+        var good = new MusicFigures("music_training_0", 181, 2, 0.2, 0, -19, -4, 0.01);
+        Assert.Empty(MusicCheck.Problems([good, good with { Name = "music_battle", Seconds = 95, IntegratedLufs = -17.5 }]));
+        var bad = MusicCheck.Problems([good with { Seconds = 30, Channels = 1, SideRatio = 0, LongestExactRepeatSeconds = 12, PeakDbfs = -0.5, SeamJump = 3 },
+            good with { IntegratedLufs = -25 }]);
+        Assert.Equal(6, bad.Count);
+    }
+
+    [Fact]
+    public void A_stream_plays_the_piece_and_comes_round_to_the_same_turn_again()
+    {
+        var clip = MusicRecipes.Battle;
+        int turn = clip.Samples.Length;
+        using var stream = clip.OpenStream();
+        Assert.Equal(2, stream.Channels);
+        var got = new short[2 * turn];
+        var chunk = new short[2 * 8192];
+        int at = 0;
+        while (at < got.Length)
+        {
+            // Read as fast as the test can, far faster than a device: the frames handed out are the real ones,
+            // the rest of the chunk silence until the renderer catches up.
+            int frames = stream.Read(chunk);
+            if (frames == 0) { Thread.Sleep(1); continue; }
+            int n = Math.Min(2 * frames, got.Length - at);
+            Array.Copy(chunk, 0, got, at, n);
+            at += n;
+        }
+        // The first turn starts from silence; every later turn is the loop, sample for sample.
+        Assert.Equal(clip.Samples, got.AsSpan(turn).ToArray());
     }
 
     [Theory]

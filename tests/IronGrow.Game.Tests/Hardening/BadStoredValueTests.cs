@@ -163,17 +163,17 @@ public class BadStoredValueTests
                       $"\"{key}\": {value}, \"Earning\": 3}}";
         if (key == "Earning") json = json.Replace(", \"Earning\": 3}", "}", StringComparison.Ordinal);
         File.WriteAllText(Path.Combine(dir.Path, "prefs.json"), json);
-        bool hadKey = true;
+        int asInt = 0;
         int earning = -1;
         using var g = new HeadlessGame(dataDir: dir.Path, prepare: p =>
         {
             // As loaded, before the game writes anything.
-            hadKey = p.HasKey(key);
+            asInt = p.GetInt(key, -12345);
             earning = p.GetInt("Earning", 0);
         });
         g.Step(1);
 
-        Assert.False(hadKey, $"{key} reads as its default");
+        Assert.True(asInt == -12345, $"{key} reads as its default");
         Assert.Equal(key == "Earning" ? 0 : 3, earning);
         Assert.Equal(5000, common.total_coin);
         Assert.Equal("Kept", g.Prefs.GetString(common.Save_NickName));

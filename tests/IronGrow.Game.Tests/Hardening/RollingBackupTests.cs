@@ -8,7 +8,7 @@ namespace IronGrow.Game.Tests.Hardening;
 
 /// <summary>
 /// The rolling backups end to end: a played game keeps copies from minutes, an hour and a day ago; when
-/// its save fails the checks the newest good copy comes back, and the toast says which and from when.
+/// its save fails the checks the newest good copy comes back, and a dialog says which and from when.
 /// </summary>
 public class RollingBackupTests
 {
@@ -78,19 +78,20 @@ public class RollingBackupTests
 
         // The game plays on from the copy, and says so once, in plain words.
         Assert.Equal(expected.weight, common.total_weight - Controller_button_Offline(g));
-        Assert.True(g.IsShown("MessageBox"));
-        string toast = g.Get<Label>("lb_content").text;
+        Assert.True(g.IsShown("dialog_save_restored"));
+        string toast = IronGrow.Game.Records.dialog_save_restored.Instance!.notice;
         string when = expected.time.ToLocalTime().ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture);
         int minutes = (int)Math.Round((g.Clock.UtcNow - expected.time).TotalMinutes);
         Assert.Equal($"Your save file was {(damage == "deleted" ? "missing" : "damaged")}. Restored your backup from {when} ({minutes} minutes ago).", toast);
         if (damage != "deleted") Assert.Single(disk.Names, n => n.StartsWith("prefs.json.unreadable-", StringComparison.Ordinal));
         Assert.True(expected.weight <= saved);
 
+        IronGrow.Game.Records.dialog_save_restored.Instance!.onClose_dialog();
         Play.AFewSeconds(g);
         Play.AssertSane(g);
         g.Restart(secondsAway: 5, prepare: _ => { });
         g.Step(1);
-        Assert.False(g.IsShown("MessageBox"));
+        Assert.False(g.IsShown("dialog_save_restored"));
     }
 
     /// <summary>The weight the start paid for the time away, which comes on top of the restored weight.</summary>

@@ -283,4 +283,53 @@ public class LobbyTests
         Assert.Equal(lifted, common.total_weight);
         Assert.Equal("777", Controller_button.Instance.text_total_coin.text);
     }
+
+    [Theory]
+    // how the game is ended right after the answer: nothing more runs (a kill) or the window is closed
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_runs_answers_are_on_disk_as_soon_as_they_are_given(bool killed)
+    {
+        using var dir = new State.TempDir();
+        using var g = new HeadlessGame(dataDir: dir.Path, options: new GameOptions { FirstScene = "Lobby" });
+        Assert.True(g.RunUntil(() => g.IsShown("dialog_notice_ads"), 3f));
+        g.Step(125);
+        g.Tap("touchNoAds");
+        var onDisk = new PreferencesStore(dir.Path);
+        onDisk.Load();
+        Assert.Equal(1, onDisk.GetInt(common.Save_Notice_Ads));
+
+        TheLobby(g).input_nick.text = "Max";
+        g.Tap("nextChoseModern");
+        g.Tap("createModern");
+        // No frame runs after CREATE: the game ends in the same instant.
+        if (killed) g.Kill(secondsAway: 5);
+        else g.Restart(secondsAway: 5);
+        Assert.Equal("Max", g.Prefs.GetString(common.Save_NickName));
+        Assert.Equal("girl", g.Prefs.GetString(common.Save_My_Modern));
+        Assert.Equal(1, g.Prefs.GetInt(common.Save_Notice_Ads));
+        g.Run(2.1f);
+        Assert.Equal("GameScene", g.Scene.Name);
+    }
+
+    [Theory]
+    // "notice_ads" as a hand edit left it; the nickname and body beside it must survive the lobby
+    [InlineData("2.5")]
+    [InlineData("true")]
+    [InlineData("false")]
+    [InlineData("null")]
+    [InlineData("\"7\"")]
+    [InlineData("\"yes\"")]
+    [InlineData("-1")]
+    public void A_bad_notice_answer_costs_that_key_only_and_never_the_nickname(string value)
+    {
+        using var dir = new State.TempDir();
+        File.WriteAllText(Path.Combine(dir.Path, PreferencesStore.FileName),
+            "{\"notice_ads\": " + value + ", \"save_nickname\": \"Tester\", \"save_modern\": \"girl\", \"Tutorial\": 1}");
+        using var g = new HeadlessGame(dataDir: dir.Path, options: new GameOptions { FirstScene = "Lobby" });
+        g.Run(2.1f);
+        Assert.Equal("GameScene", g.Scene.Name);
+        Assert.Equal("Tester", g.Prefs.GetString(common.Save_NickName));
+        Assert.Equal("girl", g.Prefs.GetString(common.Save_My_Modern));
+    }
 }

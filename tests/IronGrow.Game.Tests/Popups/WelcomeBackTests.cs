@@ -155,6 +155,35 @@ public class WelcomeBackTests
     }
 
     [Fact]
+    public void A_restored_save_is_told_in_a_dialog_that_stays_then_welcome_back_then_the_popup()
+    {
+        using var dir = new TempDir();
+        string prefs = Path.Combine(dir.Path, "prefs.json");
+        File.WriteAllText(prefs, "{\"save_total_coin\": \"99"); // cut short
+        File.WriteAllText(prefs + ".bak-1h", $"{{\"Tutorial\": 1, \"save_total_coin\": \"77\", \"time_quit_game\": \"{Now - 3600}\"}}");
+        File.SetLastWriteTimeUtc(prefs + ".bak-1h", DateTimeOffset.FromUnixTimeSeconds(Now - 3600).UtcDateTime);
+        using var g = new HeadlessGame(dataDir: dir.Path, startUnix: Now);
+        g.Step(1, Dt);
+        Assert.True(g.IsShown("dialog_save_restored"));
+        Assert.False(g.IsShown("dialog_welcome_back"));
+        Assert.True(C.save_money_off > 0);
+        // Two minutes: it stays, and neither WELCOME BACK nor any offer covers it.
+        for (int i = 0; i < 480; i++)
+        {
+            g.Step(1, Dt);
+            Assert.True(g.IsShown("dialog_save_restored"));
+            Assert.False(g.IsShown("dialog_welcome_back"));
+            Assert.DoesNotContain(StartPopups, g.IsShown);
+        }
+        g.Tap("accep_save_restored");
+        g.Step(1, Dt);
+        Assert.True(g.IsShown("dialog_welcome_back"), "WELCOME BACK comes next");
+        g.Tap("accep_welcome_back");
+        g.Step(1, Dt);
+        Assert.False(g.IsShown("dialog_welcome_back"));
+    }
+
+    [Fact]
     public void Offline_earnings_appear_in_the_statistics()
     {
         using var g = Returned(SeedWhere(offlinePopup: false));

@@ -105,7 +105,22 @@ public class SaveTransferTests
         { "level as text", "The save holds a value the game cannot use: \"LiftSpeed\" is not a whole number." },
         { "negative lifts", "The save holds a value the game cannot use: \"stat_lifts\" is below zero." },
         { "skin 9", "The save holds a value the game cannot use: \"save_skin\" is 9, outside 0 to 6." },
+        // only what the game could have made
+        { "negative coins", "The save holds a value the game cannot use: \"save_total_coin\" is below zero." },
+        { "negative gold", "The save holds a value the game cannot use: \"save_total_gold\" is below zero." },
+        { "negative muscle", "The save holds a value the game cannot use: \"save_total_weight\" is below zero." },
+        { "a key twice", "The save holds something the game never writes: \"save_total_coin\" is there more than once." },
+        { "another form", "This save is in a form this version of Iron Grow cannot read (\"Iron Grow save v2\")." },
+        { "a form that is not a text", "This save is in a form this version of Iron Grow cannot read." },
+        { "item above the unlocked", "The save holds a value the game cannot use: \"ItemSelect\" is 50, above the unlocked items (0 to 2)." },
+        { "a fraction", "The save holds something the game never writes: \"LiftSpeed\" holds 2.5, not a whole number." },
+        { "true", "The save holds something the game never writes: \"Tutorial\" holds true, neither a number nor a text." },
+        { "a number beyond 32 bits", "The save holds something the game never writes: \"other_key\" holds a number beyond 32 bits." },
+        // under the size limit as a file, over it written as the save (each emoji read as 4 bytes is written as 12)
+        { "too large once written", "The save is too large: written as this game's save it would take 2.75 MB, more than the 1.0 MB a save may hold." },
     };
+
+    private static byte[] Hand(string members) => Encoding.UTF8.GetBytes("{\"#game\": \"Iron Grow save\", \"save_total_coin\": \"100\", " + members + "}");
 
     private static byte[] Export(Action<PreferencesStore> fill)
     {
@@ -131,6 +146,17 @@ public class SaveTransferTests
             "level as text" => Export(p => p.SetString(common.DataKey_Current_LiftSpeed, "3")),
             "negative lifts" => Export(p => p.SetString(PlayerStats.Lifts, "-4")),
             "skin 9" => Export(p => p.SetInt(common.Save_Skin, 9)),
+            "negative coins" => Export(p => p.SetString(common.DataKey_Total_Coin, "-5")),
+            "negative gold" => Export(p => p.SetString(common.DataKey_Total_Gold, "-1")),
+            "negative muscle" => Export(p => p.SetString(common.DataKey_Total_Weight, "-9223372036854775808")),
+            "a key twice" => Hand("\"save_total_coin\": \"999999999\""),
+            "another form" => Encoding.UTF8.GetBytes("{\"#game\": \"Iron Grow save v2\", \"save_total_coin\": \"100\"}"),
+            "a form that is not a text" => Encoding.UTF8.GetBytes("{\"#game\": 2, \"save_total_coin\": \"100\"}"),
+            "item above the unlocked" => Export(p => { p.SetInt(common.GetItemSelect, 50); p.SetInt(common.DataKey_Current_Item_Open, 2); }),
+            "a fraction" => Hand("\"LiftSpeed\": 2.5"),
+            "true" => Hand("\"Tutorial\": true"),
+            "a number beyond 32 bits" => Hand("\"other_key\": 5000000000"),
+            "too large once written" => Hand("\"a_key_of_another_feature\": \"" + string.Concat(Enumerable.Repeat("\U0001F3CB", 240_000)) + "\""),
             _ => throw new ArgumentException(kind),
         };
     }
@@ -163,6 +189,68 @@ public class SaveTransferTests
         Assert.Equal((5L, 1L), (common.total_coin, common.total_gold));
     }
 
+    /// <summary>The disk, except that the save itself cannot be replaced while <see cref="Refuse"/> is set (the copy kept aside can).</summary>
+    private sealed class RefusingSaveDisk : IStoreFileSystem
+    {
+        private readonly DiskFileSystem _disk = new();
+        public bool Refuse;
+        public bool Exists(string path) => _disk.Exists(path);
+        public long Length(string path) => _disk.Length(path);
+        public byte[] ReadAllBytes(string path) => _disk.ReadAllBytes(path);
+        public void WriteDurable(string path, ReadOnlySpan<byte> data) => _disk.WriteDurable(path, data);
+        public void Replace(string from, string to)
+        {
+            if (Refuse && Path.GetFileName(to) == PreferencesStore.FileName) throw new IOException("No space left on device");
+            _disk.Replace(from, to);
+        }
+        public void FlushDirectory(string dir) => _disk.FlushDirectory(dir);
+        public void MoveAside(string from, string to) => _disk.MoveAside(from, to);
+        public void Delete(string path) => _disk.Delete(path);
+        public DateTime LastWriteUtc(string path) => _disk.LastWriteUtc(path);
+        public void CreateDirectory(string dir) => _disk.CreateDirectory(dir);
+    }
+
+    [Fact]
+    public void An_import_the_disk_does_not_take_says_so_and_the_save_stays_as_it_was()
+    {
+        using var dir = new TempDir();
+        var disk = new RefusingSaveDisk();
+        using var g = new HeadlessGame(startUnix: Start, dataDir: dir.Path, fs: disk, prepare: p =>
+        {
+            p.SetInt(common.Save_Notice_Ads, 1);
+            p.SetString(common.Save_NickName, "Bob");
+            p.SetString(common.Save_My_Modern, "boy");
+            p.SetInt(common.DataKey_Tutorial, 1);
+            p.SetCoins(5);
+        });
+        g.Step(2);
+        g.Prefs.Save();
+        g.Prefs.WaitForWrites();
+        string file = Path.Combine(dir.Path, "offered.json");
+        File.WriteAllBytes(file, Export(p => p.SetString(common.Save_NickName, "Carrie")));
+        SaveTransfer.Offer(g.World, file);
+        g.Step();
+        Assert.Equal("IMPORT THIS SAVE?", dialog_import.Instance!.lb_title.text);
+
+        disk.Refuse = true;
+        var scene = g.Scene;
+        g.Tap("Click_import_yes");
+        g.Step();
+        Assert.Same(scene, g.Scene);
+        Assert.Equal("CANNOT IMPORT", dialog_import.Instance!.lb_title.text);
+        Assert.StartsWith("The save could not be imported: the imported save could not be written to the disk",
+            dialog_import.Instance.lb_reason.text.Replace("\n", " "));
+        Assert.Null(SaveTransfer.TakeImportedNotice(g.World));
+        Assert.Equal("Bob", g.Prefs.GetString(common.Save_NickName));
+        Assert.Equal(5L, common.total_coin);
+
+        // The next start is the save as it was, not the import.
+        disk.Refuse = false;
+        g.Tap("onClose_dialog");
+        g.Restart();
+        Assert.Equal("Bob", g.Prefs.GetString(common.Save_NickName));
+    }
+
     [Fact]
     public void No_leaves_the_save_as_it_was_and_a_plain_copy_of_the_save_file_is_read_too()
     {
@@ -170,7 +258,7 @@ public class SaveTransferTests
         using var g = Played(dir.Path, "Bob", 5, 1, 2, 1);
         // A copy of a prefs.json (no mark of its own, no check: edited by hand), saved at a known time.
         string file = Path.Combine(dir.Path, "copy-of-prefs.json");
-        File.WriteAllText(file, "{\"save_nickname\": \"Hand\", \"save_total_coin\": \"1500\", \"save_total_gold\": \"2500000\", \"ItemSelect\": 3}");
+        File.WriteAllText(file, "{\"save_nickname\": \"Hand\", \"save_total_coin\": \"1500\", \"save_total_gold\": \"2500000\", \"ItemSelect\": 3, \"current_item_open\": 3}");
         var written = new DateTime(2026, 11, 3, 14, 5, 0, DateTimeKind.Utc);
         File.SetLastWriteTimeUtc(file, written);
         var filesBefore = Directory.GetFiles(dir.Path).Order().ToArray();
@@ -193,7 +281,7 @@ public class SaveTransferTests
     {
         using var dirA = new TempDir();
         string file = Path.Combine(dirA.Path, "save.json");
-        File.WriteAllBytes(file, Export(p => { p.SetString(common.Save_NickName, "Lobbyist"); p.SetInt(common.GetItemSelect, 7); }));
+        File.WriteAllBytes(file, Export(p => { p.SetString(common.Save_NickName, "Lobbyist"); p.SetInt(common.GetItemSelect, 7); p.SetInt(common.DataKey_Current_Item_Open, 7); }));
         using var g = new HeadlessGame(startUnix: Start, options: new GameOptions { FirstScene = "Lobby", ImportSaveFile = file }, prepare: p =>
         {
             p.SetInt(common.Save_Notice_Ads, 1);

@@ -127,13 +127,11 @@ public class StatisticsTests
     [InlineData("-5")]
     [InlineData("99999999999999999999")]
     [InlineData("")]
-    [InlineData(null)] // an int where a text belongs
-    public void A_bad_stored_counter_reads_as_0_and_counts_on_from_there(string? stored)
+    public void A_bad_stored_counter_reads_as_0_and_counts_on_from_there(string stored)
     {
         using var g = Games.Played(p =>
         {
-            foreach (var key in PlayerStats.Keys)
-                if (stored == null) p.SetInt(key, 7); else p.SetString(key, stored);
+            foreach (var key in PlayerStats.Keys) p.SetString(key, stored);
         });
         g.World.Input.Press(Key.T);
         g.Step();
@@ -147,6 +145,23 @@ public class StatisticsTests
 
         Controller_button.Instance.Click_Lift();
         Assert.Equal("1", g.Prefs.GetString(PlayerStats.Lifts));
+    }
+
+    [Fact]
+    public void A_counter_written_by_hand_as_a_number_where_its_text_belongs_counts_on_from_that_number()
+    {
+        using var g = Games.Played(p =>
+        {
+            foreach (var key in PlayerStats.Keys) p.SetInt(key, 7);
+        });
+        g.World.Input.Press(Key.T);
+        g.Step();
+        Assert.Equal("7", Row(g, "Lifts made"));
+        Assert.Equal("7", Row(g, "Muscle sold"));
+        g.World.Input.Press(Key.T);
+        g.Step();
+        Controller_button.Instance.Click_Lift();
+        Assert.Equal("8", g.Prefs.GetString(PlayerStats.Lifts));
     }
 
     [Fact]

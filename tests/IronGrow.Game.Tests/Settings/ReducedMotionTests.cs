@@ -113,4 +113,68 @@ public class ReducedMotionTests
         Second(14);
         return trace;
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_item_banner_pops_in_with_sparks_and_with_reduced_motion_is_simply_there_without_any(bool reduced)
+    {
+        using var g = Game(reduced);
+        IronGrow.Game.Rewards.Celebration.NewItem(5, playSound: false);
+        var banner = g.Find("celebration_banner");
+        var burst = g.Find("celebration/burst");
+        var scales = new HashSet<float>();
+        int sparks = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            scales.Add(MathF.Round(banner.localScale.X, 3));
+            sparks = Math.Max(sparks, burst.ChildCount);
+            g.Step();
+        }
+        Assert.StartsWith("NEW ITEM: ", IronGrow.Game.Rewards.Celebration.Instance!.BannerText);
+        if (reduced)
+        {
+            Assert.Equal(new HashSet<float> { 1f }, scales);
+            Assert.Equal(0, sparks);
+        }
+        else
+        {
+            Assert.True(scales.Count > 3, "it grows into place");
+            Assert.True(sparks > 10, "sparks fly");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_stand_in_video_s_sun_clouds_and_slogan_stand_still_with_reduced_motion_while_the_lift_goes_on(bool reduced)
+    {
+        var ads = new IronGrow.Game.Platform.SimulatedAdService();
+        using var g = new HeadlessGame(startUnix: Games.Start, options: new GameOptions { Ads = ads }, prepare: p =>
+        {
+            p.SetInt(common.DataKey_Tutorial, 1);
+            p.SetString(common.DataKey_Time_Quit_Game, Games.Start.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            p.SetInt(GameSettings.Key_ReducedMotion, reduced ? 1 : 0);
+        });
+        common.is_open_full = false;
+        IronGrow.Game.Platform.VideoOverlay.AddTo(g.Scene.Root, ads);
+        g.Run(3.5f);
+        g.Tap("Click_auto_click");
+        g.Run(0.1f);
+        Assert.True(g.IsShown("rewarded_video"));
+        var seen = new Dictionary<string, HashSet<(float, float, float)>>();
+        foreach (var name in new[] { "sun_glow", "cloud_a", "cloud_b", "video_slogan", "dumbbell" }) seen[name] = new();
+        for (int i = 0; i < 90; i++)
+        {
+            g.Step();
+            foreach (var (name, set) in seen)
+            {
+                var n = g.Node(name);
+                set.Add((MathF.Round(n.localPosition.X, 2), MathF.Round(n.localPosition.Y, 2), MathF.Round(n.localScale.X, 3)));
+            }
+        }
+        foreach (var name in new[] { "sun_glow", "cloud_a", "cloud_b", "video_slogan" })
+            Assert.True(reduced ? seen[name].Count == 1 : seen[name].Count > 10, $"{name}: {seen[name].Count} places");
+        Assert.True(seen["dumbbell"].Count > 10, "the figure lifts in the video either way");
+    }
 }

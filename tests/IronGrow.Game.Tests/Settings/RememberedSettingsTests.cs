@@ -77,6 +77,7 @@ public class RememberedSettingsTests
         { "toggle_notify_boost_ended", GameSettings.Key_NotifyBoostEnded },
         { "toggle_notify_offline_full", GameSettings.Key_NotifyOfflineFull },
         { "toggle_power_saving", GameSettings.Key_PowerSaving },
+        { "toggle_offer_popups", GameSettings.Key_OfferPopups },
     };
 
     private static bool Value(string key) => key switch
@@ -85,6 +86,7 @@ public class RememberedSettingsTests
         GameSettings.Key_NotifyFreeGold => GameSettings.Current.NotifyFreeGold,
         GameSettings.Key_NotifyBoostEnded => GameSettings.Current.NotifyBoostEnded,
         GameSettings.Key_PowerSaving => GameSettings.Current.PowerSaving,
+        GameSettings.Key_OfferPopups => GameSettings.Current.OfferPopups,
         _ => GameSettings.Current.NotifyOfflineFull,
     };
 
@@ -118,6 +120,7 @@ public class RememberedSettingsTests
         { GameSettings.Key_ReducedMotion, 2, "motion off" },
         { GameSettings.Key_NotifyFreeGold, -1, "free gold on" },
         { GameSettings.Key_PowerSaving, "yes", "power saving off" },
+        { GameSettings.Key_OfferPopups, 3, "offer popups on" },
     };
 
     [Theory]
@@ -136,6 +139,7 @@ public class RememberedSettingsTests
             "effects" => "effects " + (int)Math.Round(EffectsVolume * 100),
             "motion" => "motion " + (GameSettings.Current.ReducedMotion ? "on" : "off"),
             "power" => "power saving " + (GameSettings.Current.PowerSaving ? "on" : "off"),
+            "offer" => "offer popups " + (GameSettings.Current.OfferPopups ? "on" : "off"),
             _ => "free gold " + (GameSettings.Current.NotifyFreeGold ? "on" : "off"),
         };
         Assert.Equal(expected, actual);

@@ -98,6 +98,8 @@ public class StoreTests
         Assert.Equal("5,00B", labels.coin);
     }
 
+    private static IronGrow.Game.Records.dialog_save_restored Restored => IronGrow.Game.Records.dialog_save_restored.Instance!;
+
     public static TheoryData<string, byte[]> Damaged => new()
     {
         { "truncated", System.Text.Encoding.UTF8.GetBytes("{\n  \"save_total_coin\": \"120\",\n  \"Tutorial\": 1,\n  \"save_total_weight\": \"4") },
@@ -114,19 +116,24 @@ public class StoreTests
         using var g = new HeadlessGame(dataDir: dir.Path);
         g.Step(1);
         Assert.Equal(("0", "0", "0"), TopBar(g));
-        Assert.True(g.IsShown("MessageBox"), what);
-        Assert.Contains("damaged", g.Get<Label>("lb_content").text);
+        Assert.True(g.IsShown("dialog_save_restored"), what);
+        Assert.Contains("damaged", Restored.notice);
+        Assert.Equal("A NEW START", Restored.lb_title.text);
+        Assert.False(Restored.totals.activeSelf);
         Assert.True(g.Log.Contains("prefs:"));
         var aside = Directory.GetFiles(dir.Path).Select(Path.GetFileName).Single(n => n!.StartsWith("prefs.json.unreadable-", StringComparison.Ordinal));
         Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(dir.Path, aside!)));
 
-        // The game plays on; the toast goes after two seconds and does not come back.
+        // The dialog stays until it is closed; the game plays on and does not tell it again.
         g.Run(3);
-        Assert.False(g.IsShown("MessageBox"));
+        Assert.True(g.IsShown("dialog_save_restored"));
+        g.Tap("accep_save_restored");
+        g.Step(1);
+        Assert.False(g.IsShown("dialog_save_restored"));
         Assert.True(common.total_weight > 0);
         g.Restart();
         g.Step(1);
-        Assert.False(g.IsShown("MessageBox"));
+        Assert.False(g.IsShown("dialog_save_restored"));
         Assert.True(common.total_weight > 0);
     }
 
@@ -141,8 +148,14 @@ public class StoreTests
         using var g = new HeadlessGame(dataDir: dir.Path);
         g.Step(1);
         Assert.Equal(("1,50K", "77", "0"), TopBar(g));
-        Assert.True(g.IsShown("MessageBox"));
-        Assert.Contains("Restored your backup", g.Get<Label>("lb_content").text);
+        Assert.True(g.IsShown("dialog_save_restored"));
+        Assert.Contains("Restored your backup", Restored.notice);
+        // What happened, sentence by sentence, and the totals the game goes on with.
+        Assert.Equal("SAVE RESTORED", Restored.lb_title.text);
+        Assert.Equal("Your save file was damaged.", Restored.lines[0].text);
+        Assert.StartsWith("Restored your backup from ", Restored.lines[1].text);
+        Assert.Equal("1,50K MUSCLE · 77 COINS · 0 GOLD", Restored.lb_totals.text);
+        Assert.Equal("Items unlocked: 1 of 60", Restored.lb_item.text);
     }
 
     [Fact]

@@ -103,18 +103,28 @@ internal static class Synth
 
     /// <summary>Adds one FM note starting at <paramref name="start"/>; the gate lasts <paramref name="gate"/> samples, then the release.</summary>
     public static void Note(float[] buf, int start, int gate, float freq, Patch p, float velocity = 1f, bool wrap = false)
+        => Note(buf.AsSpan(), start, gate, freq, p, velocity, wrap);
+
+    /// <inheritdoc cref="Note(float[], int, int, float, Patch, float, bool)"/>
+    public static void Note(Span<float> buf, int start, int gate, float freq, Patch p, float velocity = 1f, bool wrap = false)
     {
         Voice(buf, start, gate, freq, p, velocity, wrap);
         if (p.Detune != 0f)
             Voice(buf, start, gate, freq * MathF.Pow(2f, p.Detune / 1200f), p, velocity, wrap);
     }
 
+    /// <summary>Samples a note of <paramref name="gate"/> samples lasts with its release.</summary>
+    public static int NoteLength(int gate, Patch p) => Math.Max(1, gate) + Math.Max(1, Samples(p.Release));
+
+    /// <summary>Samples a noise hit lasts.</summary>
+    public static int NoiseLength(NoisePatch p) => Math.Max(1, Samples(p.Length));
+
     /// <summary>
     /// One oscillator pair. Envelope, index and pitch are evaluated every <see cref="Block"/> samples and
     /// interpolated in between, which keeps the per-sample loop down to two table lookups.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Voice(float[] buf, int start, int gate, float freq, Patch p, float velocity, bool wrap)
+    private static void Voice(Span<float> buf, int start, int gate, float freq, Patch p, float velocity, bool wrap)
     {
         int len = buf.Length;
         if (len == 0) return;
@@ -167,7 +177,7 @@ internal static class Synth
             for (int done = 0; done < count;)
             {
                 int seg = Math.Min(count - done, len - pos);
-                var dst = buf.AsSpan(pos, seg);
+                var dst = buf.Slice(pos, seg);
                 float es = (e0 + de * done) * amp, ds = de * amp;
                 if (fm) RunFm(dst, ref table, ref car, ref mod, carInc, modInc, es, ds, i0 + di * done, di);
                 else car = RunSine(dst, ref table, car, carInc, es, ds);
@@ -254,8 +264,12 @@ internal static class Synth
         => Note(buf, Samples(startSeconds), Math.Max(1, Samples(gateSeconds)), freq, p, velocity);
 
     /// <summary>Adds one filtered-noise hit; <paramref name="seed"/> picks the noise so every hit is reproducible.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Noise(float[] buf, int start, NoisePatch p, uint seed, float velocity = 1f, bool wrap = false)
+        => Noise(buf.AsSpan(), start, p, seed, velocity, wrap);
+
+    /// <inheritdoc cref="Noise(float[], int, NoisePatch, uint, float, bool)"/>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Noise(Span<float> buf, int start, NoisePatch p, uint seed, float velocity = 1f, bool wrap = false)
     {
         int len = buf.Length;
         if (len == 0) return;

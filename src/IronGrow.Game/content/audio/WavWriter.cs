@@ -3,7 +3,7 @@ using IronGrow.Engine.Audio;
 
 namespace IronGrow.Game.Content.Audio;
 
-/// <summary>Writes a clip as a RIFF WAVE file: PCM, 16-bit, mono, at the clip's sample rate.</summary>
+/// <summary>Writes a clip as a RIFF WAVE file: PCM, 16-bit, its channels interleaved, at the clip's sample rate.</summary>
 public static class WavWriter
 {
     public const int HeaderBytes = 44;
@@ -15,6 +15,7 @@ public static class WavWriter
         short[] samples = clip.Samples;
         int dataBytes = checked(samples.Length * 2);
         int rate = clip.SampleRate;
+        int channels = clip.Channels;
 
         Span<byte> h = stackalloc byte[HeaderBytes];
         "RIFF"u8.CopyTo(h);
@@ -23,10 +24,10 @@ public static class WavWriter
         "fmt "u8.CopyTo(h[12..]);
         BinaryPrimitives.WriteInt32LittleEndian(h[16..], 16);      // fmt chunk size
         BinaryPrimitives.WriteInt16LittleEndian(h[20..], 1);       // PCM
-        BinaryPrimitives.WriteInt16LittleEndian(h[22..], 1);       // mono
+        BinaryPrimitives.WriteInt16LittleEndian(h[22..], (short)channels);
         BinaryPrimitives.WriteInt32LittleEndian(h[24..], rate);
-        BinaryPrimitives.WriteInt32LittleEndian(h[28..], rate * 2); // bytes per second
-        BinaryPrimitives.WriteInt16LittleEndian(h[32..], 2);       // bytes per frame
+        BinaryPrimitives.WriteInt32LittleEndian(h[28..], rate * 2 * channels); // bytes per second
+        BinaryPrimitives.WriteInt16LittleEndian(h[32..], (short)(2 * channels)); // bytes per frame
         BinaryPrimitives.WriteInt16LittleEndian(h[34..], 16);      // bits per sample
         "data"u8.CopyTo(h[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(h[40..], dataBytes);
