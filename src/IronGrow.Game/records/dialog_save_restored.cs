@@ -16,6 +16,7 @@ namespace IronGrow.Game.Records;
 /// </summary>
 public sealed class dialog_save_restored : Behaviour
 {
+    [ThreadStatic]
     public static dialog_save_restored? Instance;
 
     public Label lb_title = null!;
