@@ -194,7 +194,9 @@ public class BadStoredValueTests
         File.WriteAllText(Path.Combine(dir.Path, "prefs.json.tmp"), "{\"save_total_coin\": \"9");
         using var g = new HeadlessGame(dataDir: dir.Path);
         g.Step(1);
-        Assert.True(g.IsShown("MessageBox"), what);
+        // The player is told in a dialog that stays until it is closed.
+        Assert.True(g.IsShown("dialog_save_restored"), what);
+        IronGrow.Game.Records.dialog_save_restored.Instance!.onClose_dialog();
         Play.AFewSeconds(g);
         Play.AssertSane(g);
         var names = Directory.GetFiles(dir.Path).Select(Path.GetFileName).ToList();
