@@ -89,6 +89,52 @@ public class SaveTransferWindowTests
     }
 }
 
+/// <summary>Files the game itself could never have written, offered to the real game: refused before it asks.</summary>
+public class HostileImportWindowTests
+{
+    public static TheoryData<string, string, string> Files => new()
+    {
+        // what, the file, the start of the reason the game gives
+        { "negative coins", "{\"#game\": \"Iron Grow save\", \"save_nickname\": \"Cheater\", \"save_total_coin\": \"-5000\"}",
+          "The save holds a value the game cannot use: \"save_total_coin\" is below zero." },
+        { "another form", "{\"#game\": \"Iron Grow save v2\", \"save_nickname\": \"Cheater\", \"save_total_coin\": \"9\"}",
+          "This save is in a form this version of Iron Grow cannot read (\"Iron Grow save v2\")." },
+        { "too large once written", "{\"#game\": \"Iron Grow save\", \"save_nickname\": \"Cheater\", \"other\": \"" + string.Concat(Enumerable.Repeat("\U0001F3CB", 240_000)) + "\"}",
+          "The save is too large: written as this game's save it would take 2.75 MB" },
+    };
+
+    [WindowFact]
+    public void A_file_the_game_could_not_have_made_is_refused_with_its_reason_and_the_save_stays()
+    {
+        foreach (var row in Files)
+        {
+            string what = (string)row[0], json = (string)row[1], reason = (string)row[2];
+            string dir = Path.Combine(Path.GetTempPath(), "irongrow-hostile-" + Guid.NewGuid().ToString("N")[..10]);
+            Directory.CreateDirectory(dir);
+            try
+            {
+                string file = Path.Combine(dir, "offered.json");
+                File.WriteAllText(file, json);
+                var player = TrainingWindowTests.ReturningPlayer();
+                player["save_total_coin"] = "500";
+                using var w = GameWindow.StartWithSave(player, "--data-dir", dir, "--import-save", file);
+                var map = w.WaitForMap(m => m.Label("lb_title")?.Text == "CANNOT IMPORT", $"{what}: the refusal");
+                Assert.StartsWith(reason, map.Label("lb_reason")!.Text.Replace("\n", " "));
+                Assert.Null(map.Control("Click_import_yes"));
+                var ok = map.Controls.First(c => c.Name == "onClose_dialog" && c.Path.Contains("import", StringComparison.Ordinal));
+                w.ClickAt(ok.Center.x, ok.Center.y);
+                w.WaitForMap(m => m.Label("lb_title")?.Text != "CANNOT IMPORT", $"{what}: the refusal closed");
+                Assert.Equal(0, w.Terminate());
+                PreferencesStore.TryParse(File.ReadAllBytes(Path.Combine(dir, PreferencesStore.FileName)), out var values, out _);
+                Assert.Equal("500", values["save_total_coin"]);
+                Assert.Equal("Tester", values["save_nickname"]);
+                Assert.Empty(Directory.GetFiles(dir, "prefs.json.before-import-*"));
+            }
+            finally { Directory.Delete(dir, recursive: true); }
+        }
+    }
+}
+
 /// <summary>A save file dropped on the real window, as a file manager drops it.</summary>
 public class SaveDropWindowTests
 {
