@@ -25,6 +25,8 @@ switch (args.Length > 0 ? args[0] : "")
         return IronGrow.Bench.ChildBench.Headless(args);
     case "alloc":
         return IronGrow.Bench.AllocBench.Run(args);
+    case "fights":
+        return IronGrow.Bench.Fights.FightReport.Run(args);
     case "models":
         return IronGrow.Bench.ModelBuildBench.Run(args);
     default:
@@ -38,6 +40,8 @@ switch (args.Length > 0 ? args[0] : "")
         Console.Error.WriteLine("  flush [n]                     the store's flush against the bare recipe, first flush included");
         Console.Error.WriteLine("  headless                      ten minutes of the busy training screen without a window");
         Console.Error.WriteLine("  alloc                         bytes per frame of the busy training screen, each behaviour kind disabled in turn");
+        Console.Error.WriteLine("  fights [--fights N] [--items 4,10,30,59] [--levels 0-24] [--jobs J]");
+        Console.Error.WriteLine("                                a person and the limit tapper against the rival; writes docs/fights.md");
         Console.Error.WriteLine("  models [rounds]               building every model and synthesizing every sound and tune");
         return 2;
 }

@@ -55,6 +55,8 @@ public class BattleWindowTests
             if (map.Label("win_hint") != null)
             {
                 Assert.True(mine >= theirs);
+                // A win is celebrated as a new item is: its banner over the result.
+                w.WaitForMap(m => m.Label("lb_celebration")?.Text == "YOU WON!", "the victory banner");
                 Assert.Equal(2 * mine, Amount(map.Label("money_more_win_battle")!.Text));
                 Shot(w, "won");
                 prize = mine;
@@ -99,7 +101,14 @@ public class BattleWindowTests
             {
                 Assert.True(s <= lastSeconds, $"the count-down went up from {lastSeconds} to {s}");
                 lastSeconds = s;
-                if (!shot && s <= 50) { Shot(w, "fight"); shot = true; }
+                if (!shot && s <= 50)
+                {
+                    // Each side's pace so far, beside its drawn rest: lifts a minute.
+                    foreach (var pace in new[] { "lb_my_pace", "lb_enemy_pace" })
+                        Assert.Matches(@"^[0-9]+/min$", map.Label(pace)?.Text ?? "");
+                    Shot(w, "fight");
+                    shot = true;
+                }
             }
         }
     }

@@ -51,6 +51,8 @@ public sealed partial class Controller_button
     public SceneNode btnback = null!;
     public SceneNode btnFight = null!;
     public float time_battle = 5f;
+    /// <summary>Lifts of each side in the running (or last) fight: the battle panel shows their pace.</summary>
+    public int lifts_battle, lifts_enemy;
 
     /// <summary>
     /// Where the camera rig stands in a battle: midway between the two figures and a little nearer the
@@ -185,6 +187,7 @@ public sealed partial class Controller_button
         total_weight_enemy = 0;
         _lateLookTaken = false;
         _behindLate = false;
+        lifts_battle = lifts_enemy = 0;
         time_battle = common.timeBattleFighting;
         AllowCameraRotation(true);
         txt_total_weight_battle.text = common.FormatMoneyK(0);
@@ -226,6 +229,7 @@ public sealed partial class Controller_button
         if (!isEnemyJump)
         {
             isEnemyJump = true;
+            lifts_enemy++;
             total_weight_enemy += (int)lifting_weight_enemy;
             txt_total_weight_enemy.text = common.FormatMoneyK(total_weight_enemy);
             enemy?.GetChild(0).GetComponent<Enemy>()?.enemyJump(time_delay_lifting_enemy);
@@ -283,6 +287,7 @@ public sealed partial class Controller_button
             Sound.playSoundVictory();
             wingame.SetActive(true);
             money_more_win_battle.text = common.FormatMoneyK(PrizePaid(doubled: true));
+            Celebration.Victory(StoredIndex.EquippedItem());
         }
         Effect_Center_Enemy.DestroyChildren();
         Effect_Center.DestroyChildren();
@@ -333,6 +338,9 @@ public sealed partial class Controller_button
         World.Current.Tweens.KillId(uid);
         sequence_world = null;
     }
+
+    /// <summary>Seconds of the running fight gone by (the count-down's own clock).</summary>
+    public float BattleSecondsGone => Math.Clamp(common.timeBattleFighting - time_battle, 0f, common.timeBattleFighting);
 
     /// <summary>The weight a won fight pays: the whole part of the prize, or twice it after the video.</summary>
     public static long PrizePaid(bool doubled) => (doubled ? 2L : 1L) * (int)common.value_win_battle;

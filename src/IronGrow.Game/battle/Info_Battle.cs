@@ -20,6 +20,13 @@ public sealed class Info_Battle : Behaviour
     public Label lb_enemy_time_delay = null!;
     public SceneNode my_item = null!;
     public SceneNode enemy_item = null!;
+    /// <summary>Each side's pace in the fight so far, in lifts a minute, beside its drawn rest.</summary>
+    public Label? lb_my_pace, lb_enemy_pace;
+    /// <summary>The tabs that hold the paces: shown from the fight button to the result.</summary>
+    public SceneNode? pace_my, pace_enemy;
+
+    /// <summary>Seconds of a fight before its pace is shown (one or two lifts say little).</summary>
+    public const float PaceAfterSeconds = 3f;
 
     public override void Awake() => Instance = this;
 
@@ -35,6 +42,8 @@ public sealed class Info_Battle : Behaviour
         lb_enemy_name.text = "";
         lb_enemy_lift_weight.text = "";
         lb_enemy_time_delay.text = "";
+        SetPace(lb_my_pace, PaceText(0, 0));
+        SetPace(lb_enemy_pace, PaceText(0, 0));
         my_item.DestroyChildren();
         enemy_item.DestroyChildren();
         PlaceIcon(my_item, item);
@@ -47,6 +56,28 @@ public sealed class Info_Battle : Behaviour
         lb_enemy_lift_weight.text = common.FormatMoneyK(lifting_weight_enemy);
         lb_enemy_time_delay.text = DelayText(liftspeed_enemy);
         PlaceIcon(enemy_item, itemselect);
+    }
+
+    /// <summary>While a fight runs, the pace of each side so far.</summary>
+    public override void Update()
+    {
+        var c = Training.Controller_button.Instance;
+        bool shown = c != null && (c.isFighting || c.isWaitingFight);
+        if (pace_my != null && pace_my.activeSelf != shown) pace_my.SetActive(shown);
+        if (pace_enemy != null && pace_enemy.activeSelf != shown) pace_enemy.SetActive(shown);
+        if (c == null || !c.isFighting) return;
+        float gone = c.BattleSecondsGone;
+        SetPace(lb_my_pace, PaceText(c.lifts_battle, gone));
+        SetPace(lb_enemy_pace, PaceText(c.lifts_enemy, gone));
+    }
+
+    /// <summary>A pace as shown: lifts a minute, rounded ("38/min"), or "-/min" in a fight's first seconds.</summary>
+    public static string PaceText(int lifts, float seconds) =>
+        seconds < PaceAfterSeconds ? "-/min" : MathF.Round(lifts * 60f / seconds).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + "/min";
+
+    private static void SetPace(Label? label, string text)
+    {
+        if (label != null && label.text != text) label.text = text;
     }
 
     /// <summary>A lift delay as shown: its general form and " s" (1.5 reads "1.5 s", 2 reads "2 s").</summary>

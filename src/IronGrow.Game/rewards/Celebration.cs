@@ -113,6 +113,20 @@ public sealed class Celebration : Behaviour
         instance.Show("NEW ITEM: " + rows[id].name, ItemInFooter.Instance?.listIcon is { } icons && id < icons.Count ? icons[id] : null, burst: true);
     }
 
+    /// <summary>A fight won: "YOU WON!" with the picture of the item that won it and a burst, as a new item is shown (the victory sound is the result's).</summary>
+    public static void Victory(int item)
+    {
+        if (instance == null) return;
+        var icons = ItemInFooter.Instance?.listIcon;
+        // Above the result panel, whose own title it would cover where the other banners stand.
+        instance.Show(VictoryText, icons != null && item >= 0 && item < icons.Count ? icons[item] : null, burst: true, y: VictoryY);
+    }
+
+    public const string VictoryText = "YOU WON!";
+    /// <summary>Where the victory banner stands on the canvas: between the fight's totals and the top.</summary>
+    public const float VictoryY = 720;
+    private float _bannerY = float.NaN;
+
     /// <summary>What a video paid, in words ("+50 GOLD", "x2 MUSCLE for 30 s").</summary>
     public static void Paid(string text)
     {
@@ -153,8 +167,12 @@ public sealed class Celebration : Behaviour
         };
     }
 
-    private void Show(string text, SpriteRef? icon, bool burst)
+    private void Show(string text, SpriteRef? icon, bool burst, float? y = null)
     {
+        if (float.IsNaN(_bannerY)) _bannerY = banner.localPosition.Y;
+        float at = y ?? _bannerY;
+        banner.localPosition = new Vector3(banner.localPosition.X, at, banner.localPosition.Z);
+        this.burst.localPosition = new Vector3(this.burst.localPosition.X, at, this.burst.localPosition.Z);
         lb_banner.text = text;
         banner_picture.sprite = icon;
         banner_icon.SetActive(icon != null);

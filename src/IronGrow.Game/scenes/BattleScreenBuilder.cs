@@ -119,6 +119,8 @@ public static class BattleScreenBuilder
             Side(node, "my_side", -265, MyColor, MyColorDark, "my_item_icon");
         (info.lb_enemy_name, info.lb_enemy_lift_weight, info.lb_enemy_time_delay, info.enemy_item) =
             Side(node, "enemy_side", 265, EnemyColor, EnemyColorDark, "enemy_item_icon");
+        (info.pace_my, info.lb_my_pace) = PaceTab(node, "my_pace", -265, MyColorDark);
+        (info.pace_enemy, info.lb_enemy_pace) = PaceTab(node, "enemy_pace", 265, EnemyColorDark);
 
         Ui.Image("versus", node, 0, 94, 150, 150, new SpriteRef("versus") { Fill = Color32.Clear, Icon = BattleIcons.Versus });
 
@@ -165,6 +167,24 @@ public static class BattleScreenBuilder
         return (name, weight, delay, icon);
     }
 
+    /// <summary>
+    /// A tab under a side's card, below its drawn rest: the side's real pace in the fight so far, so a
+    /// player sees who lifts more often, whatever the rests drawn.
+    /// </summary>
+    private static (SceneNode tab, Label pace) PaceTab(SceneNode parent, string name, float x, Color32 color)
+    {
+        bool left = x < 0;
+        float lx = x + (left ? 132 : -132);
+        var tab = Ui.Image(name, parent, lx, -168, 230, 58, new SpriteRef(name + "_tab")
+        {
+            Fill = color.Scale(0.85f), CornerRadius = 29, Border = Color32.White, BorderWidth = 4, Shadow = 6,
+        }).node;
+        Ui.Icon("pace_icon", tab, -84, 0, 40, BattleIcons.Stopwatch);
+        var pace = Ui.Text(name == "my_pace" ? "lb_my_pace" : "lb_enemy_pace", tab, 22, 1, 170, 52, "-/min", 38, Color32.White, outline: true);
+        tab.SetActive(false);
+        return (tab, pace);
+    }
+
     // ---- opponent found ----------------------------------------------------------------------------
 
     private static void BuildFindEnemy(SceneNode bc, Controller_button ctrl)
@@ -197,7 +217,7 @@ public static class BattleScreenBuilder
         var node = Ui.Node("info_fighting", bc, 0, 0);
         ctrl.info_fighting = node;
 
-        var strip = Ui.Node("score", node, 0, 540);
+        var strip = Ui.Node("score", node, 0, 495);
         ctrl.txt_total_weight_battle = TotalPill(strip, "my_total", -300, MyColor, MyColorDark, "txt_total_weight_battle");
         ctrl.txt_total_weight_enemy = TotalPill(strip, "enemy_total", 300, EnemyColor, EnemyColorDark, "txt_total_weight_enemy");
 
@@ -224,6 +244,7 @@ public static class BattleScreenBuilder
         Ui.Text("lift_keys", lift, 40, -38, 420, 44, "or press SPACE", 32, Theme.InkSoft, bold: false);
         var button = Ui.Button("Click_Lift", lift, 350, 0, 200, 200,
             Theme.Round("button_battle_lift", Theme.Muscle, Color32.Hex(0xe0502f), Icons.Muscle), ctrl.Click_Lift);
+        LiftFillBuilder.Add(button.node, 200);
         Ui.Text("lift_caption", button.node, 0, -116, 220, 44, "LIFT", 36, Color32.White, outline: true);
     }
 

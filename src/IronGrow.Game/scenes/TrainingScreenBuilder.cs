@@ -49,7 +49,8 @@ public static class TrainingScreenBuilder
         ring.fillMethod = FillMethod.Radial360;
         ring.fillAmount = 0;
         ctrl.time_runner = ring;
-        Ui.Button("Click_Lift", lift, 0, 0, Theme.LiftButtonSize, Theme.LiftButtonSize, Theme.LiftButton, ctrl.Click_Lift);
+        var liftButton = Ui.Button("Click_Lift", lift, 0, 0, Theme.LiftButtonSize, Theme.LiftButtonSize, Theme.LiftButton, ctrl.Click_Lift);
+        LiftFillBuilder.Add(liftButton.node, Theme.LiftButtonSize);
         Ui.Text("lift_caption", lift, 0, -108, 220, 50, "LIFT", 40, Color32.White, outline: true);
 
         var battle = Ui.Button("Click_Battle", mid, -430, 560, 150, 150, Theme.Round("button_battle", Theme.Red, Theme.RedDark, Icons.Swords), ctrl.Click_Battle);

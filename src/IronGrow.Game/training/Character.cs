@@ -23,6 +23,11 @@ public sealed class Character : Behaviour
     public SceneNode? node_ui;
     public SceneNode? ball;
 
+    /// <summary>Game time at which the running lift cycle frees the controller; negative while none runs.</summary>
+    public double releaseAt = -1;
+    /// <summary>Length of the running (or last) cycle in seconds: the swing and the pause after it.</summary>
+    public float cycleSeconds;
+
     public override void Awake() => Instance = this;
 
     public override void Start()
@@ -41,6 +46,8 @@ public sealed class Character : Behaviour
         float L = clipjump.Length;
         float p = NextFloat(0f, common.value_liftSpeed);
         var ctrl = Controller_button.Instance;
+        releaseAt = World.Current.Loop.time + L + p;
+        cycleSeconds = L + p;
         ctrl.cur_timer_circle = 0;
         ctrl.total_time_circle = L + p;
         ctrl.is_run_timer_circle = true;
@@ -58,7 +65,12 @@ public sealed class Character : Behaviour
         if (node.IsDestroyed) return;
         anim?.SetBool("isJump", false);
         var ctrl = Controller_button.Instance;
-        if (ctrl.is_x5_auto_click) p = 0;
+        if (ctrl.is_x5_auto_click)
+        {
+            p = 0;
+            releaseAt = World.Current.Loop.time;
+            cycleSeconds = clipjump.Length;
+        }
         else if (ball != null)
         {
             float s = ctrl.save_scale_item;
@@ -74,9 +86,14 @@ public sealed class Character : Behaviour
     {
         yield return new WaitForSeconds(p);
         var ctrl = node_ui?.GetComponent<Controller_button>() ?? Controller_button.Instance;
+        releaseAt = -1;
         ctrl.isJump = false;
         ctrl.calculate_rate_scale();
+        ctrl.LiftKeptTap(); // a tap made in the cycle's last moments lifts now
     }
+
+    /// <summary>Seconds until the running cycle frees the controller (0 when none runs).</summary>
+    public float CycleLeft => releaseAt < 0 ? 0f : (float)Math.Max(0, releaseAt - World.Current.Loop.time);
 
     /// <summary>Uniform in [min, max): the difference in single precision, the rest in double.</summary>
     public static float NextFloat(float min, float max)

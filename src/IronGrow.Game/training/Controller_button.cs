@@ -148,7 +148,12 @@ public sealed partial class Controller_button : Behaviour
             Click_Fight_now();
             isWaitingFight = false;
         }
-        if (isJump || isJoinBattle) return;
+        if (isJump || isJoinBattle)
+        {
+            // Late in a cycle a tap is not lost: it is kept and lifts the moment the cycle ends.
+            if (!isJoinBattle && KeptTapWindowOpen) keptTap = true;
+            return;
+        }
 
         onVibration();
         int gain = (int)(float)lifting_weight;
@@ -156,6 +161,7 @@ public sealed partial class Controller_button : Behaviour
         PlayerStats.Add(PlayerStats.MuscleLifted, gain);
         if (isFighting)
         {
+            lifts_battle++;
             total_weight_battle = Saturating.Add(total_weight_battle, gain);
             common.total_weight_battle = total_weight_battle;
             txt_total_weight_battle.text = common.FormatMoneyK(total_weight_battle);
@@ -181,6 +187,36 @@ public sealed partial class Controller_button : Behaviour
         float y = rnd.Range(0f, 300f);
         var point = pre_point.Instantiate(Effect_Center, new Vector3(x, y, 0));
         point.GetComponent<pre_point>()?.UpdateNewPoint(common.FormatMoneyK(lifting_weight));
+    }
+
+    /// <summary>
+    /// How long before a lift cycle ends a tap is kept for the next lift. Without it a person, who taps
+    /// a quarter of a second after seeing the figure free, loses that much of every cycle to a rival
+    /// who lifts on the first frame it may: fights the rival's draw means to be even were lost.
+    /// </summary>
+    public const float KeptTapSeconds = 0.3f;
+
+    /// <summary>A tap kept for the next lift, made in the last <see cref="KeptTapSeconds"/> of a cycle.</summary>
+    public bool keptTap;
+
+    /// <summary>The figure running now (the first child of the player's holder), if any.</summary>
+    private Character? Figure => character != null && character.ChildCount > 0 ? character.GetChild(0).GetComponent<Character>() : null;
+
+    /// <summary>Seconds until the running lift cycle ends (0 when none runs).</summary>
+    public float LiftCycleLeft => isJump && Figure is { } f ? f.CycleLeft : 0f;
+
+    /// <summary>Share of the running cycle gone by, 0 to 1 (1 when none runs): what the LIFT button shows filling.</summary>
+    public float LiftCycleDone => !isJump || Figure is not { cycleSeconds: > 0 } f ? 1f : Math.Clamp(1f - LiftCycleLeft / f.cycleSeconds, 0f, 1f);
+
+    /// <summary>A tap now would be kept: a cycle runs and ends within <see cref="KeptTapSeconds"/>.</summary>
+    public bool KeptTapWindowOpen => isJump && Figure is { releaseAt: >= 0 } && LiftCycleLeft <= KeptTapSeconds;
+
+    /// <summary>The figure's cycle has ended: a kept tap lifts now (unless the fight ended meanwhile).</summary>
+    public void LiftKeptTap()
+    {
+        if (!keptTap) return;
+        keptTap = false;
+        Click_Lift();
     }
 
     /// <summary>A touch control of the stage: the same as the lift button.</summary>
@@ -251,7 +287,11 @@ public sealed partial class Controller_button : Behaviour
     }
 
     /// <summary>Replaces the lift-cycle flag (false when the figure's model is replaced mid-lift).</summary>
-    public void setJump(bool isjump) => isJump = isjump;
+    public void setJump(bool isjump)
+    {
+        isJump = isjump;
+        if (!isjump) keptTap = false; // the figure was replaced mid-lift: its cycle will not end
+    }
 
     public void setRunTimeCicle(float totalTime)
     {
