@@ -251,8 +251,8 @@ public class MachineClockTests
         var clock = new IronGrow.Engine.Platform.SystemClock();
         if (!OperatingSystem.IsLinux())
         {
-            // Windows reads the boot count the system keeps; macOS has none (the device clock alone counts).
-            if (OperatingSystem.IsMacOS()) Assert.Null(clock.Machine);
+            // Windows reads the boot count the system keeps, macOS the boot session's id (never run here).
+            if (clock.Machine is { } m) Assert.StartsWith(OperatingSystem.IsWindows() ? "win-" : "mac-", m.Boot);
             return;
         }
         var first = clock.Machine!.Value;

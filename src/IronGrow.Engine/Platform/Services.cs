@@ -35,8 +35,8 @@ public sealed partial class SystemClock : IClock
 
     /// <summary>
     /// Linux: the kernel's boot id and CLOCK_BOOTTIME. Windows: the boot count the system keeps and
-    /// the tick count (both run through sleep). Elsewhere (macOS) none: absences are told by the
-    /// device clock alone.
+    /// the tick count. macOS: the boot session's id and CLOCK_MONOTONIC. All three run on through
+    /// sleep. Where none can be read, null: absences are told by the device clock alone.
     /// </summary>
     public MachineTime? Machine
     {
@@ -45,7 +45,10 @@ public sealed partial class SystemClock : IClock
             if (!_bootRead) { _boot = ReadBoot(); _bootRead = true; }
             if (_boot == null) return null;
             if (OperatingSystem.IsWindows()) return new MachineTime(_boot, Environment.TickCount64 / 1000.0);
-            return clock_gettime(7 /* CLOCK_BOOTTIME */, out var ts) == 0 ? new MachineTime(_boot, ts.Seconds + ts.Nanoseconds / 1e9) : null;
+            // Linux's CLOCK_BOOTTIME (7); macOS's CLOCK_MONOTONIC (6) counts sleep as well.
+            int id = OperatingSystem.IsMacOS() ? 6 : 7;
+            try { return clock_gettime(id, out var ts) == 0 ? new MachineTime(_boot, ts.Seconds + ts.Nanoseconds / 1e9) : null; }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
         }
     }
 
@@ -64,8 +67,16 @@ public sealed partial class SystemClock : IClock
                     @"HKEY_LOCAL_MACHINE\SYSTEM\CurrentControlSet\Control\Session Manager\Memory Management\PrefetchParameters", "BootId", null);
                 return value is int n ? "win-" + n.ToString(CultureInfo.InvariantCulture) : null;
             }
+            if (OperatingSystem.IsMacOS())
+            {
+                var buffer = new byte[64];
+                nint length = buffer.Length;
+                if (sysctlbyname("kern.bootsessionuuid", buffer, ref length, IntPtr.Zero, 0) != 0 || length <= 1) return null;
+                string id = System.Text.Encoding.ASCII.GetString(buffer, 0, (int)length).TrimEnd('\0').Trim();
+                return id.Length > 0 ? "mac-" + id : null;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or DllNotFoundException or EntryPointNotFoundException) { }
         return null;
     }
 
@@ -78,6 +89,9 @@ public sealed partial class SystemClock : IClock
 
     [LibraryImport("libc", EntryPoint = "clock_gettime")]
     private static partial int clock_gettime(int clock, out Timespec ts);
+
+    [LibraryImport("libc", EntryPoint = "sysctlbyname", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int sysctlbyname(string name, [Out] byte[] value, ref nint length, IntPtr newValue, nint newLength);
 }
 
 /// <summary>A clock that moves only when told to (tests, simulations).</summary>
