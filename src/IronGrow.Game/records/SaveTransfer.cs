@@ -244,6 +244,13 @@ public static class SaveTransfer
             if (selected > open)
                 return new Candidate(path, null, null, $"The save holds a value the game cannot use: \"{common.GetItemSelect}\" is {selected.ToString(CultureInfo.InvariantCulture)}, above the unlocked items (0 to {open.ToString(CultureInfo.InvariantCulture)}).");
         }
+        // The skin worn is one of those owned.
+        if (values.TryGetValue(common.Save_Skin, out var worn) && worn is int skin && skin != 0)
+        {
+            string owned = values.TryGetValue(common.ListMySkin, out var l) && l is string list ? list : "0";
+            if (!owned.Split(',').Contains(skin.ToString(CultureInfo.InvariantCulture)))
+                return new Candidate(path, null, null, $"The save holds a value the game cannot use: \"{common.Save_Skin}\" is {skin.ToString(CultureInfo.InvariantCulture)}, a skin it does not own.");
+        }
         // The size it will have once written as the save (with room for what the game adds as it plays).
         int size = PreferencesStore.SavedSize(values);
         if (size > PreferencesStore.MaxFileBytes - RoomToPlay)
