@@ -36,7 +36,6 @@ public sealed class dialog_setting : Behaviour, IDialog
     public ImageView? btn_offer_popups;
     public ImageView? btn_notify_free_gold;
     public ImageView? btn_notify_boost_ended;
-    public ImageView? btn_notify_offline_full;
     public ImageView? btn_notify_achievement;
 
     public override void Start() => Refresh();
@@ -57,7 +56,6 @@ public sealed class dialog_setting : Behaviour, IDialog
         ShowSwitch(btn_offer_popups, GameSettings.Current.OfferPopups);
         ShowSwitch(btn_notify_free_gold, GameSettings.Current.NotifyFreeGold);
         ShowSwitch(btn_notify_boost_ended, GameSettings.Current.NotifyBoostEnded);
-        ShowSwitch(btn_notify_offline_full, GameSettings.Current.NotifyOfflineFull);
         ShowSwitch(btn_notify_achievement, GameSettings.Current.NotifyAchievement);
     }
 
@@ -75,7 +73,6 @@ public sealed class dialog_setting : Behaviour, IDialog
     public void toggle_notify_free_gold() => Flip(btn_notify_free_gold, !GameSettings.Current.NotifyFreeGold, GameSettings.Current.SetNotifyFreeGold);
     public void toggle_notify_boost_ended() => Flip(btn_notify_boost_ended, !GameSettings.Current.NotifyBoostEnded, GameSettings.Current.SetNotifyBoostEnded);
     public void toggle_notify_achievement() => Flip(btn_notify_achievement, !GameSettings.Current.NotifyAchievement, GameSettings.Current.SetNotifyAchievement);
-    public void toggle_notify_offline_full() => Flip(btn_notify_offline_full, !GameSettings.Current.NotifyOfflineFull, GameSettings.Current.SetNotifyOfflineFull);
 
     private void Flip(ImageView? button, bool on, Action<bool> set)
     {

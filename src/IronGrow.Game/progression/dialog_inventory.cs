@@ -426,6 +426,9 @@ public sealed class dialog_inventory : Behaviour, IDialog
         refreshData();
     }
 
+    /// <summary>The way from "Not enough gold!!!" to the shop (its free gold); the inventory stays open beneath it.</summary>
+    public static void OpenShopForGold() => Controller_button.Instance?.Click_shop();
+
     public void buyNewItem()
     {
         Debug.Log("buyNewItem");
@@ -440,7 +443,7 @@ public sealed class dialog_inventory : Behaviour, IDialog
                 Controller_button.Instance.refresh_data_user();
                 adsManager.Instance?.analyticsLogEventSpendVirtualCurrency("gold", price, "skin");
             }
-            else MessageBox.Instance.showMessage("Not enough gold!!!");
+            else MessageBox.Instance.showMessage("Not enough gold!!!", "GET GOLD", OpenShopForGold);
         }
         else
         {

@@ -8,17 +8,16 @@ namespace IronGrow.Game.Rewards;
 
 /// <summary>
 /// Tells the player, through the desktop's notices, what is waiting while the window is in the
-/// background: the free gold is ready, a boost has ended, the offline income is full (the window has
-/// been in the background longer than the time away the offline income pays for). Each has its own
-/// switch in the settings; none is shown while the window has the focus, and each is told once for
-/// each time it comes about. The host checks also while the window is minimised (the game then stands
-/// still, but the clock does not).
+/// background: the free gold is ready, a boost has ended. Each has its own switch in the settings;
+/// none is shown while the window has the focus, and each is told once for each time it comes about.
+/// The host checks also while the window is minimised (the game then stands still, but the clock does
+/// not). Nothing is told about offline income: a game in the background goes on lifting, so nothing
+/// of it waits to be collected.
 /// </summary>
 public sealed class DesktopNotices : Behaviour
 {
     public const string Title = "Iron Grow";
     public const string FreeGoldText = "Your free gold is ready: come and collect it!";
-    public const string OfflineFullText = "Your offline income is full: come back to collect it!";
 
     [ThreadStatic]
     public static DesktopNotices? Instance;
@@ -26,8 +25,6 @@ public sealed class DesktopNotices : Behaviour
     private bool _goldWasReady;
     private bool _goldKnown;
     private bool _auto, _autoX5, _double;
-    private double _awaySince = double.NaN;
-    private bool _offlineTold;
     private double _nextGoldCheck;
 
     public override void Awake() => Instance = this;
@@ -67,23 +64,6 @@ public sealed class DesktopNotices : Behaviour
             if (_goldKnown && ready && !_goldWasReady) Tell(focused, GameSettings.Current.NotifyFreeGold, FreeGoldText);
             _goldWasReady = ready;
             _goldKnown = true;
-        }
-
-        // Offline income: away from the window longer than the offline time paid.
-        if (focused)
-        {
-            _awaySince = double.NaN;
-            _offlineTold = false;
-        }
-        else
-        {
-            if (double.IsNaN(_awaySince)) _awaySince = now;
-            double cap = common.vale_offlineIncome * 60.0;
-            if (!_offlineTold && cap > 0 && now - _awaySince > cap)
-            {
-                _offlineTold = true;
-                Tell(false, GameSettings.Current.NotifyOfflineFull, OfflineFullText);
-            }
         }
     }
 

@@ -53,7 +53,6 @@ public static class SettingsBuilder
         Add(50, (p, y) => Ui.Text("notices_caption", p, 0, y, RowWidth, 50, "DESKTOP NOTICES, WHILE THE GAME IS IN THE BACKGROUND", 30, Theme.InkSoft));
         Add(RowHeight, (p, y) => dlg.btn_notify_free_gold = Switch(p, y, "Free gold is ready", "toggle_notify_free_gold", dlg.toggle_notify_free_gold, small: true));
         Add(RowHeight, (p, y) => dlg.btn_notify_boost_ended = Switch(p, y, "A boost has ended", "toggle_notify_boost_ended", dlg.toggle_notify_boost_ended, small: true));
-        Add(RowHeight, (p, y) => dlg.btn_notify_offline_full = Switch(p, y, "Offline income is full", "toggle_notify_offline_full", dlg.toggle_notify_offline_full, small: true));
         Add(RowHeight, (p, y) => dlg.btn_notify_achievement = Switch(p, y, "An achievement is reached", "toggle_notify_achievement", dlg.toggle_notify_achievement, small: true));
 
         // The player's records: the statistics and achievements panels (over this dialog) and a copy of the save to carry.

@@ -73,6 +73,11 @@ public static class TrainingScreenBuilder
         var shop = Ui.Button("Click_shop", mid, 430, 140, 150, 150,
             Theme.Round("button_shop", Theme.Gold, Theme.GoldDark, Icons.Cart), ctrl.Click_shop);
         Ui.Text("shop_caption", shop.node, 0, -100, 240, 50, "SHOP", 36, Color32.White, outline: true);
+        // The badge while free gold waits to be claimed.
+        var freeGold = Ui.Image("notice_free_gold", shop.node, 56, 56, 60, 60, Theme.Badge).node;
+        Ui.Text("text", freeGold, 0, 2, 56, 56, "!", 40, Color32.White);
+        freeGold.SetActive(false);
+        shop.node.AddComponent(new IronGrow.Game.Rewards.ShopBadge { badge = freeGold });
 
         // Floating numbers rise from above the figure.
         var effects = Ui.Node("Effect_Center", ui, 0, 160);

@@ -21,7 +21,6 @@ public sealed class GameSettings
     public const string Key_ReducedMotion = "setting_reduced_motion";
     public const string Key_NotifyFreeGold = "setting_notify_free_gold";
     public const string Key_NotifyBoostEnded = "setting_notify_boost_ended";
-    public const string Key_NotifyOfflineFull = "setting_notify_offline_full";
     public const string Key_PowerSaving = "setting_power_saving";
     public const string Key_OfferPopups = "setting_offer_popups";
     public const string Key_NotifyAchievement = "setting_notify_achievement";
@@ -31,7 +30,6 @@ public sealed class GameSettings
     public bool ReducedMotion { get; private set; }
     public bool NotifyFreeGold { get; private set; } = true;
     public bool NotifyBoostEnded { get; private set; } = true;
-    public bool NotifyOfflineFull { get; private set; } = true;
     /// <summary>A desktop notice when an achievement is reached while the window is in the background.</summary>
     public bool NotifyAchievement { get; private set; } = true;
     /// <summary>Power saving: the desktop window draws at most 30 frames a second while focused (off by default).</summary>
@@ -69,7 +67,6 @@ public sealed class GameSettings
             ReducedMotion = Switch(prefs, log, Key_ReducedMotion, false),
             NotifyFreeGold = Switch(prefs, log, Key_NotifyFreeGold, true),
             NotifyBoostEnded = Switch(prefs, log, Key_NotifyBoostEnded, true),
-            NotifyOfflineFull = Switch(prefs, log, Key_NotifyOfflineFull, true),
             NotifyAchievement = Switch(prefs, log, Key_NotifyAchievement, true),
             PowerSaving = Switch(prefs, log, Key_PowerSaving, false),
             OfferPopups = Switch(prefs, log, Key_OfferPopups, true),
@@ -137,7 +134,6 @@ public sealed class GameSettings
 
     public void SetNotifyFreeGold(bool on) { NotifyFreeGold = on; Store(Key_NotifyFreeGold, on ? 1 : 0); }
     public void SetNotifyBoostEnded(bool on) { NotifyBoostEnded = on; Store(Key_NotifyBoostEnded, on ? 1 : 0); }
-    public void SetNotifyOfflineFull(bool on) { NotifyOfflineFull = on; Store(Key_NotifyOfflineFull, on ? 1 : 0); }
     public void SetNotifyAchievement(bool on) { NotifyAchievement = on; Store(Key_NotifyAchievement, on ? 1 : 0); }
     public void SetPowerSaving(bool on) { PowerSaving = on; Store(Key_PowerSaving, on ? 1 : 0); }
     public void SetOfferPopups(bool on) { OfferPopups = on; Store(Key_OfferPopups, on ? 1 : 0); }

@@ -43,9 +43,8 @@ public class DesktopNoticeTests
         { "boost", false, true, 1 },
         { "boost", true, true, 0 },
         { "boost", false, false, 0 },
-        { "offline", false, true, 1 },
-        { "offline", true, true, 0 },
-        { "offline", false, false, 0 },
+        // In the background longer than the offline limit: the game went on lifting, nothing waits.
+        { "offline", false, true, 0 },
         { "achievement", false, true, 1 },
         { "achievement", true, true, 0 },
         { "achievement", false, false, 0 },
@@ -60,13 +59,15 @@ public class DesktopNoticeTests
             "free gold" => GameSettings.Key_NotifyFreeGold,
             "boost" => GameSettings.Key_NotifyBoostEnded,
             "achievement" => GameSettings.Key_NotifyAchievement,
-            _ => GameSettings.Key_NotifyOfflineFull,
+            _ => GameSettings.Key_NotifyBoostEnded,
         };
-        var (g, r) = Game(claimedAgo: dialog_shop.Cooldown - 5, more: p => p.SetInt(key, on ? 1 : 0));
+        // For the offline case free gold is ready from the start (not news) and no boost runs.
+        var (g, r) = Game(claimedAgo: what == "offline" ? dialog_shop.Cooldown + 100 : dialog_shop.Cooldown - 5, more: p => p.SetInt(key, on ? 1 : 0));
         using var _ = g;
         // Only the case's own notice may come: the others are switched off.
-        foreach (var other in new[] { GameSettings.Key_NotifyFreeGold, GameSettings.Key_NotifyBoostEnded, GameSettings.Key_NotifyOfflineFull, GameSettings.Key_NotifyAchievement })
-            if (other != key) g.Prefs.SetInt(other, 0);
+        // (The offline case keeps the free gold and boost notices on: none of them may come either.)
+        foreach (var other in new[] { GameSettings.Key_NotifyFreeGold, GameSettings.Key_NotifyBoostEnded, GameSettings.Key_NotifyAchievement })
+            if (other != key && (what != "offline" || other == GameSettings.Key_NotifyAchievement)) g.Prefs.SetInt(other, 0);
         g.Restart();
         g.Step();
         Focus(g, focused);
@@ -92,7 +93,7 @@ public class DesktopNoticeTests
                 double cap = common.vale_offlineIncome * 60.0;
                 Assert.True(cap > 0);
                 g.Run((float)cap + 3, LongStep);
-                expected = DesktopNotices.OfflineFullText;
+                expected = "";
                 break;
         }
         g.Run(5);
@@ -104,7 +105,7 @@ public class DesktopNoticeTests
     private const float LongStep = 0.25f;
 
     [Fact]
-    public void Back_in_the_window_and_away_again_the_offline_notice_comes_again_and_free_gold_ready_at_the_start_tells_nothing()
+    public void Back_in_the_window_and_away_again_free_gold_ready_at_the_start_tells_nothing_and_no_offline_notice_ever_comes()
     {
         var (g, r) = Game(claimedAgo: dialog_shop.Cooldown + 100, more: p => p.SetInt(GameSettings.Key_NotifyAchievement, 0));
         using var _ = g;
@@ -114,11 +115,8 @@ public class DesktopNoticeTests
         Focus(g, true);
         g.Run(1);
         Focus(g, false);
-        g.Run(10);
-        Assert.Single(r.Shown); // ready before: not news
-        g.Run((float)cap, LongStep);
-        Assert.Equal(2, r.Shown.Count);
-        Assert.All(r.Shown, s => Assert.EndsWith(DesktopNotices.OfflineFullText, s));
+        g.Run((float)cap + 10, LongStep);
+        Assert.Empty(r.Shown); // ready before: not news; and a game in the background has no offline income waiting
     }
 
     [Fact]

@@ -75,7 +75,6 @@ public class RememberedSettingsTests
         { "toggle_reduced_motion", GameSettings.Key_ReducedMotion },
         { "toggle_notify_free_gold", GameSettings.Key_NotifyFreeGold },
         { "toggle_notify_boost_ended", GameSettings.Key_NotifyBoostEnded },
-        { "toggle_notify_offline_full", GameSettings.Key_NotifyOfflineFull },
         { "toggle_power_saving", GameSettings.Key_PowerSaving },
         { "toggle_offer_popups", GameSettings.Key_OfferPopups },
     };
@@ -86,8 +85,7 @@ public class RememberedSettingsTests
         GameSettings.Key_NotifyFreeGold => GameSettings.Current.NotifyFreeGold,
         GameSettings.Key_NotifyBoostEnded => GameSettings.Current.NotifyBoostEnded,
         GameSettings.Key_PowerSaving => GameSettings.Current.PowerSaving,
-        GameSettings.Key_OfferPopups => GameSettings.Current.OfferPopups,
-        _ => GameSettings.Current.NotifyOfflineFull,
+        _ => GameSettings.Current.OfferPopups,
     };
 
     [Theory]

@@ -1,5 +1,7 @@
 using System.Globalization;
 using IronGrow.Engine.Input;
+using IronGrow.Game.Onboarding;
+using IronGrow.Game.Progression;
 using IronGrow.Game.Rewards;
 using IronGrow.Game.Tests.Inventory;
 using IronGrow.Game.Training;
@@ -158,4 +160,62 @@ public class ShopTests
         Assert.True(dialog_test_reward.Instance.node_show.activeSelf);
     }
 #endif
+
+    [Theory]
+    // the last claim (seconds before now; null: never), whether the SHOP button shows its badge
+    [InlineData(null, true)]
+    [InlineData(100L, false)]
+    [InlineData(28_799L, false)]
+    [InlineData(28_800L, true)]
+    [InlineData(-500L, false)] // a clock set back before the claim
+    public void The_shop_button_shows_a_badge_while_free_gold_is_ready(long? claimedAgo, bool badge)
+    {
+        using var g = Games.Played(p =>
+        {
+            if (claimedAgo is { } ago) p.SetString(common.DataKey_Time_Get_Free_Gold, (Games.Start - ago).ToString(CultureInfo.InvariantCulture));
+        });
+        g.Step();
+        Assert.Equal(badge, g.IsShown("notice_free_gold"));
+        if (!badge) return;
+        // A claim takes it away at once; eight hours later it is back.
+        OpenShop(g);
+        g.Tap("onTouchGetGoldFromFree");
+        g.Step();
+        Assert.False(g.IsShown("notice_free_gold"));
+        g.Clock.Advance(dialog_shop.Cooldown);
+        g.Step();
+        Assert.True(g.IsShown("notice_free_gold"));
+    }
+
+    [Fact]
+    public void Not_enough_gold_has_a_way_to_the_shop_beside_it()
+    {
+        using var g = Games.Played(p => p.SetGold(10));
+        g.Tap("Click_open_dialog_inventory");
+        g.Step();
+        g.Tap("onTab_Skin");
+        g.Step();
+        g.Node(dialog_inventory.SkinCellName(1)).Press();
+        g.Step();
+        g.Tap("buyNewItem");
+        g.Step();
+        Assert.Equal("Not enough gold!!!", MessageBox.Instance.lb_content.text);
+        Assert.True(g.IsShown("Click_toast_action"));
+        Assert.Equal("GET GOLD", g.Text("Click_toast_action/caption"));
+        // It stays long enough to be reached, then taps through to the shop over the inventory.
+        g.Run(3);
+        Assert.True(g.IsShown("MessageBox"));
+        g.Tap("Click_toast_action");
+        g.Step();
+        Assert.True(g.IsShown("dialog_shop"));
+        Assert.False(g.IsShown("MessageBox"));
+        Assert.True(g.Find("dialog_inventory/node_show").activeInHierarchy, "the inventory waits beneath");
+
+        // A plain message carries no button and goes after two seconds.
+        MessageBox.Instance.showMessage("Not enough money!!!");
+        g.Step();
+        Assert.False(g.IsShown("Click_toast_action"));
+        g.Run(2.1f);
+        Assert.False(g.IsShown("MessageBox"));
+    }
 }
