@@ -539,6 +539,15 @@ public sealed class DesktopHost
         finally { Raylib.UnloadImage(image); }
     }
 
+    /// <summary>A path as a player reads it: the home folder as "~" (on Linux and macOS).</summary>
+    public static string ShortPath(string path)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (!OperatingSystem.IsWindows() && home.Length > 1 && path.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return "~" + path[home.Length..];
+        return path;
+    }
+
     private void Screenshot()
     {
         string dir = Path.Combine(_options.DataDir, "screenshots");
@@ -548,13 +557,21 @@ public sealed class DesktopHost
             // Never into a folder or through a file a link leads elsewhere (screenshots/ as a link is moved aside).
             SafeFile.EnsureOwnFolder(dir, s => _log.Warn("screenshot: " + s));
             var png = ScreenAsPng();
-            if (png == null) { _log.Info($"screenshot: cannot write {file}"); return; }
+            if (png == null)
+            {
+                _log.Info($"screenshot: cannot write {file}");
+                IronGrow.Game.Onboarding.MessageBox.Tell("The screenshot could not be saved in " + ShortPath(dir));
+                return;
+            }
             SafeFile.WriteNew(file, png);
             _log.Info($"screenshot: {file}");
+            // Said on screen too, in the next frame (the picture itself is taken without it).
+            IronGrow.Game.Onboarding.MessageBox.Tell("Screenshot saved: " + ShortPath(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warn($"screenshot: {e.Message}");
+            IronGrow.Game.Onboarding.MessageBox.Tell("The screenshot could not be saved in " + ShortPath(dir));
         }
     }
 }

@@ -31,6 +31,9 @@ public sealed class MessageBox : Behaviour
 
     public void showMessage(string content) => Show(content, null, null);
 
+    /// <summary>A plain message, when the scene has a toast (the host's words: where a screenshot went).</summary>
+    public static void Tell(string content) => instance?.showMessage(content);
+
     /// <summary>A message with a button beside it: <paramref name="caption"/> runs <paramref name="action"/> and closes the toast.</summary>
     public void showMessage(string content, string caption, Action action) => Show(content, caption, action);
 

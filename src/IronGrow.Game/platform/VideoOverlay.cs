@@ -20,6 +20,8 @@ public sealed class VideoOverlay : Behaviour
 {
     public const string NodeName = "video_overlay";
     public const int SortOrder = 1000;
+    /// <summary>The panel's name: the top dialog while a video plays.</summary>
+    public const string PanelName = "rewarded_video";
 
     private readonly SimulatedAdService _ads;
     private SceneNode _panel = null!;
@@ -51,7 +53,7 @@ public sealed class VideoOverlay : Behaviour
     private void Build(SceneNode canvas)
     {
         var white = Color32.White;
-        _panel = Ui.Node("rewarded_video", canvas, 0, 0);
+        _panel = Ui.Node(PanelName, canvas, 0, 0);
         Ui.Image("backdrop", _panel, 0, 0, Canvas.Width + 400, Canvas.Height + 400, new SpriteRef("video_backdrop") { Fill = new Color32(8, 9, 18, 242) }, blocks: true);
 
         // Title strip.

@@ -8,8 +8,8 @@ namespace IronGrow.Game.Scenes;
 
 /// <summary>
 /// The controls, listed from <see cref="Controls.Table"/>: every row that has a key or a pad button,
-/// with its keys and pad buttons. Opened by H, F1 or ?; Esc, the help key again or the close button
-/// closes it. It sits on a canvas of its own above the game's dialogs, under the video.
+/// with its keys and pad buttons. Opened by H, F1 or ? (over an open dialog too); Esc, the help key
+/// again or the close button closes it. It sits on a canvas of its own above the game's dialogs, under the video.
 /// </summary>
 public sealed class HelpOverlay : Behaviour, IDialog
 {
@@ -26,16 +26,23 @@ public sealed class HelpOverlay : Behaviour, IDialog
         if (Instance == this) Instance = null;
     }
 
+    // Opened over a dialog, the camera stays as that dialog left it when the help closes.
+    private bool _couldRotate = true;
+
     public void show_dialog()
     {
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = false;
+        if (CameraController.Instance is { } cam)
+        {
+            if (!node.activeSelf) _couldRotate = cam.isCanRotate;
+            cam.isCanRotate = false;
+        }
         node.SetActive(true);
     }
 
     public void onClose_dialog()
     {
         node.SetActive(false);
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
+        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = _couldRotate;
         Sound_Manager.Instance?.playSoundButton();
     }
 

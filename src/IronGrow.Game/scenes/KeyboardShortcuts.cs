@@ -117,13 +117,16 @@ public sealed class KeyboardShortcuts : Behaviour
         return inventory != null && top == inventory.node_show && CloseTopDialog();
     }
 
-    /// <summary>Opens the statistics when nothing covers the screen, or closes them when they are on top.</summary>
+    /// <summary>
+    /// Opens the statistics when nothing covers the screen or the settings are on top (their STATISTICS
+    /// button opens them over the settings too), or closes them when they are on top.
+    /// </summary>
     public bool ToggleStatistics()
     {
         var stats = IronGrow.Game.Records.dialog_statistics.Instance;
         if (stats == null) return false;
         var top = TopDialog();
-        if (top == null) { stats.show_dialog(); return true; }
+        if (top == null || top == Controller_button.Instance?.dialog_setting) { stats.show_dialog(); return true; }
         return top == stats.node && CloseTopDialog();
     }
 
@@ -137,14 +140,38 @@ public sealed class KeyboardShortcuts : Behaviour
         return top == panel.node && CloseTopDialog();
     }
 
-    /// <summary>Opens the help overlay when nothing covers the screen, or closes it when it is on top.</summary>
+    /// <summary>
+    /// Opens the help overlay, over a dialog too (it has a canvas of its own above them), or closes it
+    /// when it is on top. Not over the rewarded video, which covers everything while it plays.
+    /// </summary>
     public bool ToggleHelp()
     {
         if (help == null) return false;
         var top = TopDialog();
-        if (top == null) { help.show_dialog(); return true; }
         if (top == help.node) { help.onClose_dialog(); return true; }
-        return false;
+        if (top != null && top.Name == Platform.VideoOverlay.PanelName) return false;
+        help.show_dialog();
+        return true;
+    }
+
+    /// <summary>
+    /// Left and Right move the chosen slider (the one the pad's ring is on, else the one last pressed)
+    /// a step, while it can be reached (its dialog is on top); true when one moved.
+    /// </summary>
+    public bool NudgeSlider()
+    {
+        var root = World.Current.ActiveScene?.Root;
+        if (root == null) return false;
+        Slider? chosen = focus?.Focused?.node.GetComponent<Slider>();
+        if (chosen == null)
+        {
+            foreach (var s in Slider.All(root))
+                if (s.pressedAt > double.NegativeInfinity && (chosen == null || s.pressedAt > chosen.pressedAt)) chosen = s;
+        }
+        if (chosen == null || chosen.node.GetComponent<Button>() is not { } b || !Reachable(root, b)) return false;
+        var input = World.Current.Input;
+        chosen.Set(chosen.value + (input.WasPressed(Key.Right) ? Slider.KeyStep : -Slider.KeyStep));
+        return true;
     }
 
     /// <summary>Turns the view a step left or right, as a drag would, when nothing covers it.</summary>

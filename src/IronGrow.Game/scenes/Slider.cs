@@ -9,7 +9,8 @@ namespace IronGrow.Game.Scenes;
 /// A horizontal slider from 0 to 100: a track (its node), a fill and a knob. A click on the track sets
 /// the value there; dragging follows the pointer. <see cref="onChange"/> hears every new value while
 /// it moves (final: false) and the value it ends at (final: true), so a caller can apply at once and
-/// store once. Its track is a button, so the keys' focus ring can reach it too.
+/// store once. Its track is a button, so the keys' focus ring can reach it too; once pressed (or with
+/// the pad's ring on it) Left and Right move it a step.
 /// </summary>
 public sealed class Slider : Behaviour, IDragHandler
 {
@@ -22,6 +23,22 @@ public sealed class Slider : Behaviour, IDragHandler
     public Action<int, bool>? onChange;
 
     public int value { get; private set; }
+
+    /// <summary>How far Left or Right moves a chosen slider.</summary>
+    public const int KeyStep = 5;
+
+    /// <summary>Real time of the last press or drag on the slider (the keys move the one pressed last); never: negative infinity.</summary>
+    public double pressedAt = double.NegativeInfinity;
+
+    /// <summary>The sliders under <paramref name="root"/>, shown or not.</summary>
+    public static IEnumerable<Slider> All(SceneNode root)
+    {
+        if (root.GetComponent<Slider>() is { } s) yield return s;
+        for (int i = 0; i < root.ChildCount; i++)
+            foreach (var c in All(root.GetChild(i))) yield return c;
+    }
+
+    private void Pressed() => pressedAt = World.Current.Loop.unscaledTime;
 
     /// <summary>Shows <paramref name="v"/> without telling anyone.</summary>
     public void SetWithoutNotify(int v)
@@ -52,6 +69,7 @@ public sealed class Slider : Behaviour, IDragHandler
     public void Click_track()
     {
         var w = World.Current;
+        Pressed();
         Move(w.Viewport.WindowToCanvas(w.Input.Position), true);
     }
 
@@ -62,7 +80,11 @@ public sealed class Slider : Behaviour, IDragHandler
         onChange?.Invoke(value, true);
     }
 
-    public void OnBeginDrag(Vector2 canvasPoint) => Move(canvasPoint, false);
+    public void OnBeginDrag(Vector2 canvasPoint)
+    {
+        Pressed();
+        Move(canvasPoint, false);
+    }
     public void OnDrag(Vector2 canvasPoint, Vector2 canvasDelta) => Move(canvasPoint, false);
     public void OnEndDrag(Vector2 canvasPoint) => Move(canvasPoint, true);
 }

@@ -136,8 +136,10 @@ public class ControlsTests
         var coverNode = g.Find(cover);
         var pressed = Record(g);
         var turn = CameraController.Instance!.focusObj.localEulerAngles;
-        // (Pressed buttons only record: the help keys are the one row that acts by itself, and would close the help.)
-        var rows = Controls.Table.Where(r => screen != "help" || r != Controls.Help);
+        // (Pressed buttons only record. The help keys act by themselves: they open the controls over any
+        // dialog, or close them, as their own test shows; they are left out here.)
+        // T opens the statistics over the settings, as their STATISTICS button does (its own test too).
+        var rows = Controls.Table.Where(r => r != Controls.Help && !(screen == "settings" && r.Keys.Any(k => k.Key == Key.T)));
         foreach (var key in rows.SelectMany(r => r.Keys).Select(k => k.Key).Distinct())
         {
             Press(g, key);
@@ -186,9 +188,13 @@ public class ControlsTests
         Press(g, key);
         Press(g, key);
         Assert.False(help.activeSelf);
+        // Over a dialog too; Esc goes back to it.
         g.Tap("Click_setting");
         Press(g, key);
-        Assert.False(help.activeSelf, "not over another dialog");
+        Assert.True(help.activeSelf, "over the settings");
+        Press(g, Key.Escape);
+        Assert.False(help.activeSelf);
+        Assert.True(g.IsShown("dialog_setting"));
     }
 
     [Fact]

@@ -84,4 +84,80 @@ public class KeyboardTests
         Assert.Equal(w, common.total_weight);
         Assert.False(InventoryOpen);
     }
+
+    [Theory]
+    // the dialog open under the keys, the help key
+    [InlineData("Click_setting", Key.H)]
+    [InlineData("Click_shop", Key.F1)]
+    [InlineData("Click_open_dialog_inventory", Key.Question)]
+    [InlineData("Click_open_dialog_update_go", Key.H)]
+    public void The_help_keys_show_the_controls_over_an_open_dialog_and_Esc_goes_back_to_it(string opener, Key key)
+    {
+        using var g = Games.Played();
+        g.Tap(opener);
+        g.Step();
+        var under = g.World.Ui.OpenModals.ToList();
+        Assert.NotEmpty(under);
+        Press(g, key);
+        Assert.True(g.IsShown("dialog_help"), "the controls over the dialog");
+        Press(g, Key.Escape);
+        Assert.False(g.IsShown("dialog_help"));
+        Assert.All(under, m => Assert.True(m.node.activeInHierarchy, "the dialog is still there"));
+        Assert.False(CameraController.Instance!.isCanRotate, "the dialog still holds the camera");
+        Press(g, key);
+        Press(g, key); // the help key again closes it
+        Assert.False(g.IsShown("dialog_help"));
+    }
+
+    [Fact]
+    public void T_opens_the_statistics_from_the_settings_and_closes_them_back_to_the_settings()
+    {
+        using var g = Games.Played();
+        g.Tap("Click_setting");
+        g.Step();
+        Press(g, Key.T);
+        Assert.True(g.IsShown("dialog_statistics"));
+        Press(g, Key.T);
+        Assert.False(g.IsShown("dialog_statistics"));
+        Assert.True(g.IsShown("dialog_setting"));
+        // Not from another dialog: the shop stays as it is.
+        Press(g, Key.Escape);
+        g.Tap("Click_shop");
+        g.Step();
+        Press(g, Key.T);
+        Assert.False(g.IsShown("dialog_statistics"));
+    }
+
+    [Fact]
+    public void Left_and_Right_move_the_volume_slider_last_pressed_while_the_settings_are_open()
+    {
+        using var g = Games.Played();
+        g.Tap("Click_setting");
+        g.Run((float)IronGrow.Engine.UI.Modal.TapGuardSeconds);
+        var music = g.Find("slider_music").GetComponent<IronGrow.Game.Scenes.Slider>()!;
+        var effects = g.Find("slider_effects").GetComponent<IronGrow.Game.Scenes.Slider>()!;
+        float cameraBefore = g.Find("node_camera").Parent!.localEulerAngles.Y;
+        // Nothing pressed yet: Left and Right move no slider (and no view behind the dialog).
+        Press(g, Key.Left);
+        Assert.Equal((100, 100), (music.value, effects.value));
+
+        music.Set(50);
+        g.Find("slider_effects").Press(); // a click on the effects slider chooses it (and sets it where the pointer is)
+        g.Step();
+        effects.Set(60);
+        int e = effects.value;
+        Press(g, Key.Left);
+        Press(g, Key.Left);
+        Assert.Equal(e - 2 * IronGrow.Game.Scenes.Slider.KeyStep, effects.value);
+        Assert.Equal(effects.value, g.Prefs.GetInt(GameSettings.Key_EffectsVolume, -1));
+        Press(g, Key.Right);
+        Assert.Equal(e - IronGrow.Game.Scenes.Slider.KeyStep, effects.value);
+        Assert.Equal(50, music.value);
+        Assert.Equal(cameraBefore, g.Find("node_camera").Parent!.localEulerAngles.Y);
+
+        // Closed, the keys turn the view again.
+        Press(g, Key.Escape);
+        Press(g, Key.Left);
+        Assert.Equal(e - IronGrow.Game.Scenes.Slider.KeyStep, effects.value);
+    }
 }
