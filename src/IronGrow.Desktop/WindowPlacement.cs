@@ -52,17 +52,27 @@ public sealed class WindowPlacement
     public bool IsFullscreen => _fullscreen;
 
     /// <summary>
-    /// Where a window last at <paramref name="saved"/> goes on the monitors there are now: where it
-    /// was when its top strip is on one of them; otherwise onto the monitor it overlaps most (the
-    /// first when none), no larger than that monitor (and no smaller than the minimum), inside it.
+    /// Where a window whose drawing area was last at <paramref name="saved"/> goes on the monitors
+    /// there are now, counting the window manager's <paramref name="frame"/> round it (its title bar):
+    /// where it was when the top strip of the whole window is on one of them; otherwise onto the
+    /// monitor it overlaps most (the first when none), the whole window no larger than that monitor
+    /// (and the drawing area no smaller than the minimum), inside it, title bar and all.
     /// </summary>
-    public static ScreenRect Clamp(ScreenRect saved, IReadOnlyList<ScreenRect> monitors, int minW, int minH)
+    public static ScreenRect Clamp(ScreenRect saved, IReadOnlyList<ScreenRect> monitors, int minW, int minH, FrameInsets frame = default)
     {
         if (monitors.Count == 0) return saved;
+        int fw = frame.Left + frame.Right, fh = frame.Top + frame.Bottom;
+        var outer = Outer(new ScreenRect(saved.X - frame.Left, saved.Y - frame.Top, saved.W + fw, saved.H + fh), monitors, minW + fw, minH + fh);
+        return new ScreenRect(outer.X + frame.Left, outer.Y + frame.Top, outer.W - fw, outer.H - fh);
+    }
+
+    private static ScreenRect Outer(ScreenRect saved, IReadOnlyList<ScreenRect> monitors, int minW, int minH)
+    {
         var strip = new ScreenRect(saved.X, saved.Y, saved.W, Math.Min(VisibleStrip, saved.H));
         int needed = Math.Min(VisibleStrip * 2, saved.W) * strip.H;
+        // The top edge itself on the monitor too: a title bar partly above the screen cannot be dragged.
         foreach (var m in monitors)
-            if (strip.OverlapArea(m) >= needed && saved.W <= m.W && saved.H <= m.H) return saved;
+            if (strip.OverlapArea(m) >= needed && saved.W <= m.W && saved.H <= m.H && saved.Y >= m.Y && saved.Y < m.Bottom) return saved;
 
         var best = monitors[0];
         int bestArea = -1;
@@ -118,7 +128,7 @@ public sealed class WindowPlacement
     /// <summary>Right after the window opened: onto the place it was left at (kept on a monitor there now).</summary>
     public static void PlaceAtOpen(ScreenRect left, int minW, int minH)
     {
-        var r = Clamp(left, Monitors(), minW, minH);
+        var r = Clamp(left, Monitors(), minW, minH, FrameInsets.OfGameWindow());
         if (r.W != Raylib.GetScreenWidth() || r.H != Raylib.GetScreenHeight()) Raylib.SetWindowSize(r.W, r.H);
         Raylib.SetWindowPosition(r.X, r.Y);
     }
@@ -149,7 +159,7 @@ public sealed class WindowPlacement
         if (saved is { } s && !sizeGiven)
         {
             var monitors = Monitors();
-            var r = Clamp(s.rect, monitors, minW, minH);
+            var r = Clamp(s.rect, monitors, minW, minH, FrameInsets.OfGameWindow());
             if (r != s.rect) _log.Info($"window: the place it was left at ({s.rect.X},{s.rect.Y} {s.rect.W}x{s.rect.H}) is off the monitors now; moved to {r.X},{r.Y} {r.W}x{r.H}");
             Raylib.SetWindowSize(r.W, r.H);
             Raylib.SetWindowPosition(r.X, r.Y);

@@ -25,6 +25,31 @@ public class WindowPlacementTests
     public void A_window_left_where_no_monitor_is_comes_back_onto_one(string what, ScreenRect saved, ScreenRect[] monitors, ScreenRect expected) =>
         Assert.True(expected == WindowPlacement.Clamp(saved, monitors, 270, 480), what + ": " + WindowPlacement.Clamp(saved, monitors, 270, 480));
 
+    private static readonly FrameInsets TitleBar = new(4, 30, 4, 4);
+
+    /// <summary>The drawing area is what the window library places; the window manager's frame sits round it.</summary>
+    public static TheoryData<string, ScreenRect, ScreenRect[], ScreenRect> FramedCases => new()
+    {
+        { "on the monitor, title bar and all: as it was", new(100, 50, 540, 960), new[] { Left }, new(100, 50, 540, 960) },
+        { "title bar above the screen: the whole window moved down onto it", new(300, -400, 540, 960), new[] { Left }, new(300, 30, 540, 960) },
+        { "drawing area at the top edge: its title bar brought onto the screen", new(100, 0, 540, 960), new[] { Left }, new(100, 30, 540, 960) },
+        { "far left and below: into the corner with its borders", new(-5000, 5000, 540, 960), new[] { Left }, new(4, 116, 540, 960) },
+        { "taller than the monitor with its title bar: the drawing area gives way", new(0, 0, 600, 1100), new[] { Right }, new(1924, 30, 600, 990) },
+        { "second monitor gone: onto the first, frame inside it", new(2000, 10, 540, 960), new[] { Left }, new(1376, 30, 540, 960) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FramedCases))]
+    public void A_window_moved_back_onto_the_screen_keeps_its_title_bar_on_the_screen(string what, ScreenRect saved, ScreenRect[] monitors, ScreenRect expected)
+    {
+        var r = WindowPlacement.Clamp(saved, monitors, 270, 480, TitleBar);
+        Assert.True(expected == r, what + ": " + r);
+        var m = monitors.Single(x => x.OverlapArea(r) > 0);
+        Assert.InRange(r.Y - TitleBar.Top, m.Y, m.Bottom);
+        Assert.InRange(r.X - TitleBar.Left, m.X, m.Right);
+        Assert.InRange(r.Bottom + TitleBar.Bottom, m.Y, m.Bottom);
+    }
+
     [Theory]
     [InlineData("abc", 100, 600, 800)]
     [InlineData(0, 100, 600, 800)]
