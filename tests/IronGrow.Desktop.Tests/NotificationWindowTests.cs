@@ -34,6 +34,8 @@ public class NotificationWindowTests
         {
             // The free gold comes due some seconds after the start, when the window is already in the background.
             ["Time_get_free_gold"] = (now - 28800 + 25).ToString(CultureInfo.InvariantCulture),
+            // The first lifts in the background reach an achievement: its notice is not the one looked at here.
+            ["setting_notify_achievement"] = 0,
         };
         using var w = GameWindow.StartWithSave(save, new GameWindowSetup { Environment = new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address } });
         w.WaitForMap(m => m.Scene == "GameScene", "the training screen");
