@@ -274,6 +274,7 @@ public class AchievementTests
         g.Tap("Click_Lift");
         g.Step();
         Assert.Equal("First Rep", Celebration.Instance.AchievementText);
+        Assert.Equal(18, g.Find("achievement_burst").ChildCount); // the sparks fly
         Assert.Equal(flushes + 1, g.Prefs.FlushCount); // no save of its own: it went with the lift's
         g.Kill();
         g.Step(2);
