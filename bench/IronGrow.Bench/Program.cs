@@ -29,6 +29,8 @@ switch (args.Length > 0 ? args[0] : "")
         return IronGrow.Bench.Fights.FightReport.Run(args);
     case "models":
         return IronGrow.Bench.ModelBuildBench.Run(args);
+    case "achievements":
+        return IronGrow.Bench.AchievementBench.Run(args);
     default:
         Console.Error.WriteLine("usage: IronGrow.Bench <benchmark> [options]");
         Console.Error.WriteLine("  pacing [seed] [max minutes]   simulate an active player on the shipped tables");
@@ -43,5 +45,6 @@ switch (args.Length > 0 ? args[0] : "")
         Console.Error.WriteLine("  fights [--fights N] [--items 4,10,30,59] [--levels 0-24] [--jobs J]");
         Console.Error.WriteLine("                                a person and the limit tapper against the rival; writes docs/fights.md");
         Console.Error.WriteLine("  models [rounds]               building every model and synthesizing every sound and tune");
+        Console.Error.WriteLine("  achievements [pairs]          the busy training screen with achievements on against off, and one look at them all");
         return 2;
 }
