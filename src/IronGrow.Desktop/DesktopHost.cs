@@ -35,6 +35,9 @@ public sealed class DesktopHost
     private volatile bool _quitRequested;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 
+    /// <summary>This game's hold on its data folder (null when none could be had), which also hears other starts.</summary>
+    public SingleInstance? Instance { get; init; }
+
     /// <summary>The simulated ad service with its video overlay, and the event files; none in the demo.</summary>
     public IronGrow.Game.Platform.SimulatedServices? Ads { get; init; }
 
@@ -56,6 +59,17 @@ public sealed class DesktopHost
         // --export-save writes the save and ends, without a window.
         if (options.ExportSaveFile != null) return SaveCommands.Export(options.DataDir, options.ExportSaveFile);
         setup ??= new HostSetup();
+        // A data folder that cannot be read is not an empty one: nothing starts on it.
+        if (DataFolderCheck.Problem(options.DataDir) is { } folder)
+        {
+            Console.Error.WriteLine("iron-grow: the game cannot start: " + folder);
+            AloneMessage.Show(options, setup, "Iron Grow cannot start",
+                "The folder of your save cannot be used:\n" + folder + "\n\nNothing was changed. Check the folder (its permissions, the disk), or give another with --data-dir, then start the game again.");
+            return DataFolderCheck.ExitCode;
+        }
+        // One game per data folder: a second start brings the running one to the front instead.
+        using var instance = SingleInstance.Take(options.DataDir, out bool busy, out string? lockProblem);
+        if (busy) return SingleInstance.AnotherIsRunning(options, setup);
         // Raylib's warnings are mostly about glyphs a little larger than the font size; errors still show.
         // Set before any worker loads a font.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -78,7 +92,8 @@ public sealed class DesktopHost
                 var log = logMade = new FileLog(options.DataDir, verbose: options.Verbose);
                 // The first line of every run names the version and the system (what a bug report needs first).
                 log.Info($"Iron Grow {HostOptions.Version} starting ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}); data in {options.DataDir}");
-                var host = new DesktopHost(options, log, setup) { Ads = setup.Scene == null ? new IronGrow.Game.Platform.SimulatedServices(options.DataDir, log) : null };
+                if (lockProblem != null) log.Warn("start: the data folder cannot be locked for this game alone (" + lockProblem + ")");
+                var host = new DesktopHost(options, log, setup) { Ads = setup.Scene == null ? new IronGrow.Game.Platform.SimulatedServices(options.DataDir, log) : null, Instance = instance };
                 host.StartBackgroundWork();
                 // Painted once the first frame is on the screen (the window manager shows a default till then).
                 host._icon = host._afterFirstFrame.Then(WindowIcon.Paint);
@@ -113,7 +128,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>Opens the window and presents the splash; false when no window could be opened.</summary>
-    private static bool OpenWindow(int width, int height, IHostObserver? observer, ScreenRect? left = null)
+    internal static bool OpenWindow(int width, int height, IHostObserver? observer, ScreenRect? left = null)
     {
         // Always run: without it the window library waits for the next window event inside every frame
         // while the window is minimised, so the game stood still and a SIGTERM was not seen until the
@@ -294,7 +309,8 @@ public sealed class DesktopHost
         // place is remembered only when the game starts: the screen saying it cannot start touches no
         // save (the place, stored every half second, would write a save that was not even read).
         var placement = _setup.Scene == null && problem == null ? new WindowPlacement(prefs, _log) : null;
-        var frame = new FrameHost(world, new WindowInput(input) { Placement = placement, Notices = _notices, Log = _log }, new WindowFrame(renderer), _observer).With(Ads).With(audio).With(_afterFirstFrame);
+        var frame = new FrameHost(world, new WindowInput(input) { Placement = placement, Notices = _notices, Log = _log }, new WindowFrame(renderer), _observer).With(Ads).With(audio).With(_afterFirstFrame).With(Instance);
+        if (Instance != null) Instance.Show = () => WindowInput.Raise(_log, "another start on the same data folder");
         _afterFirstFrame.Frames = frame;
         return new WindowGame(world, frame, input, renderer, audio, placement, loaded) { StartProblem = problem };
     }

@@ -21,11 +21,11 @@ public sealed class WindowInput : IFrameInput
     public IronGrow.Engine.Platform.IGameLog? Log { get; init; }
 
     /// <summary>Brings the window to the front, where the desktop lets a program do it.</summary>
-    public static void Raise(IronGrow.Engine.Platform.IGameLog? log)
+    public static void Raise(IronGrow.Engine.Platform.IGameLog? log, string why = "a click on a notice")
     {
         if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
         Raylib.SetWindowFocused();
-        log?.Info("window: raised by a click on a notice");
+        log?.Info("window: raised by " + why);
     }
 
     public void Collect(World world)

@@ -67,6 +67,8 @@ public sealed record GameWindowSetup
     public IReadOnlyDictionary<string, string> Environment { get; init; } = new Dictionary<string, string>();
     /// <summary>A window manager to start on the X server before the game (its command and arguments: twm, say); null: none.</summary>
     public IReadOnlyList<string>? WindowManager { get; init; }
+    /// <summary>The UI map's file name in the data folder (a second game on the same folder needs its own).</summary>
+    public string UiMapName { get; init; } = "ui.json";
 }
 
 /// <summary>
@@ -85,7 +87,8 @@ public sealed class GameWindow : IDisposable
 
     public string Display { get; }
     public string DataDir { get; }
-    public string MapPath => Path.Combine(DataDir, "ui.json");
+    public string MapPath => Path.Combine(DataDir, _mapName);
+    private string _mapName = "ui.json";
     public string LogPath => Path.Combine(DataDir, "iron-grow.log");
     public int ProcessId => _game.Id;
 
@@ -184,12 +187,12 @@ public sealed class GameWindow : IDisposable
         }
         var args = new List<string>();
         if (passDataDir) args.AddRange(new[] { "--data-dir", launcher.GamePath(dataDir) });
-        args.AddRange(new[] { "--ui-dump", launcher.GamePath(Path.Combine(dataDir, "ui.json")), "--no-audio" });
+        args.AddRange(new[] { "--ui-dump", launcher.GamePath(Path.Combine(dataDir, setup.UiMapName)), "--no-audio" });
         args.AddRange(extraArgs);
         var psi = launcher.StartInfo(display, args);
         foreach (var (k, v) in setup.Environment) psi.Environment[k] = v;
         var game = Process.Start(psi) ?? throw new InvalidOperationException("cannot start the game");
-        var w = new GameWindow(xvfb, display, dataDir, game) { _ownsDataDir = ownsDataDir, _windowManager = wm };
+        var w = new GameWindow(xvfb, display, dataDir, game) { _ownsDataDir = ownsDataDir, _windowManager = wm, _mapName = setup.UiMapName };
         game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (w._output) w._output.AppendLine(e.Data); };
         game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (w._output) w._output.AppendLine(e.Data); };
         game.BeginOutputReadLine();
@@ -422,6 +425,11 @@ public sealed class GameWindow : IDisposable
         _game.WaitForExit();
         return _game.ExitCode;
     }
+
+    /// <summary>Sends the game a signal (SIGSTOP and SIGCONT to freeze and thaw it, SIGKILL to kill it).</summary>
+    public void Signal(int sig) { if (!_game.HasExited) kill(_game.Id, sig); }
+
+    public bool HasExited => _game.HasExited;
 
     /// <summary>Sends SIGTERM and waits for the game to end; returns its exit code.</summary>
     public int Terminate()
