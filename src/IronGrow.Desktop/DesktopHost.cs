@@ -57,7 +57,7 @@ public sealed class DesktopHost
     public static int Start(HostOptions options, HostSetup? setup = null)
     {
         // --export-save writes the save and ends, without a window.
-        if (options.ExportSaveFile != null) return SaveCommands.Export(options.DataDir, options.ExportSaveFile);
+        if (options.ExportSaveFile != null) return SaveCommands.Export(options.DataDir, options.ExportSaveFile, options.Force);
         setup ??= new HostSetup();
         // A data folder that cannot be read is not an empty one: nothing starts on it.
         if (DataFolderCheck.Problem(options.DataDir) is { } folder)

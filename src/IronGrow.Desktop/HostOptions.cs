@@ -21,6 +21,8 @@ public sealed class HostOptions
     public int? Fps { get; init; }
     /// <summary>Write the save as readable JSON to this file, then exit (no window).</summary>
     public string? ExportSaveFile { get; init; }
+    /// <summary>With <see cref="ExportSaveFile"/>: replace a file already there without asking.</summary>
+    public bool Force { get; init; }
     /// <summary>Offer this file as the save: the game shows what it holds and asks before anything changes.</summary>
     public string? ImportSaveFile { get; init; }
 
@@ -64,6 +66,7 @@ public sealed class GameCommandLine
     public Option<int?> Fps { get; }
     public Option<string> ExportSave { get; }
     public Option<string> ImportSave { get; }
+    public Option<bool> Force { get; }
 
     // No response files: an argument starting with '@' is a value like any other.
     private static readonly ParserConfiguration Config = new() { ResponseFileTokenReplacer = null };
@@ -82,7 +85,8 @@ public sealed class GameCommandLine
         Fps = NumberOption("--fps", "N", "Frames per second [default: what the game asks for].", 1, 1000);
         ExportSave = PathOption("--export-save", "FILE", "Write your save as readable JSON to FILE, then exit.");
         ImportSave = PathOption("--import-save", "FILE", "Offer FILE (an exported save) in place of your save: the game shows what it holds and asks; your save is kept aside.");
-        foreach (var o in new Option[] { DataDir, NoAudio, Verbose, Width, Height, Fps, ExportSave, ImportSave }) Root.Options.Add(o);
+        Force = Flag("--force", "With --export-save: replace FILE when it exists, without asking (never a link or a device).");
+        foreach (var o in new Option[] { DataDir, NoAudio, Verbose, Width, Height, Fps, ExportSave, ImportSave, Force }) Root.Options.Add(o);
         // The game's version, whichever program hosts the game (the library's own prints the entry program's).
         foreach (var o in Root.Options) if (o is VersionOption v) v.Action = new PrintVersion();
     }
@@ -120,6 +124,7 @@ public sealed class GameCommandLine
         Fps = r.GetValue(Fps),
         ExportSaveFile = r.GetValue(ExportSave),
         ImportSaveFile = r.GetValue(ImportSave),
+        Force = r.GetValue(Force),
     };
 
     /// <summary>

@@ -37,4 +37,49 @@ public class ExportSaveCommandTests
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    public static TheoryData<string, bool, int, string> Targets => new()
+    {
+        { "new", false, 0, "Save exported to" },
+        { "file", false, 1, "exists; not replaced (add --force to replace it)" },
+        { "file", true, 0, "Save exported to" },
+        { "link", false, 1, "is a link; the save is written only to a new file or over a plain one" },
+        { "link", true, 1, "is a link; the save is written only to a new file or over a plain one" },
+        { "dangling link", true, 1, "is a link;" },
+        { "device", true, 1, "is a device;" },
+        { "folder", true, 1, "is a folder;" },
+    };
+
+    [Theory, MemberData(nameof(Targets))]
+    public async Task The_export_never_replaces_a_link_or_a_device_and_a_file_only_when_asked_to(string target, bool force, int exitCode, string expected)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string dir = Directory.CreateTempSubdirectory("irongrow-export-target-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, PreferencesStore.FileName), "{\"save_total_coin\": \"42\"}");
+            string outside = Path.Combine(dir, "outside.txt");
+            File.WriteAllText(outside, "the player's own file");
+            string file = Path.Combine(dir, "carry.json");
+            switch (target)
+            {
+                case "file": File.WriteAllText(file, "an older export"); break;
+                case "link": File.CreateSymbolicLink(file, outside); break;
+                case "dangling link": File.CreateSymbolicLink(file, Path.Combine(dir, "nowhere")); break;
+                case "device": file = "/dev/null"; break;
+                case "folder": Directory.CreateDirectory(file); break;
+            }
+            var args = new List<string> { "--data-dir", dir, "--export-save", file };
+            if (force) args.Add("--force");
+            var (code, stdout, stderr) = await GameWindow.RunGame(args);
+            Assert.True(exitCode == code, $"exit code {code}: {stdout}{stderr}");
+            Assert.Contains(expected, stdout + stderr);
+            Assert.Equal("the player's own file", File.ReadAllText(outside));
+            if (target == "device") Assert.Equal(Engine.Storage.EntryKind.Device, Engine.Storage.SafeFile.KindOf("/dev/null"));
+            if (target.Contains("link", StringComparison.Ordinal)) Assert.Equal(Engine.Storage.EntryKind.Link, Engine.Storage.SafeFile.KindOf(file));
+            if (target == "file") Assert.Equal(force, File.ReadAllText(file).Contains("\"#game\"", StringComparison.Ordinal));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

@@ -98,8 +98,8 @@ public class HardeningWindowTests
                 w.Keys("space");
                 Assert.Equal(3, w.WaitForExit());
                 Assert.Contains("the game cannot start: the save file cannot be read", w.Output, StringComparison.Ordinal);
-                // Everything as it was (the log and the map are the game's own new files).
-                Assert.Equal(before, Directory.GetFileSystemEntries(dir).Where(f => !f.EndsWith(".log", StringComparison.Ordinal) && !f.Contains("ui.json", StringComparison.Ordinal)).Order().ToList());
+                // Everything as it was (the log, the map and the folder's lock are the game's own new files).
+                Assert.Equal(before, Directory.GetFileSystemEntries(dir).Where(f => !f.EndsWith(".log", StringComparison.Ordinal) && !f.Contains("ui.json", StringComparison.Ordinal) && !f.EndsWith(SingleInstance.LockName, StringComparison.Ordinal)).Order().ToList());
                 Assert.Equal("{\"partial", File.ReadAllText(main + ".tmp"));
                 if (kind == "I/O error") Assert.Equal("/proc/self/mem", new FileInfo(main).LinkTarget);
             }
