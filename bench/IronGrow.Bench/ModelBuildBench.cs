@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using IronGrow.Engine.Core;
 using IronGrow.Game;
 using IronGrow.Game.Content.Audio;
 using IronGrow.Game.Content.Models;

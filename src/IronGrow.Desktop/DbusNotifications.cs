@@ -45,10 +45,7 @@ public sealed class DbusNotifications : INotificationService, IDisposable
         new(log, Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"));
 
     /// <summary>Whether notices can be shown (false until the bus answered, and for good when it cannot).</summary>
-    public bool IsReady => _ready.IsCompletedSuccessfully && _ready.Result;
-
-    /// <summary>Waits (at most <paramref name="timeout"/>) for the bus's answer; whether notices can be shown.</summary>
-    public bool WaitReady(TimeSpan timeout) => _ready.Wait(timeout) && _ready.Result;
+    public bool IsReady => _ready.IsCompletedSuccessfully && Finished.ResultOf(_ready);
 
     private async Task<bool> ConnectAsync()
     {

@@ -282,10 +282,14 @@ public sealed class DesktopHost
     {
         _log.Info($"window: open at {_clock.Elapsed.TotalMilliseconds:F0} ms");
         var audio = RaylibAudio.TryOpen(_options.NoAudio, _log);
+        // The start-up's join, once: the game needs the renderer and the save read to go on (both were made
+        // while the window opened), and the boot after the dry run finds its code compiled.
+#pragma warning disable RS0030
         var renderer = _rendererMade!.Result;
-        renderer.Observer = _observer;
         var (prefs, loaded) = _prefsLoad!.Result;
-        _dryRun.Wait(); // its code compiled before the real boot runs it
+        _dryRun.Wait();
+#pragma warning restore RS0030
+        renderer.Observer = _observer;
         var world = new World(new WorldServices
         {
             Clock = new SystemClock(),
@@ -365,7 +369,7 @@ public sealed class DesktopHost
         figures.WorkMs += game.Frame.LastWorkSeconds * 1000;
         long frames = game.Frame.Frames - 1; // this frame's number
         // The icon once it is painted, after the first frame (the window manager shows a default till then).
-        if (frames > 0 && _icon is { IsCompleted: true }) { WindowIcon.Apply(_icon.Result); _icon = null; }
+        if (frames > 0 && _icon is { IsCompleted: true }) { WindowIcon.Apply(Finished.ResultOf(_icon)); _icon = null; }
         if (frames == 0)
         {
             _log.Info($"window: first frame at {_clock.Elapsed.TotalMilliseconds:F0} ms ({(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started)");
@@ -489,7 +493,9 @@ public sealed class DesktopHost
         Console.Error.WriteLine("iron-grow: the game cannot start: " + problem);
         _log.Error(topic + ": the game cannot start: " + problem);
         _afterFirstFrame.Open();
+#pragma warning disable RS0030 // once, before the message shows: painting the icon began before the window opened (a few ms)
         if (_icon != null) WindowIcon.Apply(_icon.Result);
+#pragma warning restore RS0030
         var screen = MessageScreen.Show(game.World, "Iron Grow cannot start", message);
         try { ShowMessage(game.Frame, screen); }
         finally

@@ -135,11 +135,15 @@ public sealed class FileLog : IGameLog, IDisposable
     }
 
     /// <summary>Waits for the file to be open (the lines written so far are in it).</summary>
+#pragma warning disable RS0030 // for tests, which read the file
     public void WaitOpen() => _opening.Wait();
+#pragma warning restore RS0030
 
     public void Dispose()
     {
+#pragma warning disable RS0030 // at the end, after the game: the lines written so far go into the file before it closes
         _opening.Wait();
+#pragma warning restore RS0030
         lock (_gate)
         {
             // The last lines are flushed as the file closes: on a full disk (or a folder gone read-only)

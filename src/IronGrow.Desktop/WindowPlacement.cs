@@ -1,4 +1,3 @@
-using System.Numerics;
 using IronGrow.Engine.Input;
 using IronGrow.Engine.Platform;
 using IronGrow.Engine.Storage;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using IronGrow.Desktop.Rendering;
 using Raylib_cs;
-using Xunit;
 
 namespace IronGrow.Desktop.Tests;
 

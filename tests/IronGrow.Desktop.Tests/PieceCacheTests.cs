@@ -1,6 +1,5 @@
 using IronGrow.Desktop.Rendering;
 using IronGrow.Engine.UI;
-using Xunit;
 
 namespace IronGrow.Desktop.Tests;
 

@@ -1,6 +1,5 @@
 using IronGrow.Engine.Platform;
 using IronGrow.Engine.Storage;
-using IronGrow.Game.Records;
 using IronGrow.Tools;
 using Ultility;
 

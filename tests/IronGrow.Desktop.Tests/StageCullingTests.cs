@@ -1,7 +1,6 @@
 using System.Numerics;
 using IronGrow.Desktop.Rendering;
 using IronGrow.Engine.Stage;
-using Xunit;
 
 namespace IronGrow.Desktop.Tests;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using IronGrow.Engine.Storage;
-using Xunit;
 
 namespace IronGrow.Engine.Tests;
 

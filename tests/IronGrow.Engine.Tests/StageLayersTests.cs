@@ -2,7 +2,6 @@ using System.Numerics;
 using IronGrow.Engine.Core;
 using IronGrow.Engine.Stage;
 using IronGrow.Engine.UI;
-using Xunit;
 
 namespace IronGrow.Engine.Tests;
 

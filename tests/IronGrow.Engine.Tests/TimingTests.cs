@@ -1,5 +1,4 @@
 using System.Collections;
-using IronGrow.Engine.Core;
 using IronGrow.Engine.Timing;
 
 namespace IronGrow.Engine.Tests;

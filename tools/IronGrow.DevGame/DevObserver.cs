@@ -1,4 +1,3 @@
-using IronGrow.Desktop;
 using IronGrow.Engine;
 
 namespace IronGrow.DevGame;

@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
-using IronGrow.Engine.Platform;
 using IronGrow.Engine.Storage;
-using Ultility;
 
 namespace IronGrow.Tools;
 

@@ -46,8 +46,8 @@ public static class Notices
     };
 
     /// <summary>
-    /// The notices of the build in <paramref name="build"/> (published for <paramref name="rid"/>, its
-    /// entry program <paramref name="entry"/>, renamed <paramref name="program"/>); throws when a file of
+    /// The notices of the build in <paramref name="build"/> (its entry program <paramref name="entry"/>,
+    /// renamed <paramref name="program"/>); throws when a file of
     /// the build belongs to nothing listed or a component has no licence text.
     /// </summary>
     public static List<Component> Collect(string build, string entry, string program, string root, string packagesFolder)

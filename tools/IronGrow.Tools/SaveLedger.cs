@@ -1,7 +1,6 @@
 using System.Globalization;
 using IronGrow.Engine.Platform;
 using IronGrow.Engine.Storage;
-using IronGrow.Game.Records;
 using Ultility;
 
 namespace IronGrow.Tools;

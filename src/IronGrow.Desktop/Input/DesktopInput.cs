@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 using IronGrow.Engine.Input;
 using IronGrow.Engine.Platform;

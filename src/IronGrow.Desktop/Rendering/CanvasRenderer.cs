@@ -1,5 +1,4 @@
 using System.Numerics;
-using IronGrow.Engine.Core;
 using IronGrow.Engine.UI;
 using Raylib_cs;
 

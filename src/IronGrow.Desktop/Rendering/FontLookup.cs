@@ -135,7 +135,7 @@ public static class FontLookup
                 return null;
             }
             if (p.ExitCode != 0) return null;
-            string line = output.Result.Split('\n', 2)[0].Trim();
+            string line = Finished.ResultOf(output).Split('\n', 2)[0].Trim();
             return line.Length > 0 ? line : null;
         }
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using IronGrow.Engine.UI;
 using Raylib_cs;

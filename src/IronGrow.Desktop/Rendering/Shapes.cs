@@ -109,7 +109,7 @@ public sealed class Shapes
     /// <summary>Corner segments that look round at this radius.</summary>
     public static int CornerSegments(float r) => Math.Clamp(ArcSegments(r, MathF.PI / 2), 1, 24);
 
-    /// <summary>Rim of an ellipse, clockwise from the top, <paramref name="count"/> points.</summary>
+    /// <summary>Rim of an ellipse, clockwise from the top, into <paramref name="dst"/>; returns how many points (enough to look round at this size).</summary>
     public static int EllipseRim(Span<Vector2> dst, Vector2 c, float rx, float ry)
     {
         int count = Math.Min(ArcSegments(MathF.Max(rx, ry), 2 * MathF.PI), MaxRim);

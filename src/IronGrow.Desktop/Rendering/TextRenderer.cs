@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
-using System.Text;
 using IronGrow.Engine.Platform;
 using Raylib_cs;
 
@@ -151,7 +149,9 @@ public sealed unsafe class TextRenderer : IDisposable
         var task = _building!;
         _building = null;
         PendingFace[]? built = null;
+#pragma warning disable RS0030 // once, at the start: nothing can be drawn before the fonts (they are built while the window opens)
         try { built = task.Result; }
+#pragma warning restore RS0030
         catch (AggregateException e) { _log.Warn("text: building the font atlases failed: " + e.GetBaseException().Message); }
         if (built == null || built.Length == 0)
         {
@@ -282,7 +282,7 @@ public sealed unsafe class TextRenderer : IDisposable
             _building = null;
             if (task.IsCompletedSuccessfully)
             {
-                Adopt(task.Result, SizesFor(_buildingScale));
+                Adopt(Finished.ResultOf(task), SizesFor(_buildingScale));
                 _scale = _buildingScale;
                 _log.Info($"text: atlases rebuilt ({_sizes[0]} and {_sizes[1]} px, {_wanted.Count} characters)");
             }
@@ -312,7 +312,9 @@ public sealed unsafe class TextRenderer : IDisposable
     /// <summary>Waits for a running build (tests and screenshots that want the final glyphs).</summary>
     public void Settle(float scale)
     {
+#pragma warning disable RS0030 // asked for by tests and screenshots that want the final glyphs
         _building?.Wait();
+#pragma warning restore RS0030
         Update(scale);
     }
 
@@ -381,7 +383,9 @@ public sealed unsafe class TextRenderer : IDisposable
 
     public void Dispose()
     {
+#pragma warning disable RS0030 // at the end: the build's fonts are released after it
         try { _building?.Wait(); } catch (AggregateException) { }
+#pragma warning restore RS0030
         foreach (var f in _faces) if (f.Owned) Raylib.UnloadFont(f.Font);
         _faces = Array.Empty<FontFace>();
     }

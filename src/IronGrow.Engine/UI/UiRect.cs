@@ -20,7 +20,7 @@ public sealed class UiRect : Component
     public float width => size.X;
     public float height => size.Y;
 
-    /// <summary>Changes the height (and width by <paramref name="dw"/>).</summary>
+    /// <summary>Sets the width to <paramref name="w"/> and the height to <paramref name="h"/>.</summary>
     public void SetSize(float w, float h) => size = new Vector2(w, h);
 }
 

@@ -1,10 +1,8 @@
 using System.Collections;
-using System.Numerics;
 using IronGrow.Engine;
 using IronGrow.Engine.Core;
 using IronGrow.Engine.Stage;
 using IronGrow.Engine.Timing;
-using IronGrow.Engine.Tweening;
 using IronGrow.Game.Training;
 
 namespace IronGrow.Game.Battle;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using IronGrow.Engine;
 using IronGrow.Engine.Core;
 using IronGrow.Engine.Platform;
 using IronGrow.Engine.UI;

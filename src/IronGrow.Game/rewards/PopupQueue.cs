@@ -1,6 +1,5 @@
 using IronGrow.Engine;
 using IronGrow.Engine.Core;
-using IronGrow.Engine.UI;
 using IronGrow.Game.Training;
 
 namespace IronGrow.Game.Rewards;

@@ -5,8 +5,6 @@ using IronGrow.Engine.Core;
 using IronGrow.Engine.Timing;
 using IronGrow.Engine.UI;
 using IronGrow.Game.Onboarding;
-using IronGrow.Game.Progression;
-using IronGrow.Game.Records;
 using IronGrow.Game.Training;
 using Ultility;
 

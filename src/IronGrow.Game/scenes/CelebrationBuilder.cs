@@ -1,4 +1,3 @@
-using System.Numerics;
 using IronGrow.Engine.Core;
 using IronGrow.Engine.UI;
 using IronGrow.Game.Content.Icons;

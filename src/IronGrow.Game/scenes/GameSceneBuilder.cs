@@ -1,12 +1,8 @@
-using System.Numerics;
-using IronGrow.Engine;
 using IronGrow.Engine.Audio;
 using IronGrow.Engine.Core;
 using IronGrow.Engine.Platform;
-using IronGrow.Engine.Stage;
 using IronGrow.Engine.UI;
 using IronGrow.Game.Content.Models;
-using IronGrow.Game.Onboarding;
 using IronGrow.Game.Progression;
 using IronGrow.Game.Rewards;
 using IronGrow.Game.Services;

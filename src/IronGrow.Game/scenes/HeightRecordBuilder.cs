@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using IronGrow.Engine;
 using IronGrow.Engine.Core;
 using IronGrow.Engine.UI;
 using IronGrow.Game.Content.Icons;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using IronGrow.Engine.Core;
 using IronGrow.Engine.Stage;
-using IronGrow.Engine.UI;
 using IronGrow.Game.Content.Models;
 
 namespace IronGrow.Game.Scenes;

@@ -1,4 +1,3 @@
-using System.Text;
 using IronGrow.Engine.Storage;
 
 namespace IronGrow.Engine.Tests.Hardening;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using IronGrow.Engine.Stage;
 using IronGrow.Game.Battle;
-using IronGrow.Game.Training;
 using static IronGrow.Game.Tests.Battle.BattleRig;
 
 namespace IronGrow.Game.Tests.Battle;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using IronGrow.Engine.Storage;
 using IronGrow.Game.Tests.State;
-using IronGrow.Game.Training;
 using Ultility;
 
 namespace IronGrow.Game.Tests.Hardening;

@@ -2,7 +2,6 @@ using System.Globalization;
 using IronGrow.Engine.Storage;
 using IronGrow.Engine.Tests.Hardening;
 using IronGrow.Engine.UI;
-using IronGrow.Game.Training;
 using Ultility;
 
 namespace IronGrow.Game.Tests.Hardening;

@@ -4,7 +4,6 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
 using IronGrow.Engine;
-using IronGrow.Game.Platform;
 using IronGrow.Game.Tests.Rewards;
 
 namespace IronGrow.Game.Tests.Hardening;

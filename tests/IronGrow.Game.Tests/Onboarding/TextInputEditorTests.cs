@@ -5,7 +5,7 @@ namespace IronGrow.Game.Tests.Onboarding;
 public class TextInputEditorTests
 {
     /// <summary>
-    /// Runs a small script on a field: "+text" types, "<" and ">" move the caret, "^" / "$" go home / end,
+    /// Runs a small script on a field: "+text" types, "&lt;" and "&gt;" move the caret, "^" / "$" go home / end,
     /// "B" is Backspace, "D" is Delete. Returns the text with the caret shown as '|'.
     /// </summary>
     private static string Run(int limit, params string[] script)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using IronGrow.Engine.Core;
 using IronGrow.Game.Rewards;
 using IronGrow.Game.Tests.Inventory;
 using IronGrow.Game.Training;

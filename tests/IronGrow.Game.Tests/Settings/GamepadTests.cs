@@ -1,6 +1,5 @@
 using IronGrow.Engine.Input;
 using IronGrow.Engine.UI;
-using IronGrow.Game.Onboarding;
 using IronGrow.Game.Progression;
 using IronGrow.Game.Scenes;
 using IronGrow.Game.Tests.Inventory;

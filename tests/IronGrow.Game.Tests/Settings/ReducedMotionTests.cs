@@ -1,7 +1,6 @@
 using System.Numerics;
 using IronGrow.Engine.Core;
 using IronGrow.Engine.Input;
-using IronGrow.Game.Scenes;
 using IronGrow.Game.Tests.Inventory;
 using IronGrow.Game.Training;
 using Ultility;

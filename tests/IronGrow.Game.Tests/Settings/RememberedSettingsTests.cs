@@ -3,7 +3,6 @@ using IronGrow.Engine.Storage;
 using IronGrow.Engine.UI;
 using IronGrow.Game.Onboarding;
 using IronGrow.Game.Progression;
-using IronGrow.Game.Scenes;
 using IronGrow.Game.Tests.Inventory;
 using Ultility;
 

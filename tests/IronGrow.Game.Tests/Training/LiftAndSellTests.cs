@@ -1,4 +1,3 @@
-using IronGrow.Engine.Core;
 using IronGrow.Engine.UI;
 using IronGrow.Game.Content.Models;
 using IronGrow.Game.Training;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using IronGrow.Engine.Input;
-using IronGrow.Engine.UI;
 using IronGrow.Game.Tests.Inventory;
 using IronGrow.Game.Training;
 

@@ -1,4 +1,3 @@
-using IronGrow.Engine.Core;
 using IronGrow.Game.Training;
 using Ultility;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using IronGrow.Engine.UI;
 using IronGrow.Game.Scenes;
 
