@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using IronGrow.Engine.Storage;
-using IronGrow.Engine.UI;
 using Ultility;
 
 namespace IronGrow.Game.Tests.Hardening;

@@ -1,4 +1,3 @@
-using IronGrow.Game.Rewards;
 using IronGrow.Game.Tests.Inventory;
 using IronGrow.Game.Training;
 using Ultility;

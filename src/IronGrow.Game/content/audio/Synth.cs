@@ -259,7 +259,7 @@ internal static class Synth
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint Phase(double scaled) => unchecked((uint)(long)scaled);
 
-    /// <summary><see cref="Note"/> with times in seconds.</summary>
+    /// <summary><see cref="Note(float[], int, int, float, Patch, float, bool)"/> with times in seconds.</summary>
     public static void NoteAt(float[] buf, double startSeconds, double gateSeconds, float freq, Patch p, float velocity = 1f)
         => Note(buf, Samples(startSeconds), Math.Max(1, Samples(gateSeconds)), freq, p, velocity);
 
@@ -335,7 +335,7 @@ internal static class Synth
         }
     }
 
-    /// <summary><see cref="Noise"/> with the start in seconds.</summary>
+    /// <summary><see cref="Noise(float[], int, NoisePatch, uint, float, bool)"/> with the start in seconds.</summary>
     public static void NoiseAt(float[] buf, double startSeconds, NoisePatch p, uint seed, float velocity = 1f)
         => Noise(buf, Samples(startSeconds), p, seed, velocity);
 
