@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using IronGrow.Engine;
 using IronGrow.Game;
 using IronGrow.Game.Records;
 using IronGrow.Game.Training;

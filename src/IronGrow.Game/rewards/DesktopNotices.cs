@@ -2,7 +2,6 @@ using IronGrow.Engine;
 using IronGrow.Engine.Core;
 using IronGrow.Game.Platform;
 using IronGrow.Game.Training;
-using Ultility;
 
 namespace IronGrow.Game.Rewards;
 
