@@ -68,13 +68,8 @@ public sealed partial class Controller_button
     public static readonly Vector3 TrainingWorldPosition = new(0f, -0.02f, 0f);
     private const float BattleWorldScale = 10000f;
 
-    private static CameraController? Camera => CameraController.Instance;
     private static Control_Item_Character Stage => Control_Item_Character.Instance;
 
-    private static void AllowCameraRotation(bool allowed)
-    {
-        if (Camera != null) Camera.isCanRotate = allowed;
-    }
 
     private static void SetGuiBattleFlags(bool? joinBattle = null, bool? fighting = null)
     {
@@ -106,7 +101,7 @@ public sealed partial class Controller_button
 
         time_battle = common.timeBattleFighting;
 
-        AllowCameraRotation(false);
+        CameraController.AllowRotate(false);
         var rig = node_camera.Parent!;
         rig.SetWorldRotation(Quaternion.Identity);
         rig.localPosition = BattleRigPosition;
@@ -189,7 +184,7 @@ public sealed partial class Controller_button
         _behindLate = false;
         lifts_battle = lifts_enemy = 0;
         time_battle = common.timeBattleFighting;
-        AllowCameraRotation(true);
+        CameraController.AllowRotate(true);
         txt_total_weight_battle.text = common.FormatMoneyK(0);
         txt_total_weight_enemy.text = common.FormatMoneyK(0);
         // The clock shows the whole fight until its first tick (after a fight it would still read "0").
@@ -264,7 +259,7 @@ public sealed partial class Controller_button
         isJoinBattle = true;
         isFighting = false;
         SetGuiBattleFlags(joinBattle: true, fighting: false);
-        AllowCameraRotation(false);
+        CameraController.AllowRotate(false);
 
         info_battle.SetActive(false);
         end_game.SetActive(true);
@@ -391,7 +386,7 @@ public sealed partial class Controller_button
         btnback.SetActive(true);
         btnFight.SetActive(true);
 
-        AllowCameraRotation(true);
+        CameraController.AllowRotate(true);
         var rig = node_camera.Parent!;
         rig.SetWorldRotation(Quaternion.Identity);
         rig.localPosition = TrainingRigPosition;

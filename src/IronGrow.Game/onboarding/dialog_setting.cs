@@ -92,7 +92,7 @@ public sealed class dialog_setting : Behaviour, IDialog
 
     public void show_dialog()
     {
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = false;
+        CameraController.AllowRotate(false);
         Refresh();
         node.SetActive(true);
     }
@@ -100,7 +100,7 @@ public sealed class dialog_setting : Behaviour, IDialog
     public void onClose_dialog()
     {
         node.SetActive(false);
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
+        CameraController.AllowRotate(true);
         Sound_Manager.Instance?.playSoundButton();
     }
 

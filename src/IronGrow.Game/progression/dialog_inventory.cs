@@ -97,7 +97,7 @@ public sealed class dialog_inventory : Behaviour, IDialog
     public void show_dialog()
     {
         node_show.SetActive(true);
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = false;
+        CameraController.AllowRotate(false);
         if (inTab == 0)
         {
             hotUpdateItem();
@@ -107,7 +107,7 @@ public sealed class dialog_inventory : Behaviour, IDialog
 
     public void onClose_dialog()
     {
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
+        CameraController.AllowRotate(true);
         Sound_Manager.Instance?.playSoundButton();
         node_show.SetActive(false);
     }
@@ -261,25 +261,15 @@ public sealed class dialog_inventory : Behaviour, IDialog
 
     // ---- selection -------------------------------------------------------------------------------
 
-    public void refreshImageSelect(int id_select, bool needbuy)
-    {
-        foreach (var child in content_inventory.Children)
-        {
-            var cell = child.GetComponent<item_inventory>();
-            cell?.set_active_select(cell.id_item == id_select);
-        }
-        current_click = id_select;
-        needBuy = needbuy;
-    }
+    public void refreshImageSelect(int id_select, bool needbuy) => MarkSelected<item_inventory>(content_inventory, current_click = id_select, needbuy);
 
-    public void refreshImageSelectCharacter(int id_select, bool needbuy)
+    public void refreshImageSelectCharacter(int id_select, bool needbuy) => MarkSelected<item_character>(content_inventory_character, current_click_skin = id_select, needbuy);
+
+    /// <summary>Shows the selection on the cell of <paramref name="content"/> holding <paramref name="id"/> (and off on the others).</summary>
+    private void MarkSelected<T>(SceneNode content, int id, bool needbuy) where T : Component, ISelectableCell
     {
-        foreach (var child in content_inventory_character.Children)
-        {
-            var cell = child.GetComponent<item_character>();
-            cell?.set_active_select(cell.id_item == id_select);
-        }
-        current_click_skin = id_select;
+        foreach (var child in content.Children)
+            if (child.GetComponent<T>() is { } cell) cell.set_active_select(cell.SelectId == id);
         needBuy = needbuy;
     }
 
@@ -511,4 +501,11 @@ public sealed class dialog_inventory : Behaviour, IDialog
         if (view == null || current_click < 0 || current_click >= content_inventory.ChildCount) return;
         view.Reveal(content_inventory.GetChild(current_click));
     }
+}
+
+/// <summary>A cell of the inventory's lists (an item, a skin) that shows whether it is the one selected.</summary>
+public interface ISelectableCell
+{
+    int SelectId { get; }
+    void set_active_select(bool active);
 }

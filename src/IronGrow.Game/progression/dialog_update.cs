@@ -274,14 +274,14 @@ public sealed class dialog_update : Behaviour, IDialog
 
     public void show_dialog()
     {
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = false;
+        CameraController.AllowRotate(false);
         node_show.SetActive(true);
         onShowData();
     }
 
     public void onClose_dialog()
     {
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
+        CameraController.AllowRotate(true);
         node_show.SetActive(false);
         if (Prefs.GetInt(common.DataKey_Tutorial, 0) == 0 && Prefs.GetInt(common.DataKey_Tutorial_level, 0) == 5)
             Prefs.SetInt(common.DataKey_Tutorial_level, 4);
@@ -289,7 +289,7 @@ public sealed class dialog_update : Behaviour, IDialog
 
     public void hide()
     {
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
+        CameraController.AllowRotate(true);
         node_show.SetActive(false);
     }
 }

@@ -13,8 +13,10 @@ namespace IronGrow.Game.Progression;
 /// One cell of the inventory's skin grid: for gold (a lock and the price), for video (a lock and the
 /// video mark), owned ("OWNER") or worn ("SELECTED" with a badge). Also answers the skin table.
 /// </summary>
-public sealed class item_character : Behaviour
+public sealed class item_character : Behaviour, ISelectableCell
 {
+    int ISelectableCell.SelectId => id_item;
+
     public const int SkinCount = 7;
 
     private static readonly string[] SkinNames = { "Default", "Brazil", "England", "France", "Germany", "Hiphop", "Style" };

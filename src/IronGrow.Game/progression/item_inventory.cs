@@ -13,8 +13,10 @@ namespace IronGrow.Game.Progression;
 /// owned ("OWNER") or owned and equipped ("SELECTED" with a badge). Tapping it selects it in the
 /// detail area, for items up to the next one on sale.
 /// </summary>
-public sealed class item_inventory : Behaviour
+public sealed class item_inventory : Behaviour, ISelectableCell
 {
+    int ISelectableCell.SelectId => id_item;
+
     public int id_item = -1;
     public Label lb_name = null!;
     public Label lb_cost = null!;

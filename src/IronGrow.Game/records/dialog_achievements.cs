@@ -90,14 +90,14 @@ public sealed class dialog_achievements : Behaviour, IDialog
     {
         Refresh();
         scroll?.ScrollTo(0);
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = false;
+        CameraController.AllowRotate(false);
         node.SetActive(true);
     }
 
     public void onClose_dialog()
     {
         node.SetActive(false);
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
+        CameraController.AllowRotate(true);
         Sound_Manager.Instance?.playSoundButton();
     }
 }

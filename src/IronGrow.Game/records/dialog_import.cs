@@ -76,7 +76,7 @@ public sealed class dialog_import : Behaviour
             lb_title.text = "CANNOT IMPORT";
             lb_reason.text = SaveTransfer.Wrap(c.Problem!, 36);
         }
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = false;
+        CameraController.AllowRotate(false);
         panel.SetActive(true);
     }
 
@@ -86,7 +86,7 @@ public sealed class dialog_import : Behaviour
         candidate = null;
         _shownPath = null;
         panel.SetActive(false);
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
+        CameraController.AllowRotate(true);
         Sound_Manager.Instance?.playSoundButton();
     }
 

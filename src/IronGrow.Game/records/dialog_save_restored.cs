@@ -72,7 +72,7 @@ public sealed class dialog_save_restored : Behaviour
             lb_totals.text = $"{common.FormatMoneyK((float)common.total_weight)} MUSCLE · {common.FormatMoneyK((float)common.total_coin)} COINS · {common.FormatMoneyK((float)common.total_gold)} GOLD";
             ShowItems();
         }
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = false;
+        CameraController.AllowRotate(false);
         node.SetActive(true);
     }
 
@@ -94,6 +94,6 @@ public sealed class dialog_save_restored : Behaviour
     {
         node.SetActive(false);
         Sound_Manager.Instance?.playSoundButton();
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
+        CameraController.AllowRotate(true);
     }
 }

@@ -95,14 +95,14 @@ public sealed class dialog_statistics : Behaviour, IDialog
         // The seconds played so far count at once: write them before the rows are read.
         PlayerStats.BeforeSave();
         Refresh();
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = false;
+        CameraController.AllowRotate(false);
         node.SetActive(true);
     }
 
     public void onClose_dialog()
     {
         node.SetActive(false);
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
+        CameraController.AllowRotate(true);
         Sound_Manager.Instance?.playSoundButton();
     }
 }

@@ -58,7 +58,7 @@ public sealed class dialog_welcome_back : Behaviour
             : "kept from your last visit, added to your total";
         lb_carried.text = shown > 0 && carried > 0 ? "+ " + common.FormatMoneyK((float)carried) + " MUSCLE kept from your last visit, added" : "";
         ShowLimit();
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = false;
+        CameraController.AllowRotate(false);
         // After a dialog the start opened before it (a restored save is told first).
         PopupQueue.Show(node);
     }
@@ -104,6 +104,6 @@ public sealed class dialog_welcome_back : Behaviour
         var ctrl = Controller_button.Instance;
         bool popupNext = ctrl != null && (PopupQueue.IsWaiting(ctrl.popup_x2_muscle) || PopupQueue.IsWaiting(ctrl.popup_auto_click)
             || PopupQueue.IsWaiting(ctrl.popup_scale_money_offline));
-        if (!popupNext && CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
+        if (!popupNext) CameraController.AllowRotate(true);
     }
 }

@@ -106,7 +106,7 @@ public sealed class dialog_popup : Behaviour
         // The close button and Esc pay the plain amount a start handed over: closing never throws it away.
         PayHeld(refresh: true);
         node.SetActive(false);
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
+        CameraController.AllowRotate(true);
         if (Controller_button.Instance != null) Controller_button.Instance.isbuiltgameok = true;
         Sound_Manager.Instance?.playSoundButton();
         var prefs = World.Current.Prefs;

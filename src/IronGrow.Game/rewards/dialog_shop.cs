@@ -34,7 +34,7 @@ public sealed class dialog_shop : Behaviour, IDialog
 
     public void show_dialog()
     {
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = false;
+        CameraController.AllowRotate(false);
         check_show_btn_free();
         node.SetActive(true);
     }
@@ -42,7 +42,7 @@ public sealed class dialog_shop : Behaviour, IDialog
     public void onClose_dialog()
     {
         node.SetActive(false);
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
+        CameraController.AllowRotate(true);
     }
 
     public void hide() => onClose_dialog();

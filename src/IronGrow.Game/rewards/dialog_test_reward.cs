@@ -30,7 +30,7 @@ public sealed class dialog_test_reward : Behaviour
         isStartCount = true;
         timeCount = 5f;
         btnClose.SetActive(false);
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = false;
+        CameraController.AllowRotate(false);
     }
 
     public override void Update()
@@ -48,7 +48,7 @@ public sealed class dialog_test_reward : Behaviour
 
     public void Close_Reward()
     {
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
+        CameraController.AllowRotate(true);
         node_show.SetActive(false);
         Controller_button.Instance.ReceiveReward();
     }

@@ -31,18 +31,15 @@ public sealed class HelpOverlay : Behaviour, IDialog
 
     public void show_dialog()
     {
-        if (CameraController.Instance is { } cam)
-        {
-            if (!node.activeSelf) _couldRotate = cam.isCanRotate;
-            cam.isCanRotate = false;
-        }
+        if (!node.activeSelf && CameraController.Instance is { } cam) _couldRotate = cam.isCanRotate;
+        CameraController.AllowRotate(false);
         node.SetActive(true);
     }
 
     public void onClose_dialog()
     {
         node.SetActive(false);
-        if (CameraController.Instance != null) CameraController.Instance.isCanRotate = _couldRotate;
+        CameraController.AllowRotate(_couldRotate);
         Sound_Manager.Instance?.playSoundButton();
     }
 

@@ -19,6 +19,12 @@ public sealed class CameraController : Behaviour
     public Vector3 firstpoint;
     public bool isCanRotate = true;
 
+    /// <summary>Lets the player turn the camera or not (a dialog over the stage stops it); nothing without a camera.</summary>
+    public static void AllowRotate(bool allowed)
+    {
+        if (Instance != null) Instance.isCanRotate = allowed;
+    }
+
     /// <summary>Real seconds within which a second tap of the stage makes a double click.</summary>
     public const double DoubleTapSeconds = 0.4;
     /// <summary>How long the view takes to turn back to the front.</summary>

@@ -89,7 +89,7 @@ public sealed partial class Controller_button
             PlayerStats.Add(PlayerStats.OfflineReturns, 1);
             int k = World.Current.Random.Range(0, 3);
             save_money_off = money;
-            if (CameraController.Instance != null) CameraController.Instance.isCanRotate = false;
+            CameraController.AllowRotate(false);
             var popup = k switch { 0 => popup_x2_muscle, 1 => popup_auto_click, _ => popup_scale_money_offline };
             var report = AwayReport.For(Prefs, now, common.vale_offlineIncome);
             bool paidNow = popup == null || k < 2;
@@ -111,7 +111,7 @@ public sealed partial class Controller_button
             welcome?.Show(report, paidNow ? money : 0, paidNow ? 0 : money, carried);
             if (popup == null)
             {
-                if (welcome == null && CameraController.Instance != null) CameraController.Instance.isCanRotate = true;
+                if (welcome == null) CameraController.AllowRotate(true);
             }
             else if (k < 2)
                 Gui_scene.ShowOfferPopup(this, popup); // or its glow, with offer popups off
