@@ -62,6 +62,10 @@ public class OfferPopupsSettingTests
             g.Tap(button);
             Assert.Equal(code, C.save_item_reward);
             Assert.False(glow.IsGlowing, "the offer was taken");
+            // The video watched to its end: the same boost as the popup's.
+            C.ReceiveReward();
+            g.Step(1, Dt);
+            Assert.True(code == Controller_button.AUTO_CLICK ? C.is_autoClick : C.DoubleMuscleRunning, "the boost runs");
 
             // The popup's accept button asks for the same code.
             using var on = Played(seed, popups: true);
