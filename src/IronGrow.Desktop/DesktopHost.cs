@@ -582,18 +582,18 @@ public sealed class DesktopHost
             if (png == null)
             {
                 _log.Info($"screenshot: cannot write {file}");
-                IronGrow.Game.Onboarding.MessageBox.Tell("The screenshot could not be saved in " + ShortPath(dir));
+                IronGrow.Game.Onboarding.MessageBox.Tell("The screenshot could not be saved", "in " + ShortPath(dir));
                 return;
             }
             SafeFile.WriteNew(file, png);
             _log.Info($"screenshot: {file}");
             // Said on screen too, in the next frame (the picture itself is taken without it).
-            IronGrow.Game.Onboarding.MessageBox.Tell("Screenshot saved: " + ShortPath(file));
+            IronGrow.Game.Onboarding.MessageBox.Tell("Screenshot saved", ShortPath(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warn($"screenshot: {e.Message}");
-            IronGrow.Game.Onboarding.MessageBox.Tell("The screenshot could not be saved in " + ShortPath(dir));
+            IronGrow.Game.Onboarding.MessageBox.Tell("The screenshot could not be saved", "in " + ShortPath(dir));
         }
     }
 }

@@ -34,11 +34,35 @@ public sealed class MessageBox : Behaviour
     /// <summary>A plain message, when the scene has a toast (the host's words: where a screenshot went).</summary>
     public static void Tell(string content) => instance?.showMessage(content);
 
+    /// <summary>A message with a smaller second line under it (a long path), when the scene has a toast.</summary>
+    public static void Tell(string content, string detail)
+    {
+        if (instance == null) return;
+        instance.Show(content, null, null);
+        instance.ShowDetail(detail);
+    }
+
+    /// <summary>The smaller second line; hidden for a one-line message (the toast is taller while it shows).</summary>
+    public Label? lb_detail;
+    public float oneLineHeight = 130, twoLineHeight = 190;
+
+    private void ShowDetail(string detail)
+    {
+        if (lb_detail == null) return;
+        bool on = detail.Length > 0;
+        lb_detail.text = detail;
+        lb_detail.node.SetActive(on);
+        if (node.GetComponent<UiRect>() is { } rect) rect.SetSize(rect.width, on ? twoLineHeight : oneLineHeight);
+        var p = lb_content.node.localPosition;
+        lb_content.node.localPosition = new System.Numerics.Vector3(p.X, on ? 32 : 2, p.Z);
+    }
+
     /// <summary>A message with a button beside it: <paramref name="caption"/> runs <paramref name="action"/> and closes the toast.</summary>
     public void showMessage(string content, string caption, Action action) => Show(content, caption, action);
 
     private void Show(string content, string? caption, Action? action)
     {
+        ShowDetail("");
         lb_content.text = content;
         _action = action;
         bool withAction = action != null && btn_action != null;
