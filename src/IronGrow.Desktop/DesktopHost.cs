@@ -109,7 +109,7 @@ public sealed class DesktopHost
         {
             noWindow = display.Problem;
             // The window opens where it was left (a quick look at the save; the host reads it properly later).
-            var left = setup.Scene == null && !options.SizeGiven ? WindowPlacement.Peek(options.DataDir) : null;
+            var left = setup.Scene == null && !options.SizeGiven ? WindowPlacement.Peek(options.DataDir, MinWidth, MinHeight, display.ScreenSize) : null;
             open = noWindow == null && OpenWindow(left?.W ?? options.Width, left?.H ?? options.Height, setup.Observer, left);
         }
         prepare.Join();

@@ -70,8 +70,13 @@ public sealed class WindowPlacement
         var strip = new ScreenRect(saved.X, saved.Y, saved.W, Math.Min(VisibleStrip, saved.H));
         int needed = Math.Min(VisibleStrip * 2, saved.W) * strip.H;
         // The top edge itself on the monitor too: a title bar partly above the screen cannot be dragged.
+        // And the whole window on the monitors (one or more side by side): a window left near the
+        // bottom or an edge would open mostly off the screen. Never below the minimum size.
+        int onScreen = 0;
+        foreach (var m in monitors) onScreen += saved.OverlapArea(m);
+        bool whole = onScreen == saved.W * saved.H && saved.W >= minW && saved.H >= minH;
         foreach (var m in monitors)
-            if (strip.OverlapArea(m) >= needed && saved.W <= m.W && saved.H <= m.H && saved.Y >= m.Y && saved.Y < m.Bottom) return saved;
+            if (whole && strip.OverlapArea(m) >= needed && saved.W <= m.W && saved.H <= m.H && saved.Y >= m.Y && saved.Y < m.Bottom) return saved;
 
         var best = monitors[0];
         int bestArea = -1;
@@ -87,15 +92,18 @@ public sealed class WindowPlacement
         return new ScreenRect(x, y, w, h);
     }
 
-    /// <summary>The stored place, or null when none was stored (or a stored value is unusable).</summary>
-    public static (ScreenRect rect, bool fullscreen)? Read(PreferencesStore prefs, IGameLog log)
+    /// <summary>
+    /// The stored place, or null when none was stored (or a stored value is unusable: a size below
+    /// <paramref name="minW"/> x <paramref name="minH"/> opens the default window).
+    /// </summary>
+    public static (ScreenRect rect, bool fullscreen)? Read(PreferencesStore prefs, IGameLog log, int minW = 1, int minH = 1)
     {
         if (!prefs.HasKey(Key_Width) && !prefs.HasKey(Key_X)) return null;
         int x = prefs.GetInt(Key_X, int.MinValue), y = prefs.GetInt(Key_Y, int.MinValue);
         int w = prefs.GetInt(Key_Width, int.MinValue), h = prefs.GetInt(Key_Height, int.MinValue);
         int fs = prefs.GetInt(Key_Fullscreen, 0);
         const int limit = 1 << 20;
-        if (x is < -limit or > limit || y is < -limit or > limit || w is < 1 or > limit || h is < 1 or > limit)
+        if (x is < -limit or > limit || y is < -limit or > limit || w < Math.Max(1, minW) || w > limit || h < Math.Max(1, minH) || h > limit)
         {
             log.Warn("window: the stored place of the window is not usable; it opens at its default size");
             return null;
@@ -103,11 +111,25 @@ public sealed class WindowPlacement
         return (new ScreenRect(x, y, w, h), fs == 1);
     }
 
+    /// <summary>The largest window asked for before the screen's size is known (the size raylib is asked to open).</summary>
+    public const int LargestUnknownScreen = 8192;
+
     /// <summary>
     /// The windowed place stored in the save in <paramref name="dataDir"/>, read straight from its file
-    /// before the window opens (nothing is written or moved; any doubt reads as none).
+    /// before the window opens (nothing is written or moved; any doubt reads as none). A size below the
+    /// minimum reads as none (the default window); one larger than <paramref name="screen"/> (the
+    /// desktop's size, when known before the window) is cut to it, so that the window system is never
+    /// asked for a window it cannot make; the monitors then place it (<see cref="PlaceAtOpen"/>).
     /// </summary>
-    public static ScreenRect? Peek(string dataDir)
+    public static ScreenRect? Peek(string dataDir, int minW = 1, int minH = 1, (int W, int H)? screen = null)
+    {
+        var r = PeekStored(dataDir);
+        if (r is not { } s || s.W < minW || s.H < minH) return null;
+        var (sw, sh) = screen is { W: > 0, H: > 0 } known ? known : (LargestUnknownScreen, LargestUnknownScreen);
+        return s with { W = Math.Max(minW, Math.Min(s.W, sw)), H = Math.Max(minH, Math.Min(s.H, sh)) };
+    }
+
+    private static ScreenRect? PeekStored(string dataDir)
     {
         try
         {
@@ -154,7 +176,7 @@ public sealed class WindowPlacement
     public void Restore(bool sizeGiven, int minW, int minH)
     {
         _windowed = Current();
-        var saved = Read(_prefs, _log);
+        var saved = Read(_prefs, _log, minW, minH);
         if (saved is { } s && !sizeGiven)
         {
             var monitors = Monitors();

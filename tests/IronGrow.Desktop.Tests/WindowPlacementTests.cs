@@ -18,6 +18,9 @@ public class WindowPlacementTests
         { "larger than the monitor: shrunk to it", new(0, 0, 3000, 2000), new[] { Right }, new(1920, 0, 1280, 1024) },
         { "smaller monitor than the minimum: the minimum", new(0, 0, 540, 960), new[] { new ScreenRect(0, 0, 200, 300) }, new(0, 0, 270, 480) },
         { "hanging mostly off the right edge: pulled in", new(1900, 100, 540, 960), new[] { Left }, new(1380, 100, 540, 960) },
+        { "left near the bottom, title bar on the screen: moved up whole", new(100, 1000, 540, 960), new[] { Left }, new(100, 120, 540, 960) },
+        { "across two monitors side by side: as it was", new(1700, 20, 540, 960), new[] { Left, Right }, new(1700, 20, 540, 960) },
+        { "smaller than the minimum: the minimum", new(100, 100, 1, 1), new[] { Left }, new(100, 100, 270, 480) },
     };
 
     [Theory]
@@ -70,6 +73,37 @@ public class WindowPlacementTests
         Assert.Equal(usable ? 0 : 1, log.Lines.Count(l => l.Contains("window: the stored place", StringComparison.Ordinal)));
     }
 
+    public static TheoryData<string, int, int, int, int, ScreenRect?> PeekCases => new()
+    {
+        { "a usual window: as it was", 100, 50, 540, 960, new ScreenRect(100, 50, 540, 960) },
+        { "a million pixels square: cut to the screen", 0, 0, 1 << 20, 1 << 20, new ScreenRect(0, 0, 1280, 1024) },
+        { "one pixel: the default window", 0, 0, 1, 1, null },
+        { "narrower than the minimum: the default window", 0, 0, 200, 960, null },
+        { "near the screen's bottom: the size as it was (the monitors place it)", 10, 1010, 540, 960, new ScreenRect(10, 1010, 540, 960) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PeekCases))]
+    public void A_stored_size_the_window_system_cannot_make_is_never_asked_for(string what, int x, int y, int w, int h, ScreenRect? expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("irongrow-peek-");
+        try
+        {
+            var prefs = new PreferencesStore(dir.FullName);
+            prefs.SetInt(WindowPlacement.Key_X, x);
+            prefs.SetInt(WindowPlacement.Key_Y, y);
+            prefs.SetInt(WindowPlacement.Key_Width, w);
+            prefs.SetInt(WindowPlacement.Key_Height, h);
+            Assert.True(prefs.Save());
+            var peeked = WindowPlacement.Peek(dir.FullName, 270, 480, (1280, 1024));
+            Assert.True(expected == peeked, what + ": " + peeked);
+            // The same rule after the window is open: below the minimum the default window, with the log line.
+            var log = new MemoryLog();
+            Assert.Equal(w >= 270 && h >= 480, WindowPlacement.Read(prefs, log, 270, 480) != null);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
     private static int Stored(GameWindow w, string key)
     {
         Assert.True(PreferencesStore.TryParse(File.ReadAllBytes(Path.Combine(w.DataDir, "prefs.json")), out var values, out _));
@@ -95,6 +129,35 @@ public class WindowPlacementTests
         {
             if (sw.Elapsed > GameWindow.Patience) throw new TimeoutException("waited for " + what);
             Thread.Sleep(50);
+        }
+    }
+
+    public static TheoryData<string, int, int, int, int> BrokenPlaces => new()
+    {
+        { "a million pixels square", 0, 0, 1 << 20, 1 << 20 },
+        { "one pixel", 10, 10, 1, 1 },
+        { "near the screen's bottom", 100, 1000, 540, 960 },
+    };
+
+    [WindowFact]
+    public void A_stored_place_that_would_break_the_window_opens_a_whole_window_on_the_screen()
+    {
+        foreach (var row in BrokenPlaces)
+        {
+            string what = (string)row[0];
+            var save = TrainingWindowTests.ReturningPlayer();
+            save[WindowPlacement.Key_X] = (int)row[1];
+            save[WindowPlacement.Key_Y] = (int)row[2];
+            save[WindowPlacement.Key_Width] = (int)row[3];
+            save[WindowPlacement.Key_Height] = (int)row[4];
+            using var w = GameWindow.StartWithSave(save);
+            var map = w.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_Lift") != null, "the training screen: " + what);
+            Assert.InRange(map.Width, 270, 1280);
+            Assert.InRange(map.Height, 480, 1024);
+            if (what == "one pixel") Assert.Equal((HostOptions.DefaultWidth, HostOptions.DefaultHeight), (map.Width, map.Height));
+            // The whole window on the 1280x1024 screen once it has its place.
+            Poll(() => w.Geometry() is var (x, y, gw, gh) && x >= 0 && y >= 0 && x + gw <= 1280 && y + gh <= 1024, what + ": the whole window on the screen, not " + w.Geometry());
+            Assert.Equal(0, w.Terminate());
         }
     }
 
