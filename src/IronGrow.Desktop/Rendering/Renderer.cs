@@ -87,6 +87,18 @@ public sealed class Renderer : IDisposable
     public void Draw(World world)
     {
         int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
+        if (_framesDrawn++ == 0 && KeepFrame)
+        {
+            // The first frame is drawn whole and directly, as a frame replayed is: the kept frame's and the
+            // still picture's frame buffers, copies and blending modes (each a new state the software
+            // renderer compiles code for) wait for the next frame, and the scene shows sooner.
+            bool still = Stage.KeepStillPicture;
+            Stage.KeepStillPicture = false;
+            try { DrawFrame(world); }
+            finally { Stage.KeepStillPicture = still; }
+            Kept.DrawWholeNext();
+            return;
+        }
         bool kept = KeepFrame && Stage.KeepStillPicture && _tap == null && Overlays.Count == 0 && !Framebuffers.Failed &&
                     sw == Raylib.GetScreenWidth() && sh == Raylib.GetScreenHeight() && Kept.Ensure(sw, sh, Framebuffers);
         if (kept) DrawKept(world);
@@ -119,7 +131,7 @@ public sealed class Renderer : IDisposable
     /// the edges of see-through UI, measured).
     /// </summary>
     public const int StillCheckThreshold = 3;
-    private long _checkFrames;
+    private long _checkFrames, _framesDrawn;
 
     private unsafe void CheckStill(World world)
     {

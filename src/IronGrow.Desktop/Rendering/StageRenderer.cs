@@ -115,10 +115,12 @@ void main()
         fixed (Vector3* n = data.Normals) Buffer.MemoryCopy(n, mesh.Normals, vc * 12, Math.Min(vc, data.Normals.Length) * 12);
         fixed (ushort* i = data.Indices) Buffer.MemoryCopy(i, mesh.Indices, data.Indices.Length * 2, data.Indices.Length * 2);
         Raylib.UploadMesh(ref mesh, false);
-        // The positions and normals live in the renderer's buffers now: raylib's copies are let go (the
-        // indices stay: raylib draws a mesh without them as a plain vertex list).
-        Raylib.MemFree(mesh.Vertices); Raylib.MemFree(mesh.Normals);
+        // Everything lives in the renderer's buffers now: raylib's copies are let go. raylib draws a mesh
+        // from its index buffer only while the mesh has an index array at all, so a two-byte stand-in
+        // stays (UnloadMesh frees it).
+        Raylib.MemFree(mesh.Vertices); Raylib.MemFree(mesh.Normals); Raylib.MemFree(mesh.Indices);
         mesh.Vertices = null; mesh.Normals = null;
+        mesh.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
         uploaded = new Uploaded(mesh, min, max);
         _meshes[data] = uploaded;
         return uploaded;

@@ -56,6 +56,11 @@ public sealed unsafe class StillStage : IDisposable
 
     private Mode _mode;
     private bool _kept;
+    /// <summary>The world's scale is changing and the picture is shown for it (scaled, or as it is where scaling it moves no pixel).</summary>
+    private bool _midScaling;
+    /// <summary>Where the picture and the margin picture land this frame when shown scaled (GL coordinates), and where the kept frame shows them now.</summary>
+    private (PixelRect picture, PixelRect margin) _scaled, _shown;
+    private bool _scaledChanged;
     private int _px, _py, _pw, _ph, _pvy, _screenHeight;
     private StageCamera _camera = null!;
     private StageRenderer.View _view;
@@ -67,7 +72,7 @@ public sealed unsafe class StillStage : IDisposable
     /// <summary>Parts shown from the picture in the last frame.</summary>
     public int StillParts { get; private set; }
     /// <summary>The last frame showed the picture scaled (the world's scale changing): not exactly what drawing every part gives.</summary>
-    public bool ShownScaled => _mode == Mode.Scaled;
+    public bool ShownScaled => _midScaling;
 
     public StillStage(StageRenderer stage, FramebufferPolicy policy) { _stage = stage; _policy = policy; }
 
@@ -75,7 +80,7 @@ public sealed unsafe class StillStage : IDisposable
     public uint Target { get; set; }
 
     /// <summary>The planned frame changes everything in the stage's rectangle (the picture drawn again, or shown scaled).</summary>
-    public bool PlannedRedraw => _mode != Mode.Exact;
+    public bool PlannedRedraw => _mode == Mode.Redraw || (_mode == Mode.Scaled && _scaledChanged);
 
     /// <summary>
     /// Where the planned frame's figures and effects changed (window pixels): for each of their layers
@@ -123,6 +128,18 @@ public sealed unsafe class StillStage : IDisposable
         bool scaling = kept && sized && _layers.Scaling(StageLayerKind.Scenery) && _layers.ViewVersion == _pictureView &&
                        WithinMargin(_layers.Scale(StageLayerKind.Scenery) / _pictureScale, w, h);
         _mode = same ? Mode.Exact : scaling ? Mode.Scaled : Mode.Redraw;
+        _midScaling = _mode == Mode.Scaled;
+        if (_mode == Mode.Scaled)
+        {
+            // Scaled by so little that the picture lands on the same pixels: shown as it is. Scaled as in
+            // the frame before: the kept frame holds it already, only the figures are drawn again.
+            float scale = _layers.Scale(StageLayerKind.Scenery);
+            float cx = x + w / 2f, cy = screenHeight - y - h + h / 2f;
+            var (mw, mh) = MarginSize(w, h);
+            _scaled = (ScaledRect(w, h, scale / _pictureScale, cx, cy), ScaledRect(mw, mh, _marginDrawn ? scale / _marginScale : 1, cx, cy));
+            if (_scaled.picture == PixelRect.At(x, screenHeight - y - h, w, h) && _pictureShownWhole) _mode = Mode.Exact;
+            _scaledChanged = _scaled != _shown || !_shownScaled;
+        }
         _kept = kept;
         _camera = camera; _view = view;
         _px = x; _py = y; _pw = w; _ph = h; _screenHeight = screenHeight; _pvy = screenHeight - y - h;
@@ -161,7 +178,7 @@ public sealed unsafe class StillStage : IDisposable
     {
         int x = _px, y = _py, w = _pw, h = _ph, vy = _pvy, screenHeight = _screenHeight;
         var area = PixelRect.At(x, y, w, h);
-        if (_mode != Mode.Exact) only = null;
+        if (PlannedRedraw) only = null;
         Rlgl.DrawRenderBatchActive();
         switch (_mode)
         {
@@ -197,9 +214,12 @@ public sealed unsafe class StillStage : IDisposable
                 }
                 break;
             case Mode.Scaled:
-                DrawScaled(x, w, h, vy);
+                DrawScaled(only ?? new[] { area }, w, h, screenHeight);
                 break;
         }
+        _shownScaled = _mode == Mode.Scaled;
+        _shown = _scaled;
+        _pictureShownWhole = _mode != Mode.Scaled;
         DrawLive(only, area);
     }
 
@@ -269,35 +289,38 @@ public sealed unsafe class StillStage : IDisposable
         _stage.EndStage(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    /// <summary>
-    /// The picture shown scaled about the view's centre by how much the world's scale changed since it was
-    /// drawn (colour and depth), over the margin picture scaled alike; the margin picture is drawn first
-    /// when this is the first scaled frame since the picture was.
-    /// </summary>
-    private void DrawScaled(int x, int w, int h, int vy)
+    private bool _shownScaled, _pictureShownWhole = true;
+
+    /// <summary>Where a w x h picture lands scaled by <paramref name="k"/> about (cx, cy), in whole pixels.</summary>
+    private static PixelRect ScaledRect(int w, int h, float k, float cx, float cy)
     {
-        float scale = _layers.Scale(StageLayerKind.Scenery);
-        if (!_marginDrawn && DrawMargin(w, h)) _marginScale = scale;
-        var area = PixelRect.At(x, vy, w, h); // GL coordinates (rows from the bottom)
-        float cx = x + w / 2f, cy = vy + h / 2f;
-        if (_marginDrawn) BlitScaled(_margin, Target, cx, cy, scale / _marginScale, area);
-        BlitScaled(_picture, Target, cx, cy, scale / _pictureScale, area);
-        Gl.Bind(Target);
+        float dw = w * k, dh = h * k;
+        float x0 = cx - dw / 2, y0 = cy - dh / 2;
+        return new PixelRect((int)MathF.Round(x0), (int)MathF.Round(y0), (int)MathF.Round(x0 + dw), (int)MathF.Round(y0 + dh));
     }
 
-    /// <summary>Copies all of <paramref name="from"/> scaled by <paramref name="k"/> about (cx, cy) of <paramref name="to"/>, only inside <paramref name="clip"/> (GL coordinates), colour and depth.</summary>
-    private static void BlitScaled(in Gl.Target from, uint to, float cx, float cy, float k, PixelRect clip)
+    /// <summary>
+    /// The picture shown scaled about the view's centre by how much the world's scale changed since it was
+    /// drawn (colour and depth), over the margin picture scaled alike, inside each of <paramref name="rects"/>
+    /// (window pixels); the margin picture is drawn first when this is the first scaled frame since the
+    /// picture was.
+    /// </summary>
+    private void DrawScaled(IReadOnlyList<PixelRect> rects, int w, int h, int screenHeight)
     {
-        float dw = from.W * k, dh = from.H * k;
-        float dx0 = cx - dw / 2, dy0 = cy - dh / 2;
-        var dst = new PixelRect((int)MathF.Round(dx0), (int)MathF.Round(dy0), (int)MathF.Round(dx0 + dw), (int)MathF.Round(dy0 + dh)).Intersect(clip);
-        if (dst.Empty) return;
-        // The source block that lands on the clipped destination.
-        int sx0 = (int)MathF.Round((dst.X0 - dx0) / k), sy0 = (int)MathF.Round((dst.Y0 - dy0) / k);
-        int sx1 = (int)MathF.Round((dst.X1 - dx0) / k), sy1 = (int)MathF.Round((dst.Y1 - dy0) / k);
-        sx0 = Math.Clamp(sx0, 0, from.W); sx1 = Math.Clamp(sx1, 0, from.W); sy0 = Math.Clamp(sy0, 0, from.H); sy1 = Math.Clamp(sy1, 0, from.H);
-        if (sx1 <= sx0 || sy1 <= sy0) return;
-        Gl.CopyScaled(from.Fbo, to, new PixelRect(sx0, sy0, sx1, sy1), dst, depth: true);
+        if (!_marginDrawn && DrawMargin(w, h)) _marginScale = _layers.Scale(StageLayerKind.Scenery);
+        var area = PixelRect.At(_px, _py, w, h);
+        Rlgl.EnableScissorTest();
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i].Intersect(area);
+            if (r.Empty) continue;
+            // The scissor cuts the copies (GL coordinates: rows from the bottom).
+            Rlgl.Scissor(r.X0, screenHeight - r.Y1, r.W, r.H);
+            if (_marginDrawn) Gl.CopyScaled(_margin.Fbo, Target, PixelRect.At(0, 0, _margin.W, _margin.H), _scaled.margin, depth: true);
+            Gl.CopyScaled(_picture.Fbo, Target, PixelRect.At(0, 0, _picture.W, _picture.H), _scaled.picture, depth: true);
+        }
+        Rlgl.DisableScissorTest();
+        Gl.Bind(Target);
     }
 
     /// <summary>
