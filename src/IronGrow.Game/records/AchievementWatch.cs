@@ -16,8 +16,6 @@ namespace IronGrow.Game.Records;
 /// </summary>
 public sealed class AchievementWatch : Behaviour
 {
-    public const string NoticeTitle = "Iron Grow";
-
     private int _seenSaves = -1;
     private long _nextLook = long.MinValue;
     private bool _startTold;
@@ -60,6 +58,6 @@ public sealed class AchievementWatch : Behaviour
             Celebration.Achievement(a.Title);
         }
         if (!world.Input.WindowFocused && GameSettings.Of(world).NotifyAchievement && GameServices.Notifications is { } notices)
-            notices.Show(NoticeTitle, NoticeText(reached));
+            notices.Show(DesktopNotices.Title, NoticeText(reached));
     }
 }
