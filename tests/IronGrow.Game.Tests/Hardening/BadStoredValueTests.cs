@@ -139,6 +139,55 @@ public class BadStoredValueTests
         };
     }
 
+    public static TheoryData<string, string> HandEdits()
+    {
+        var d = new TheoryData<string, string>();
+        foreach (var k in IntKeys.Concat(TextKeys))
+            foreach (var v in new[] { "2.5", "true", "null", "\"seven\"", "[1]" })
+                d.Add(k, v);
+        return d;
+    }
+
+    /// <summary>
+    /// A returning player's hand-edited save with one value the game never writes under any key, started
+    /// from the lobby: the player goes on to the training screen with the nickname and body kept, and
+    /// every other key reads as written: one bad value costs its key only (a list, which is not a value
+    /// at all, damages the file: it is set aside and the backup or a new game is told instead).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HandEdits))]
+    public void One_bad_value_under_any_key_costs_that_key_only_and_never_the_player(string key, string value)
+    {
+        using var dir = new TempDir();
+        var kept = new Dictionary<string, string>
+        {
+            ["notice_ads"] = "1", ["save_nickname"] = "\"Kept\"", ["save_modern"] = "\"girl\"", ["Tutorial"] = "1",
+            ["save_total_coin"] = "\"5000\"", ["List_My_Skin"] = "\"0,2\"", ["save_skin"] = "2", ["time_quit_game"] = "\"1799999000\"",
+        };
+        kept[key] = value;
+        File.WriteAllText(Path.Combine(dir.Path, "prefs.json"), "{" + string.Join(", ", kept.Select(kv => $"\"{kv.Key}\": {kv.Value}")) + "}");
+        using var g = new HeadlessGame(dataDir: dir.Path, options: new GameOptions { FirstScene = "Lobby" });
+        g.Run(2.2f);
+        if (value == "[1]")
+        {
+            Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.unreadable-*"));
+            return;
+        }
+        // Without a readable nickname or body (the bad key itself) the player makes the character again; else plays on.
+        bool character = key is "save_nickname" or "save_modern" && value is not "\"seven\"";
+        Assert.Equal(character ? "Lobby" : "GameScene", g.Scene.Name);
+        if (character) Assert.True(g.IsShown("CreateCharacter"));
+        foreach (var (k, v) in kept)
+        {
+            if (k == key) continue;
+            string expected = v.Trim('"');
+            Assert.True(g.Prefs.GetString(k) == expected, $"{k} reads \"{g.Prefs.GetString(k)}\", not \"{expected}\"");
+        }
+        if (character) return;
+        Play.AFewSeconds(g);
+        Play.AssertSane(g);
+    }
+
     public static TheoryData<string, string> BadNumbers()
     {
         var d = new TheoryData<string, string>();
