@@ -398,6 +398,31 @@ public class AchievementTests
     }
 
     [Fact]
+    public void A_session_played_past_midnight_counts_the_new_day_once()
+    {
+        // Half a minute before local midnight.
+        var local = DateTimeOffset.FromUnixTimeSeconds(Start).ToLocalTime();
+        var midnight = new DateTimeOffset(local.Date.AddDays(1), local.Offset);
+        long start = midnight.ToUnixTimeSeconds() - 30;
+        using var g = new HeadlessGame(startUnix: start, options: new GameOptions { FirstScene = "GameScene" }, prepare: p =>
+        {
+            p.SetInt(common.DataKey_Tutorial, 1);
+            p.SetString(common.DataKey_Time_Quit_Game, start.ToString(CultureInfo.InvariantCulture));
+        });
+        g.Step(2);
+        Assert.Equal(1, PlayerStats.Get(PlayerStats.DaysPlayed));
+        g.Run(20);
+        Assert.Equal(1, PlayerStats.Get(PlayerStats.DaysPlayed));
+        g.Run(20); // past midnight: the idle lifts save, the played seconds count the day
+        Assert.Equal(2, PlayerStats.Get(PlayerStats.DaysPlayed));
+        g.Run(20);
+        g.Restart(secondsAway: 60);
+        g.Step(2);
+        Assert.Equal(2, PlayerStats.Get(PlayerStats.DaysPlayed));
+        Assert.True(AchievementBook.Of(g.World)!.IsReached(Achievements.All.First(a => a.Id == "days_2")));
+    }
+
+    [Fact]
     public void There_are_at_least_forty_achievements_across_every_part_of_the_game_with_names_and_keys_of_their_own()
     {
         var all = Achievements.All;

@@ -76,6 +76,7 @@ public class RememberedSettingsTests
         { "toggle_notify_boost_ended", GameSettings.Key_NotifyBoostEnded },
         { "toggle_power_saving", GameSettings.Key_PowerSaving },
         { "toggle_offer_popups", GameSettings.Key_OfferPopups },
+        { "toggle_notify_achievement", GameSettings.Key_NotifyAchievement },
     };
 
     private static bool Value(string key) => key switch
@@ -84,6 +85,7 @@ public class RememberedSettingsTests
         GameSettings.Key_NotifyFreeGold => GameSettings.Current.NotifyFreeGold,
         GameSettings.Key_NotifyBoostEnded => GameSettings.Current.NotifyBoostEnded,
         GameSettings.Key_PowerSaving => GameSettings.Current.PowerSaving,
+        GameSettings.Key_NotifyAchievement => GameSettings.Current.NotifyAchievement,
         _ => GameSettings.Current.OfferPopups,
     };
 
@@ -118,6 +120,7 @@ public class RememberedSettingsTests
         { GameSettings.Key_NotifyFreeGold, -1, "free gold on" },
         { GameSettings.Key_PowerSaving, "yes", "power saving off" },
         { GameSettings.Key_OfferPopups, 3, "offer popups on" },
+        { GameSettings.Key_NotifyAchievement, "no", "achievement notices on" },
     };
 
     [Theory]
@@ -137,6 +140,7 @@ public class RememberedSettingsTests
             "motion" => "motion " + (GameSettings.Current.ReducedMotion ? "on" : "off"),
             "power" => "power saving " + (GameSettings.Current.PowerSaving ? "on" : "off"),
             "offer" => "offer popups " + (GameSettings.Current.OfferPopups ? "on" : "off"),
+            "achievement" => "achievement notices " + (GameSettings.Current.NotifyAchievement ? "on" : "off"),
             _ => "free gold " + (GameSettings.Current.NotifyFreeGold ? "on" : "off"),
         };
         Assert.Equal(expected, actual);
