@@ -189,23 +189,68 @@ public static class FontLookup
         return result;
     }
 
-    /// <summary>The lending fonts found on this system, read and ready for the rasterizer (at most <see cref="MaxFallbacks"/>).</summary>
-    public static byte[][] ReadFallbacks()
+    /// <summary>The lending fonts found on this system, read, checked and ready for the rasterizer (at most <see cref="MaxFallbacks"/>).</summary>
+    public static byte[][] ReadFallbacks(Action<string>? log = null)
     {
         var found = new List<byte[]>();
         foreach (var path in FallbackCandidates(DataFolders.Current, Environment.GetEnvironmentVariable))
         {
             if (found.Count >= MaxFallbacks) break;
-            var bytes = Read(path);
-            var font = bytes == null ? null : AsSingleFont(bytes);
-            if (font != null) found.Add(font);
+            if (Usable(path, log) is { } font) found.Add(font);
         }
         return found.ToArray();
     }
 
+    /// <summary>The largest font file read (the broadest lending fonts are a few tens of megabytes).</summary>
+    public const long MaxFontBytes = 64 << 20;
+
+    /// <summary>A regular file's bytes (no more than <see cref="MaxFontBytes"/>), or null.</summary>
     public static byte[]? Read(string? path)
     {
         if (path == null || !File.Exists(path)) return null;
-        try { return File.ReadAllBytes(path); } catch (IOException) { return null; } catch (UnauthorizedAccessException) { return null; }
+        try
+        {
+            var bytes = IronGrow.Engine.Storage.SafeFile.ReadRegular(path, MaxFontBytes);
+            return bytes.Length > MaxFontBytes ? null : bytes;
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>
+    /// The font at <paramref name="path"/> as the rasterizer may be given it, or null (said in
+    /// <paramref name="log"/> when the file is there but damaged): the rasterizer trusts the file's tables
+    /// and a damaged one crashes the whole game before its first frame.
+    /// </summary>
+    public static byte[]? Usable(string? path, Action<string>? log)
+    {
+        var bytes = Read(path);
+        if (bytes == null) return null;
+        var font = AsSingleFont(bytes);
+        string? why = font == null ? "neither a TrueType nor an OpenType font" : FontCheck.Problem(font);
+        if (why == null) return font;
+        log?.Invoke($"text: {path} is not a usable font ({why}); it is passed over");
+        return null;
+    }
+
+    /// <summary>The first of <paramref name="candidates"/> that is there and whole: its path and its bytes.</summary>
+    public static (string path, byte[] bytes)? FirstUsable(IEnumerable<string> candidates, Action<string>? log)
+    {
+        foreach (var p in candidates)
+            if (Usable(p, log) is { } font) return (p, font);
+        return null;
+    }
+
+    /// <summary>
+    /// DejaVu Sans (regular or bold) ready for the rasterizer: the first whole file of the candidates, then
+    /// fontconfig's answer on Linux; null when none is (the game then draws with the built-in font).
+    /// </summary>
+    public static (string path, byte[] bytes)? LoadDejaVu(bool bold, Action<string>? log)
+    {
+        var platform = DataFolders.Current;
+        if (FirstUsable(DejaVuCandidates(platform, bold, AppDir, Environment.GetEnvironmentVariable), log) is { } found) return found;
+        if (platform != DesktopPlatform.Linux) return null;
+        string? asked = AskFontConfig("fc-match", new[] { "-f", "%{file}", bold ? "DejaVu Sans:bold" : "DejaVu Sans" }, FontConfigTimeout);
+        return asked != null && asked.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? FirstUsable([asked], log) : null;
     }
 }

@@ -129,11 +129,13 @@ public sealed unsafe class TextRenderer : IDisposable
         var cps = Codepoints(FullRanges, null);
         _building = Task.Run(() =>
         {
-            _fontPath = FontLookup.FindDejaVu(false);
-            _files[0] = FontLookup.Read(_fontPath);
-            _files[1] = FontLookup.Read(FontLookup.FindDejaVu(true)) ?? _files[0];
+            // Each file is checked before the rasterizer sees it: a damaged one is passed over (and logged).
+            var regular = FontLookup.LoadDejaVu(false, _log.Warn);
+            _fontPath = regular?.path;
+            _files[0] = regular?.bytes;
+            _files[1] = FontLookup.LoadDejaVu(true, _log.Warn)?.bytes ?? _files[0];
             if (_files[0] == null) return Array.Empty<PendingFace>();
-            _fallbacks = FontLookup.ReadFallbacks();
+            _fallbacks = FontLookup.ReadFallbacks(_log.Warn);
             var fallbacks = _fallbacks;
             var r = new PendingFace[4];
             Parallel.For(0, 4, i => r[i] = BuildCpu(_files[i / 2]!, sizes[i % 2], cps, fallbacks));
