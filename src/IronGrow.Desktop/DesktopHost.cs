@@ -273,7 +273,9 @@ public sealed class DesktopHost
             Input.Dispose();
             Renderer.Dispose();
             Audio?.Dispose();
-            Raylib.CloseWindow();
+            // Under Wine closing the window waits the same two seconds (see EndLoop); the process ends
+            // right after (WineProcess.EndIfWine) and the X server takes its windows with it.
+            if (!IronGrow.Desktop.Input.WineProcess.UnderWine) Raylib.CloseWindow();
         }
     }
 
@@ -398,6 +400,10 @@ public sealed class DesktopHost
         if (!crashed)
         {
             game.Placement?.Closing();
+            // The window goes the moment the player closes it; the save is flushed behind it. (Not
+            // under Wine: there unmapping a window waits up to two seconds for a window manager to
+            // withdraw it, with the window frozen; the process ends right after the save instead.)
+            if (!Input.WineProcess.UnderWine) Raylib.SetWindowState(ConfigFlags.HiddenWindow);
             game.World.Quit();
         }
         _quitDone.Set();

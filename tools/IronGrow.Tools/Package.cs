@@ -77,7 +77,12 @@ public sealed class Package
             {
                 Publish(rid, folder);
                 File.WriteAllBytes(Path.Combine(folder, "iron-grow.png"), AppIcon.Png(256));
-                Console.WriteLine($"package: {folder}{Path.DirectorySeparatorChar} ({FolderBytes(folder) / 1e6:F1} MB, {sw.Elapsed.TotalSeconds:F0} s)");
+                CheckWindowsVersion(Path.Combine(folder, ProgramName + ".exe"));
+                string zip = Path.Combine(OutDir, name + ".zip");
+                MacBundle.Zip(folder, zip);
+                string setup = Path.Combine(OutDir, name + "-setup.exe");
+                Installer(folder, setup);
+                Console.WriteLine($"package: {folder}{Path.DirectorySeparatorChar} ({FolderBytes(folder) / 1e6:F1} MB), {zip} ({new FileInfo(zip).Length / 1e6:F1} MB), {setup} ({new FileInfo(setup).Length / 1e6:F1} MB, {sw.Elapsed.TotalSeconds:F0} s)");
             }
         }
         return 0;
@@ -156,6 +161,77 @@ public sealed class Package
         if (problems.Count > 0) throw new InvalidOperationException($"the {rid} build is not fit to ship: {string.Join("; ", problems)}");
         AddLicences(output);
     }
+
+    /// <summary>What the Windows program's version resource must say (Explorer's Details, Task Manager).</summary>
+    public static Dictionary<string, string> WindowsVersionStrings => new()
+    {
+        ["FileDescription"] = "Iron Grow", ["ProductName"] = "Iron Grow", ["ProductVersion"] = Version,
+        ["CompanyName"] = "The Iron Grow developers", ["LegalCopyright"] = "Copyright (c) 2026 the Iron Grow developers",
+    };
+
+    private static void CheckWindowsVersion(string exe)
+    {
+        var found = PeVersion.Strings(exe);
+        var wrong = WindowsVersionStrings.Where(kv => !found.TryGetValue(kv.Key, out var v) || v != kv.Value)
+            .Select(kv => $"{kv.Key} is '{(found.TryGetValue(kv.Key, out var v) ? v : "missing")}', not '{kv.Value}'").ToList();
+        if (wrong.Count > 0) throw new InvalidOperationException($"{Path.GetFileName(exe)}'s version resource: {string.Join("; ", wrong)}");
+    }
+
+    /// <summary>
+    /// The Windows installer (packaging/windows/installer.nsi, built by makensis): the install and
+    /// uninstall lists name every file of <paramref name="folder"/>, so uninstalling removes exactly those.
+    /// </summary>
+    private void Installer(string folder, string setup)
+    {
+        string makensis = FindOnPath("makensis") ?? throw new InvalidOperationException("the Windows installer needs makensis: apt-get install nsis");
+        string lists = Path.Combine(OutDir, "obj", "nsis");
+        Directory.CreateDirectory(lists);
+        var files = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(folder, f)).Order(StringComparer.Ordinal).ToList();
+        var install = new System.Text.StringBuilder();
+        foreach (var group in files.GroupBy(f => Path.GetDirectoryName(f) ?? ""))
+        {
+            install.Append($"  SetOutPath \"$INSTDIR{Win(group.Key.Length > 0 ? "/" + group.Key : "")}\"\n");
+            foreach (var f in group) install.Append($"  File \"{Path.Combine(folder, f)}\"\n");
+        }
+        install.Append("  SetOutPath \"$INSTDIR\"\n");
+        var uninstall = new System.Text.StringBuilder();
+        foreach (var f in files) uninstall.Append($"  Delete \"$INSTDIR\\{Win(f)}\"\n");
+        // Every folder, its parents too (content/ holds only folders), deepest first.
+        var folders = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var f in files)
+            for (string? d = Path.GetDirectoryName(f); !string.IsNullOrEmpty(d); d = Path.GetDirectoryName(d)) folders.Add(d);
+        foreach (var d in folders.OrderByDescending(d => d.Count(c => c == Path.DirectorySeparatorChar)).ThenBy(d => d, StringComparer.Ordinal))
+            uninstall.Append($"  RMDir \"$INSTDIR\\{Win(d)}\"\n");
+        File.WriteAllText(Path.Combine(lists, "install.nsh"), install.ToString());
+        File.WriteAllText(Path.Combine(lists, "uninstall.nsh"), uninstall.ToString());
+
+        var psi = new ProcessStartInfo(makensis) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[]
+        {
+            "-V2", $"-DVERSION={Version}", $"-DVERSION4={Version}.0", $"-DAPPID={AppId()}", $"-DLISTS={lists}",
+            $"-DICON={Path.Combine(OutDir, "obj", "iron-grow.ico")}", $"-DOUTFILE={setup}", $"-DSIZEKB={FolderBytes(folder) / 1024}",
+            Path.Combine(Root, "packaging", "windows", "installer.nsi"),
+        }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0 || !File.Exists(setup)) throw new InvalidOperationException($"makensis failed ({p.ExitCode}): {output}{err.Result}");
+        CheckWindowsInstallerVersion(setup);
+    }
+
+    private static void CheckWindowsInstallerVersion(string setup)
+    {
+        var found = PeVersion.Strings(setup);
+        if (!found.TryGetValue("ProductName", out var name) || name != "Iron Grow" || !found.TryGetValue("ProductVersion", out var v) || v != Version)
+            throw new InvalidOperationException($"{Path.GetFileName(setup)}'s version resource does not say Iron Grow {Version}");
+    }
+
+    private static string Win(string path) => path.Replace('/', '\\');
+
+    private static string? FindOnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Where(d => d.Length > 0)
+            .Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
 
     /// <summary>The fonts every package ships with, and their licence (from fonts-dejavu-core).</summary>
     public static readonly string[] Fonts = ["fonts/DejaVuSans.ttf", "fonts/DejaVuSans-Bold.ttf", "fonts/LICENSE-DejaVu.txt"];

@@ -60,6 +60,26 @@ public sealed class WinePrefix : IDisposable
     /// <summary>A new prefix in a temporary folder, made with wineboot, with the builds installed.</summary>
     public static WinePrefix Create(string build, string devBuild, string display)
     {
+        var prefix = CreateEmpty(display);
+        CopyTree(build, prefix.Installed);
+        foreach (var f in Directory.GetFiles(devBuild, "IronGrow.DevGame.*"))
+            File.Copy(f, System.IO.Path.Combine(prefix.Installed, System.IO.Path.GetFileName(f)), overwrite: true);
+        return prefix;
+    }
+
+    /// <summary>This machine's path of the Wine user's local application data (%LOCALAPPDATA%).</summary>
+    public string LocalAppData => System.IO.Path.Combine(DriveC, "users", System.Environment.UserName, "AppData", "Local");
+
+    /// <summary>The path on this machine of a path of the prefix's C: drive.</summary>
+    public string HostPath(string windowsPath) =>
+        windowsPath.StartsWith(@"C:\", StringComparison.OrdinalIgnoreCase) ? System.IO.Path.Combine(DriveC, windowsPath[3..].Replace('\\', '/')) : windowsPath;
+
+    /// <summary>Runs a Windows program (or Wine's reg, ...) of the prefix; its exit code and output.</summary>
+    public (int code, string output) Wine(string display, TimeSpan limit, params string[] args) => Run(display, limit, "wine", args);
+
+    /// <summary>A new prefix in a temporary folder, made with wineboot, with nothing installed.</summary>
+    public static WinePrefix CreateEmpty(string display)
+    {
         string path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "irongrow-wine-" + Guid.NewGuid().ToString("N")[..10]);
         var prefix = new WinePrefix(path);
         // Without Wine's .NET Framework and browser stand-ins while the prefix is made (the game needs
@@ -70,9 +90,6 @@ public sealed class WinePrefix : IDisposable
         // debugger (which keeps its output open, so a run could not tell it had ended).
         (code, output) = prefix.Run(display, TimeSpan.FromMinutes(1), "wine", "reg", "add", @"HKLM\Software\Microsoft\Windows NT\CurrentVersion\AeDebug", "/v", "Debugger", "/t", "REG_SZ", "/d", "", "/f");
         if (code != 0) throw new InvalidOperationException($"wine reg add failed ({code}): {output}");
-        CopyTree(build, prefix.Installed);
-        foreach (var f in Directory.GetFiles(devBuild, "IronGrow.DevGame.*"))
-            File.Copy(f, System.IO.Path.Combine(prefix.Installed, System.IO.Path.GetFileName(f)), overwrite: true);
         return prefix;
     }
 
@@ -230,5 +247,31 @@ public sealed class WinePrefix : IDisposable
             Directory.CreateDirectory(System.IO.Path.Combine(to, System.IO.Path.GetRelativePath(from, dir)));
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
             File.Copy(file, System.IO.Path.Combine(to, System.IO.Path.GetRelativePath(from, file)), overwrite: true);
+    }
+}
+
+/// <summary>A Windows shortcut (.lnk) file, read for the program it starts.</summary>
+public static class ShellLink
+{
+    /// <summary>The local path the shortcut's link information names (LocalBasePath and the common suffix), or null.</summary>
+    public static string? Target(byte[] lnk)
+    {
+        if (lnk.Length < 0x4C || BitConverter.ToUInt32(lnk, 0) != 0x4C) return null;
+        uint flags = BitConverter.ToUInt32(lnk, 0x14);
+        int at = 0x4C;
+        if ((flags & 1) != 0) at += 2 + BitConverter.ToUInt16(lnk, at); // HasLinkTargetIDList
+        if ((flags & 2) == 0 || at + 28 > lnk.Length) return null;    // HasLinkInfo
+        int size = (int)BitConverter.ToUInt32(lnk, at);
+        uint infoFlags = BitConverter.ToUInt32(lnk, at + 8);
+        if ((infoFlags & 1) == 0 || at + size > lnk.Length) return null; // VolumeIDAndLocalBasePath
+        string basePath = Ansi(lnk, at + (int)BitConverter.ToUInt32(lnk, at + 16));
+        string suffix = Ansi(lnk, at + (int)BitConverter.ToUInt32(lnk, at + 24));
+        return basePath + suffix;
+    }
+
+    private static string Ansi(byte[] b, int at)
+    {
+        int end = Array.IndexOf(b, (byte)0, at);
+        return end < 0 ? "" : System.Text.Encoding.Latin1.GetString(b, at, end - at);
     }
 }
