@@ -4,7 +4,6 @@ using IronGrow.Engine.Core;
 using IronGrow.Engine.Input;
 using IronGrow.Engine.UI;
 using IronGrow.Game.Progression;
-using IronGrow.Game.Rewards;
 using IronGrow.Game.Training;
 
 namespace IronGrow.Game.Scenes;
@@ -44,7 +43,7 @@ public sealed class KeyboardShortcuts : Behaviour
             foreach (var b in row.Pad) if (input.WasPressed(b)) _usedPad.Add(b);
         }
 #if DEBUG
-        if (input.Control && input.WasPressed(Key.End) && TopDialog() == null) dialog_test_reward.Instance?.show_reward();
+        if (input.Control && input.WasPressed(Key.End) && TopDialog() == null) IronGrow.Game.Rewards.dialog_test_reward.Instance?.show_reward(); // named in full: only Debug builds use it
 #endif
     }
 
