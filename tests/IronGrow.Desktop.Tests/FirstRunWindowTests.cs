@@ -100,6 +100,45 @@ public class FirstRunWindowTests
         Assert.True(long.Parse(root.GetProperty("save_total_weight").GetString()!, System.Globalization.CultureInfo.InvariantCulture) >= 1);
     }
 
+    /// <summary>
+    /// The first run's answers are on disk at CREATE: a game killed (SIGKILL) while the lobby's last
+    /// loading runs, before the training screen has saved anything, starts next time as this player.
+    /// </summary>
+    [WindowFact]
+    public void A_game_killed_right_after_create_starts_again_as_the_new_player()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "irongrow-create-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using (var w = GameWindow.StartWithSave(null, "--data-dir", dir))
+            {
+                w.WaitForMap(m => m.Scene == "Lobby" && m.Control("touchNoAds") != null, "the adverts notice with its no-thanks answer");
+                w.Click("touchNoAds");
+                var map = w.WaitForMap(m => m.Control("touchYesAds") == null && m.Control("createModern") != null, "the creation panel");
+                var field = map.Label("txt_nick")!;
+                w.ClickAt(field.Center.x, field.Center.y);
+                w.WaitForMap(m => m.Label("txt_nick")?.Text == "|", "the focused field");
+                w.TypeInto("txt_nick", "Kim");
+                WaitForNick(w, "Kim|");
+                w.Click("createModern");
+                // The creation panel gone, the lobby's one-second loading running: killed there.
+                w.WaitForMap(m => m.Scene == "Lobby" && m.Control("createModern") == null, "the loading after CREATE");
+                w.Signal(9);
+                w.WaitForExit();
+            }
+            using (var again = GameWindow.StartWithSave(null, "--data-dir", dir))
+            {
+                var map = again.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_Lift") != null || m.Control("createModern") != null, "the next start");
+                Assert.Null(map.Control("createModern"));
+                Assert.Equal(0, again.Terminate());
+            }
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json")));
+            Assert.Equal("Kim", doc.RootElement.GetProperty("save_nickname").GetString());
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     private static void WaitForNick(GameWindow w, string shown)
     {
         try { w.WaitForMap(m => m.Label("txt_nick")?.Text == shown, "the nickname " + shown); }
