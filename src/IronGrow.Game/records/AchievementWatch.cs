@@ -46,6 +46,7 @@ public sealed class AchievementWatch : Behaviour
         if (!_startTold)
         {
             _startTold = true;
+            if (book.CreditedAtStart > 0) world.Log.Info($"achievements: {book.CreditedAtStart} credited from the save's past play");
             if (book.CreditedAtStart > 0)
                 Celebration.Achievement(book.CreditedAtStart.ToString(CultureInfo.InvariantCulture) + " earned by your play so far",
                     "ACHIEVEMENTS", burst: false);

@@ -104,6 +104,7 @@ public static class Controls
             B("accep_muscle", "accep_auto_click", "accep_receive_scale_offline", "Click_double_money_battle", "watchVideoOpenNewItem")),
         new ControlRow("Move the focus ring (A presses)", "", K(), P(PadButton.Up, PadButton.Down, PadButton.Left, PadButton.Right), B()),
         new ControlRow("Move the volume slider last pressed", "drag the slider", K(Key.Left, Key.Right), P(), B()) { Run = k => k.NudgeSlider() },
+        new ControlRow("Scroll a dialog's list", "the wheel, or drag", K(Key.Up, Key.Down), P(), B()) { Run = k => k.ScrollList() },
         new ControlRow("Turn the view", "drag sideways", K(Key.Left, Key.Right), P(PadButton.LeftShoulder, PadButton.RightShoulder), B()) { Run = k => k.TurnView() },
         new ControlRow("Turn the view back to the front", "double-click the ground", K(Key.R), P(), B()) { Run = k => k.ResetView() },
         Help,

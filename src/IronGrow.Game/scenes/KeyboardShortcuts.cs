@@ -173,6 +173,25 @@ public sealed class KeyboardShortcuts : Behaviour
         return true;
     }
 
+    /// <summary>Scrolls the list of the top dialog a step up or down, as a notch of the wheel would; false when it has none.</summary>
+    public bool ScrollList()
+    {
+        var top = TopDialog();
+        if (top == null || FirstActive<ScrollView>(top) is not { } list || list.MaxOffset <= 0) return false;
+        bool down = World.Current.Input.WasPressed(Key.Down);
+        list.ScrollTo(list.offset + (down ? list.wheelStep : -list.wheelStep));
+        return true;
+    }
+
+    private static T? FirstActive<T>(SceneNode n) where T : Component
+    {
+        if (!n.activeSelf) return null;
+        if (n.GetComponent<T>() is { } found) return found;
+        for (int i = 0; i < n.ChildCount; i++)
+            if (FirstActive<T>(n.GetChild(i)) is { } inside) return inside;
+        return null;
+    }
+
     /// <summary>Turns the view a step left or right, as a drag would, when nothing covers it.</summary>
     public bool TurnView()
     {

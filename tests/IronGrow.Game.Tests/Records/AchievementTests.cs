@@ -385,9 +385,27 @@ public class AchievementTests
         Assert.Equal(0.54f, panel.rows[IndexOf("lifts_10k")].bar.fillAmount, 3);
         Assert.InRange(Achievements.All.Count(a => a.Secret), 2, 5);
 
+        // The arrow keys scroll the list, a notch of the wheel at a time, within its ends.
+        var list = panel.scroll!;
+        Assert.Equal(0, list.offset);
+        for (int i = 0; i < 3; i++)
+        {
+            g.World.Input.Press(Key.Down);
+            g.Step();
+        }
+        Assert.Equal(3 * list.wheelStep, list.offset, 1);
+        for (int i = 0; i < 5; i++)
+        {
+            g.World.Input.Press(Key.Up);
+            g.Step();
+        }
+        Assert.Equal(0, list.offset);
+
         g.World.Input.Press(Key.A);
         g.Step();
         Assert.False(g.IsShown("dialog_achievements"));
+        g.World.Input.Press(Key.Down); // nothing open: nothing scrolls, nothing breaks
+        g.Step();
         g.Tap("Click_setting");
         g.Tap("Click_achievements");
         Assert.True(g.IsShown("dialog_achievements") && g.IsShown("dialog_setting"), "the panel opens over the settings");
