@@ -1,5 +1,4 @@
 using System.Globalization;
-using IronGrow.Engine.Input;
 using IronGrow.Game.Onboarding;
 using IronGrow.Game.Progression;
 using IronGrow.Game.Rewards;
@@ -151,11 +150,11 @@ public class ShopTests
     public void Ctrl_End_opens_the_test_video_in_debug_builds()
     {
         using var g = Games.Played();
-        g.World.Input.Press(Key.End);
+        g.World.Input.Press(IronGrow.Engine.Input.Key.End);
         g.Step();
         Assert.False(dialog_test_reward.Instance.node_show.activeSelf, "End alone");
         g.World.Input.Control = true;
-        g.World.Input.Press(Key.End);
+        g.World.Input.Press(IronGrow.Engine.Input.Key.End);
         g.Step();
         Assert.True(dialog_test_reward.Instance.node_show.activeSelf);
     }
