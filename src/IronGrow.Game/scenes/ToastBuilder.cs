@@ -11,7 +11,7 @@ public static class ToastBuilder
     {
         var node = Ui.Image("MessageBox", canvas, 0, 330, 880, 130, Theme.Toast).node;
         var label = Ui.Text("lb_content", node, 0, 2, 820, 110, "", 48, Color32.White);
-        var detail = Ui.Text("lb_detail", node, 0, -42, 840, 60, "", 32, Color32.White, bold: false);
+        var detail = Ui.Text("lb_content_detail", node, 0, -42, 840, 60, "", 32, Color32.White, bold: false);
         detail.node.SetActive(false);
         var box = node.AddComponent(new MessageBox { lb_content = label, lb_detail = detail });
         // The way onward some messages carry (hidden for the others); the text moves left beside it.

@@ -17,14 +17,14 @@ public class ToastTests
 
         MessageBox.Tell("Screenshot saved", "~/.local/share/iron-grow/screenshots/iron-grow-20270103-190120-255.png");
         g.Step();
-        Assert.True(g.IsShown("lb_detail"));
-        Assert.Equal("~/.local/share/iron-grow/screenshots/iron-grow-20270103-190120-255.png", g.Text("lb_detail"));
+        Assert.True(g.Find("MessageBox/lb_content_detail").activeInHierarchy);
+        Assert.Equal("~/.local/share/iron-grow/screenshots/iron-grow-20270103-190120-255.png", g.Text("MessageBox/lb_content_detail"));
         Assert.True(toast.GetComponent<UiRect>()!.height > plain);
         Assert.False(g.IsShown("Click_toast_action"));
 
         MessageBox.Tell("Not enough money!!!");
         g.Step();
-        Assert.False(g.IsShown("lb_detail"));
+        Assert.False(g.Find("MessageBox/lb_content_detail").activeInHierarchy);
         Assert.Equal(plain, toast.GetComponent<UiRect>()!.height);
         g.Run(2.1f);
         Assert.False(g.IsShown("MessageBox"));
