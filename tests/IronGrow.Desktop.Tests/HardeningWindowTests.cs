@@ -18,6 +18,15 @@ public class HardeningWindowTests
         Assert.True(result.Saves > 0, result.ToString());
     }
 
+    /// <summary>The hostile run of <c>tools/IronGrow.Tools hostile</c>: two copies, pipes and devices, planted links, a full disk.</summary>
+    [WindowFact]
+    public void Against_a_second_copy_special_files_planted_links_and_a_full_disk_the_game_ends_as_it_should()
+    {
+        var log = new List<string>();
+        var result = new HostileRun { SecondCopies = 2, PlantSeconds = 4, Log = log.Add }.Run();
+        Assert.True(result.Failures.Count == 0, result + "\n" + string.Join("\n", log));
+    }
+
     public static TheoryData<string, string, string[]> BrokenContent => new()
     {
         { "tables/dataItem.json", "{ \"dataItem\": [ { \"id\": 0, \"name\": \"Bar\", \"cost\": 0 } ] }", new[] { "dataItem.json", "strength_earn" } },
