@@ -32,6 +32,24 @@ public class KeyboardTests
         Assert.False(g.World.HasQuit);
     }
 
+    [Fact]
+    public void Down_and_Up_scroll_the_inventory_grid_that_shows_and_nothing_else()
+    {
+        using var g = Games.Played();
+        var items = g.Find("sc_item").GetComponent<IronGrow.Engine.UI.ScrollView>()!;
+        var skins = g.Find("sc_character").GetComponent<IronGrow.Engine.UI.ScrollView>()!;
+        Press(g, Key.Down); // nothing open: the training screen has no list
+        Press(g, Key.I);
+        g.Step(2);
+        Assert.True(items.MaxOffset > 0, "the item grid is longer than its well");
+        Press(g, Key.Down);
+        Press(g, Key.Down);
+        Assert.Equal(2 * items.wheelStep, items.offset, 1);
+        Assert.Equal(0, skins.offset);
+        Press(g, Key.Up);
+        Assert.Equal(items.wheelStep, items.offset, 1);
+    }
+
     [Theory]
     [InlineData("Click_setting", "dialog_setting")]
     [InlineData("Click_shop", "dialog_shop")]
