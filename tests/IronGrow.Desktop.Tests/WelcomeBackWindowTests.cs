@@ -40,4 +40,56 @@ public class WelcomeBackWindowTests
         Assert.False(root.TryGetProperty("offline_held", out _), "nothing is held any more");
         Assert.Equal("720", root.GetProperty("stat_muscle_offline").GetString());
     }
+
+    /// <summary>A game killed (SIGKILL) while the popup holds the amount pays it at the next start, once.</summary>
+    [WindowFact]
+    public void A_game_killed_while_the_popup_holds_the_amount_pays_it_at_the_next_start_once()
+    {
+        var save = TrainingWindowTests.ReturningPlayer();
+        save["time_quit_game"] = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 7800).ToString(CultureInfo.InvariantCulture);
+        save["save_total_weight"] = "12000";
+        string dir = Path.Combine(Path.GetTempPath(), "irongrow-held-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using (var w = GameWindow.StartWithSave(save, "--seed", OfflinePopupSeed, "--data-dir", dir))
+            {
+                w.Click("accep_welcome_back");
+                w.WaitForMap(m => m.Control("accep_receive_money_offline") != null, "the popup that holds the amount");
+                Assert.Equal("720", Prefs(dir).GetProperty("offline_held").GetString()); // on disk already
+                w.Signal(9);
+                w.WaitForExit();
+            }
+            File.Delete(Path.Combine(dir, "ui.json")); // the next start's map, not this one's
+            long weight;
+            using (var again = GameWindow.StartWithSave(null, "--data-dir", dir))
+            {
+                var map = again.WaitForMap(m => m.Control("accep_welcome_back") != null, "WELCOME BACK telling the amount kept");
+                Assert.Equal("720 MUSCLE", map.Label("lb_amount")!.Text);
+                Assert.Equal("kept from your last visit, added to your total", map.Label("lb_amount_note")!.Text);
+                again.Click("accep_welcome_back");
+                again.WaitForMap(m => m.Control("accep_welcome_back") == null, "WELCOME BACK closed");
+                Assert.Equal(0, again.Terminate());
+                var root = Prefs(dir);
+                weight = long.Parse(root.GetProperty("save_total_weight").GetString()!, CultureInfo.InvariantCulture);
+                Assert.True(weight >= 12000 + 720, $"the saved muscle {weight} holds the 720");
+                Assert.False(root.TryGetProperty("offline_held", out _));
+            }
+            // Once: the next start pays nothing of it again.
+            File.Delete(Path.Combine(dir, "ui.json"));
+            using (var third = GameWindow.StartWithSave(null, "--data-dir", dir))
+            {
+                third.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_Lift") != null, "the training screen");
+                Assert.Equal(0, third.Terminate());
+                Assert.Equal("720", Prefs(dir).GetProperty("stat_muscle_offline").GetString());
+            }
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    private static JsonElement Prefs(string dir)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json")));
+        return doc.RootElement.Clone();
+    }
 }
