@@ -88,4 +88,47 @@ public sealed class SingleInstanceTests : IDisposable
         Assert.Equal("mine", File.ReadAllText(file));
         Assert.Equal([file], Directory.GetFileSystemEntries(_dir));
     }
+
+    public static TheoryData<UnixFileMode> Unreadable => new()
+    {
+        UnixFileMode.None,
+        UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute, // no listing
+        UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite,       // no entering
+    };
+
+    /// <summary>
+    /// A data folder without the right to read it: root reads every folder, so as root the game runs as
+    /// nobody (setpriv) for the test; where neither can be had, there is nothing to try.
+    /// </summary>
+    [Theory, MemberData(nameof(Unreadable))]
+    public async Task A_data_folder_the_game_may_not_read_stops_the_start_with_the_message_and_exit_3(UnixFileMode mode)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        bool root = Environment.UserName == "root";
+        if (root && Tools.Find("setpriv") == null) return;
+        string dir = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"save_total_coin\": \"77\"}");
+        File.SetUnixFileMode(_dir, (UnixFileMode)0x1ED); // 755: the nobody of the test reaches it
+        File.SetUnixFileMode(dir, mode);
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo(root ? "setpriv" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
+            if (root) foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { GameWindow.GameDll(), "--data-dir", dir }) psi.ArgumentList.Add(a);
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            psi.Environment["HOME"] = Path.GetTempPath();
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            p.StandardInput.Close();
+            var stderr = p.StandardError.ReadToEndAsync();
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await p.WaitForExitAsync(limit.Token);
+            Assert.True(p.ExitCode == DataFolderCheck.ExitCode, $"exit {p.ExitCode}: {await stdout}{await stderr}");
+            Assert.Contains("the game cannot start: " + dir + " cannot be read", await stderr);
+        }
+        finally { File.SetUnixFileMode(dir, (UnixFileMode)0x1ED); }
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+    }
 }
