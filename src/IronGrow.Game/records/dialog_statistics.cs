@@ -32,9 +32,9 @@ public sealed class dialog_statistics : Behaviour, IDialog
     /// <summary>The row titles, in the panel's order.</summary>
     public static readonly string[] Titles =
     {
-        "Lifts made", "Muscle lifted", "Muscle sold", "Muscle earned offline", "Coins earned", "Coins spent", "Gold earned", "Gold spent",
-        "Items unlocked", "Skins owned", "Battles won", "Battles lost", "Best battle total", "Best height",
-        "Videos watched", "Time played", "First played on",
+        "Lifts made", "Muscle lifted", "Muscle sold", "Sales made", "Muscle earned offline", "Coins earned", "Coins spent", "Gold earned", "Gold spent",
+        "Items unlocked", "Skins owned", "Battles won", "Battles lost", "Best run of wins", "Best battle total", "Best height",
+        "Videos watched", "Achievements", "Days played", "Time played", "First played on",
     };
 
     /// <summary>The texts of the rows for what <paramref name="prefs"/> holds (times in the machine's local zone).</summary>
@@ -51,6 +51,7 @@ public sealed class dialog_statistics : Behaviour, IDialog
             Count(Stat(PlayerStats.Lifts)),
             Amount(Stat(PlayerStats.MuscleLifted)),
             Amount(Stat(PlayerStats.MuscleSold)),
+            Count(Stat(PlayerStats.Sales)),
             Amount(Stat(PlayerStats.MuscleOffline)),
             Amount(Stat(PlayerStats.CoinsEarned)),
             Amount(Stat(PlayerStats.CoinsSpent)),
@@ -60,9 +61,12 @@ public sealed class dialog_statistics : Behaviour, IDialog
             $"{skins.ToString(CultureInfo.InvariantCulture)} of {item_character.SkinCount.ToString(CultureInfo.InvariantCulture)}",
             Count(Stat(PlayerStats.BattlesWon)),
             Count(Stat(PlayerStats.BattlesLost)),
+            Count(Stat(PlayerStats.BestBattleStreak)),
             Amount(Stat(PlayerStats.BestBattle)),
             Amount(Math.Max(0, best)) + " ft",
             Count(Stat(PlayerStats.VideosWatched)),
+            $"{Achievements.All.Count(a => prefs.HasKey(a.Key)).ToString(CultureInfo.InvariantCulture)} of {Achievements.All.Count.ToString(CultureInfo.InvariantCulture)}",
+            Count(Math.Max(1, Stat(PlayerStats.DaysPlayed))),
             Duration(Stat(PlayerStats.SecondsPlayed)),
             first > 0 ? DateTimeOffset.FromUnixTimeSeconds(Math.Min(first, 253402300799)).ToLocalTime().ToString("d MMM yyyy", CultureInfo.InvariantCulture) : "today",
         };

@@ -8,7 +8,7 @@ namespace IronGrow.Game.Scenes;
 /// <summary>Builds the statistics panel: a title, one row per record (title left, value right), a close button.</summary>
 public static class StatisticsBuilder
 {
-    public const float RowHeight = 80;
+    public const float RowHeight = 76;
 
     public static SceneNode Build(SceneNode dialogs)
     {

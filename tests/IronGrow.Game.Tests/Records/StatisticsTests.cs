@@ -99,6 +99,9 @@ public class StatisticsTests
             ("Battles lost", PlayerStats.BattlesLost, 1, "1"),
             ("Best battle total", PlayerStats.BestBattle, bestFight, common.FormatMoneyK(bestFight)),
             ("Videos watched", PlayerStats.VideosWatched, 1, "1"),
+            ("Sales made", PlayerStats.Sales, 1, "1"),
+            ("Best run of wins", PlayerStats.BestBattleStreak, 1, "1"),
+            ("Days played", PlayerStats.DaysPlayed, 1, "1"),
             ("First played on", PlayerStats.FirstPlayed, Games.Start,
                 DateTimeOffset.FromUnixTimeSeconds(Games.Start).ToLocalTime().ToString("d MMM yyyy", CultureInfo.InvariantCulture)),
         };
@@ -109,6 +112,9 @@ public class StatisticsTests
         }
         Assert.True(Stored(g, PlayerStats.MuscleLifted) >= 3L * w + 1234);
         Assert.Equal("6 of 60", Row(g, "Items unlocked"));
+        int reached = AchievementBook.Of(g.World)!.Count;
+        Assert.True(reached >= 5, "the scripted play reached achievements");
+        Assert.Equal($"{reached} of {Achievements.All.Count}", Row(g, "Achievements"));
         Assert.Equal("2 of 7", Row(g, "Skins owned"));
         long best = Stored(g, common.DataKey_HighScore);
         Assert.True(best > 2500, "the fight's prize set a new record");
