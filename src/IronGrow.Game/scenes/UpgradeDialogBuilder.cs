@@ -45,7 +45,7 @@ public static class UpgradeDialogBuilder
 
     /// <summary>
     /// One ladder: the badge, title and hint, the level with the value now and next, the single
-    /// purchase with its price (top right) and the x10 and MAX buttons under it, each with its price.
+    /// purchase (x1) with its price (top right) and the x10 and MAX buttons under it, each with its price.
     /// </summary>
     private static (Label value, Label cost, ImageView button) Row(SceneNode panel, float y, string title, string hint,
         VectorIcon icon, Color32 tint, string buttonName, Action buy, Action buyTen, Action buyMax, dialog_update.RunButtons runs)
@@ -56,8 +56,9 @@ public static class UpgradeDialogBuilder
         Ui.Text("hint", row, -25, 48, 380, 44, hint, 30, Theme.InkSoft, TextAlign.Left, bold: false);
         var value = Ui.Text("value", row, -155, -82, 510, 64, "", 40, tint.Scale(0.75f), TextAlign.Left);
         var b = Ui.Button(buttonName, row, 300, 70, 230, 110, NotEnough, buy);
-        Ui.Icon("coin", b.node, -78, 0, 56, Icons.Coin);
-        var cost = Ui.Text("cost", b.node, 22, 2, 150, 80, "", 42, Color32.White, outline: true);
+        Ui.Text("caption", b.node, 0, 26, 200, 48, "x1", 38, Color32.White, outline: true);
+        Ui.Icon("coin", b.node, -74, -22, 42, Icons.Coin);
+        var cost = Ui.Text("cost", b.node, 18, -22, 160, 46, "", 36, Color32.White, outline: true);
 
         var ten = Ui.Button(buttonName + "_x10", row, 203, -80, 150, 112, NotEnough, buyTen);
         Ui.Text("caption", ten.node, 0, 22, 130, 50, "x10", 40, Color32.White, outline: true);
