@@ -28,11 +28,21 @@ public static class CrashReport
         b.Append("System: ").Append(RuntimeInformation.OSDescription).Append(" (").Append(RuntimeInformation.OSArchitecture)
             .Append("), ").Append(RuntimeInformation.FrameworkDescription).Append('\n');
         b.Append("Data folder: ").Append(dataDir).Append('\n');
+        b.Append("Please send this report to ").Append(IssueTracker).Append(", with a few words on what you were doing.\n");
         b.Append('\n').Append(e.ToString().Replace("\r\n", "\n", StringComparison.Ordinal)).Append('\n');
         b.Append('\n').Append("The last lines of the log:\n");
         if (lastLines.Count == 0) b.Append("(none)\n");
         foreach (var line in lastLines) b.Append(line).Append('\n');
         return b.ToString();
+    }
+
+    /// <summary>The report as written to <paramref name="path"/>, or (no file, or it cannot be read) as it would have been.</summary>
+    public static string TextOf(string? path, Exception e, IReadOnlyList<string> lastLines, string dataDir)
+    {
+        if (path != null)
+            try { return File.ReadAllText(path); }
+            catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
+        return Text(e, lastLines, DateTime.Now, dataDir);
     }
 
     /// <summary>Writes the report into <paramref name="dataDir"/>; returns its path, or null (with the reason) when it cannot be written.</summary>

@@ -447,9 +447,7 @@ public sealed class DesktopHost
             var world = new World(new WorldServices { Clock = new SystemClock(), Random = new SeededRandom(), Log = _log });
             // The same frame as the game's, with the window's input and drawing only (no sound, no save, no ad service).
             var frame = new FrameHost(world, new WindowInput(game.Input) { Log = _log }, new WindowFrame(game.Renderer), _observer);
-            var screen = MessageScreen.Show(world, "Iron Grow has crashed",
-                "Something went wrong and the game has to close. Your progress is safe: the save stays as it was last written.\n\n" +
-                (report != null ? "A report was written to:\n" + report + "\n\nPlease send it with a description of what happened." : "No report could be written (" + problem + ")."));
+            var screen = CrashScreen.Show(world, report, problem, CrashReport.TextOf(report, crash, _log.Recent(), _options.DataDir), _log);
             ShowMessage(frame, screen);
             _observer?.Closing(world);
         }

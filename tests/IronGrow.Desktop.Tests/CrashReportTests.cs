@@ -15,11 +15,18 @@ public class CrashReportTests
         Assert.Equal("Iron Grow has crashed", map.Label("txt_title")!.Text);
         string report = Directory.GetFiles(g.DataDir, "crash-*.txt").Single();
         Assert.Matches(@"crash-\d{8}-\d{6}\.txt$", report);
-        string shown = string.Concat(map.Labels.Where(l => l.Name.StartsWith("txt_message_", StringComparison.Ordinal)).Select(l => l.Text));
-        Assert.Contains(report, shown.Replace(" ", "", StringComparison.Ordinal));
+        // The path whole on a line of its own, and where to send the report.
+        Assert.Equal(report, map.Label("txt_whole_0")!.Text);
+        Assert.Equal(CrashReport.IssueTracker, map.Label("txt_whole_1")!.Text);
+        Assert.NotNull(map.Control("Click_open_report_folder"));
 
+        // A click on the message no longer closes it; COPY REPORT puts the report on the clipboard.
         var (x, y) = map.Label("txt_title")!.Center;
-        g.ClickAt(x, y); // any click closes it
+        g.ClickAt(x, y);
+        g.Click("Click_copy_report");
+        g.WaitForMap(m => m.Label("txt_status")?.Text.StartsWith("The report is on the clipboard", StringComparison.Ordinal) == true, "the report copied");
+        Assert.Equal(File.ReadAllText(report), g.ReadClipboard());
+        g.Click("Click_close_message");
         Assert.Equal(CrashReport.ExitCode, g.WaitForExit());
 
         string prefs = Path.Combine(g.DataDir, "prefs.json");
@@ -29,6 +36,7 @@ public class CrashReportTests
         Assert.Contains("System.InvalidOperationException: a fault injected on " + Path.GetFileName(trigger), text);
         Assert.Contains("   at IronGrow.DevGame.DevObserver.FrameBegin", text);
         Assert.Contains("The last lines of the log:\n", text);
+        Assert.Contains($"Please send this report to {CrashReport.IssueTracker}", text);
         Assert.Contains("INFO  window: first frame at", text);
         Assert.Contains("crash: the report is " + report, g.LogText());
     }

@@ -381,6 +381,19 @@ public sealed class GameWindow : IDisposable
 
     private Process? _clipboard;
 
+    /// <summary>What this display's clipboard holds now (xclip), as text.</summary>
+    public string ReadClipboard()
+    {
+        var psi = new ProcessStartInfo(Tools.Find("xclip") ?? "xclip") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-selection", "clipboard", "-o" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        string text = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit((int)Patience.TotalMilliseconds)) { p.Kill(); throw new TimeoutException("xclip -o did not end"); }
+        return p.ExitCode == 0 ? text : throw new InvalidOperationException("xclip -o: " + stderr.Result);
+    }
+
     private (int code, long bytes) RunBytes(string tool, params string[] args)
     {
         var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
