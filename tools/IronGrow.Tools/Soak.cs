@@ -208,6 +208,11 @@ public sealed class Soak
                     {
                         g.Restart(secondsAway: 1800);
                         Count("restarts");
+                        // A return: WELCOME BACK first, then the start's popup (the offline one is claimed).
+                        g.Step();
+                        if (TryTap(g, "accep_welcome_back")) Count("welcome backs");
+                        g.Step();
+                        if (TryTap(g, "accep_receive_money_offline")) Count("offline claims");
                     }
                 }
 
