@@ -61,6 +61,12 @@ public sealed partial class SingleInstance : IFrameService, IDisposable
             FileStream fs;
             try { fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1); }
             catch (IOException e) when (IsSharingViolation(e)) { busy = true; return null; }
+            if (LinkSafeFile.IsLink(path))
+            {
+                // A link planted between the look and the open: nothing is written through it.
+                fs.Dispose();
+                throw new IOException($"{path} keeps being replaced by a link");
+            }
             if (!OperatingSystem.IsWindows() && flock((int)fs.SafeFileHandle.DangerousGetHandle(), LOCK_EX | LOCK_NB) != 0)
             {
                 // The runtime's own lock may be turned off (DOTNET_SYSTEM_IO_DISABLEFILELOCKING): this one is not.

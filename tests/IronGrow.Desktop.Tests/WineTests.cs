@@ -210,6 +210,23 @@ public sealed class WineTests : IClassFixture<WineInstall>
         Console.WriteLine("wine " + result);
     }
 
+    [WineFact]
+    public void A_second_Windows_game_on_the_same_folder_brings_the_first_to_the_front_and_ends_with_4()
+    {
+        string data = _wine.DataDir;
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        RealGame.WriteReturningPlayer(data);
+        var launcher = _wine.Running.Launcher("IronGrow.DevGame.exe");
+        using var first = GameWindow.StartWith(launcher, data, passDataDir: false);
+        first.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_Lift") != null, "the first game's training screen");
+        using var second = new RealGame(launcher, _wine.Display, data);
+        Assert.True(second.WaitForEnd(TimeSpan.FromSeconds(90)), "the second game did not end");
+        Assert.True(second.ExitCode == SingleInstance.ExitCode, $"exit code {second.ExitCode}: " + string.Join("\n", second.Lines()));
+        Assert.Contains(second.Lines(), l => l.Contains("Iron Grow is already running", StringComparison.Ordinal));
+        first.WaitForLog("window: raised by another start on the same data folder");
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(first.LogText(), @"Iron Grow \S+ starting"));
+    }
+
     private static string ReadShared(string path)
     {
         try
