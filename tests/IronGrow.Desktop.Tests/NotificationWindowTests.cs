@@ -62,6 +62,37 @@ public class NotificationWindowTests
     }
 
     [NotificationFact]
+    public void An_achievement_reached_while_the_window_is_in_the_background_is_told_by_a_notice()
+    {
+        using var bus = RecordingNotificationService.Start();
+        var save = new Dictionary<string, object>(TrainingWindowTests.ReturningPlayer())
+        {
+            ["setting_notify_free_gold"] = 0,
+            ["setting_notify_offline_full"] = 0,
+            ["setting_notify_boost_ended"] = 0,
+            ["achievements_credited"] = 1,
+            // The save had reached its first lift; the 100th comes from the idle lifts, some seconds after the window went into the background.
+            ["achievement_first_lift"] = "1800000000",
+            ["stat_lifts"] = "95",
+        };
+        using var w = GameWindow.StartWithSave(save, new GameWindowSetup { Environment = new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address } });
+        w.WaitForMap(m => m.Scene == "GameScene", "the training screen");
+        w.WaitForLog("notifications: desktop notices through recording-notices");
+        string root = RootWindow(w);
+        var sw = Stopwatch.StartNew();
+        while (!w.LogText().Contains("window: in the background", StringComparison.Ordinal))
+        {
+            Assert.True(sw.Elapsed < GameWindow.Patience, "the window never went into the background");
+            w.Xdotool("windowfocus", root);
+            for (var t = Stopwatch.StartNew(); t.ElapsedMilliseconds < 1000 && !w.LogText().Contains("window: in the background", StringComparison.Ordinal);) Thread.Sleep(40);
+        }
+        var notice = bus.WaitFor(n => n.Body.Contains("Warming Up", StringComparison.Ordinal), "the achievement's notice");
+        Assert.Equal(("Iron Grow", "Achievement reached: Warming Up"), (notice.Summary, notice.Body));
+        Assert.Single(bus.Notices);
+        Assert.Contains("achievement: lifts_100", w.LogText());
+    }
+
+    [NotificationFact]
     public void Without_a_session_bus_or_without_a_service_on_it_one_log_line_says_so()
     {
         using (var w = GameWindow.StartWithSave(TrainingWindowTests.ReturningPlayer(), new GameWindowSetup { Environment = new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = "" } }))
