@@ -61,8 +61,59 @@ public class ControlsWindowTests
         var sw = Stopwatch.StartNew();
         while (Stored(w, IronGrow.Game.GameSettings.Key_MusicVolume) is < 25 or > 35 && sw.Elapsed < GameWindow.Patience) Thread.Sleep(50);
         Assert.InRange(Stored(w, IronGrow.Game.GameSettings.Key_MusicVolume), 25, 35);
+        // The first lifts reach an achievement: its banner goes before the settings' picture is taken.
+        w.WaitForMap(m => !m.Labels.Any(l => l.Text == "ACHIEVEMENT"), "no achievement banner over the settings");
         Assert.True(w.Screenshot(Path.Combine(dir, "settings.png")));
         Assert.Equal(0, w.Terminate());
+    }
+
+    [WindowFact]
+    public void Inside_a_dialog_the_help_keys_T_the_volume_arrows_and_F12_do_what_they_do_outside()
+    {
+        using var w = GameWindow.StartWithSave(TrainingWindowTests.ReturningPlayer());
+        w.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_Lift") != null, "the training screen");
+        w.Keys("o");
+        w.WaitForMap(m => m.Control("slider_effects") is { Enabled: true }, "the settings");
+
+        // H over the settings; Esc back to them.
+        w.Keys("h");
+        w.WaitForMap(m => m.Labels.Any(l => l.Text == "CONTROLS"), "the controls over the settings");
+        w.Keys("Escape");
+        w.WaitForMap(m => !m.Labels.Any(l => l.Text == "CONTROLS") && m.Control("slider_effects") is { Enabled: true }, "the settings again");
+
+        // T: the statistics over the settings, T again: back.
+        w.Keys("t");
+        w.WaitForMap(m => m.Labels.Any(l => l.Text == "Lifts made"), "the statistics from the settings");
+        w.Keys("t");
+        w.WaitForMap(m => !m.Labels.Any(l => l.Text == "Lifts made") && m.Control("slider_effects") is { Enabled: true }, "the settings after the statistics");
+
+        // A click chooses the effects slider; Left twice takes it down two steps, stored.
+        var slider = w.ReadMap().Control("slider_effects")!;
+        w.ClickAt(slider.X + slider.W * 8 / 10, slider.Y + slider.H / 2);
+        int clicked = WaitStored(w, IronGrow.Game.GameSettings.Key_EffectsVolume, v => v is >= 70 and <= 90, "the clicked volume");
+        w.Keys("Left", "Left");
+        WaitStored(w, IronGrow.Game.GameSettings.Key_EffectsVolume, v => v == clicked - 2 * IronGrow.Game.Scenes.Slider.KeyStep, "two steps down");
+
+        // F12 says where the picture went.
+        w.Keys("F12");
+        var map = w.WaitForMap(m => m.Label("lb_content")?.Text == "Screenshot saved", "the screenshot's toast");
+        string told = map.Label("lb_content_detail")!.Text;
+        Assert.Contains("screenshots", told);
+        var file = Directory.GetFiles(Path.Combine(w.DataDir, "screenshots"), "*.png").Single();
+        Assert.EndsWith(Path.GetFileName(file), told);
+        Assert.Equal(0, w.Terminate());
+    }
+
+    private static int WaitStored(GameWindow w, string key, Func<int, bool> ok, string what)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < GameWindow.Patience)
+        {
+            int v = Stored(w, key);
+            if (ok(v)) return v;
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException($"waited for {what}: {key} is {Stored(w, key)}");
     }
 
     private static string RepoRoot()
