@@ -146,4 +146,30 @@ public class KeptFrameDamageTests
         for (int i = 0; i < many.Rects.Count; i++)
             for (int j = i + 1; j < many.Rects.Count; j++) Assert.False(many.Rects[i].Near(many.Rects[j], Damage.MergeGap));
     }
+
+    public static TheoryData<string, PixelRect, PixelRect, int> Holes => new()
+    {
+        { "inside the stage: nothing to clear", new PixelRect(10, 10, 50, 50), new PixelRect(0, 0, 100, 100), 0 },
+        { "no stage: all of it", new PixelRect(10, 10, 50, 50), default, 1 },
+        { "beside the stage: all of it", new PixelRect(110, 10, 150, 50), new PixelRect(0, 0, 100, 100), 1 },
+        { "across the stage's left edge", new PixelRect(-20, 10, 50, 50), new PixelRect(0, 0, 100, 100), 1 },
+        { "round the whole stage", new PixelRect(-10, -10, 110, 110), new PixelRect(0, 0, 100, 100), 4 },
+        { "over a corner", new PixelRect(80, 80, 120, 120), new PixelRect(0, 0, 100, 100), 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Holes))]
+    public void A_damaged_rectangle_is_cleared_only_outside_the_stage_that_covers_its_own(string what, PixelRect r, PixelRect stage, int strips)
+    {
+        Span<PixelRect> parts = stackalloc PixelRect[4];
+        int n = KeptFrame.Outside(r, stage, parts);
+        Assert.True(n == strips, $"{what}: {n} strips");
+        // The strips and the stage's part tile the rectangle: every pixel once, none outside it.
+        var cells = new Dictionary<(int, int), int>();
+        void Mark(PixelRect q) { for (int y = q.Y0; y < q.Y1; y++) for (int x = q.X0; x < q.X1; x++) cells[(x, y)] = cells.GetValueOrDefault((x, y)) + 1; }
+        for (int i = 0; i < n; i++) Mark(parts[i]);
+        Mark(r.Intersect(stage));
+        Assert.Equal(r.Area, cells.Count);
+        Assert.All(cells, c => Assert.True(c.Value == 1 && c.Key.Item1 >= r.X0 && c.Key.Item1 < r.X1 && c.Key.Item2 >= r.Y0 && c.Key.Item2 < r.Y1, what));
+    }
 }

@@ -127,19 +127,45 @@ public sealed unsafe class KeptFrame : IDisposable
         Rlgl.DisableFramebuffer();
     }
 
-    /// <summary>Draws on the kept frame from here on; the damage is cleared to <paramref name="background"/> (colour and depth).</summary>
-    public void Begin(Color background)
+    /// <summary>
+    /// Draws on the kept frame from here on; the damage is cleared to <paramref name="background"/> (colour
+    /// and depth), but for where <paramref name="covered"/> (the stage, when its picture is copied in with its
+    /// depth over all of its rectangle) will be written whole anyway.
+    /// </summary>
+    public void Begin(Color background, PixelRect covered = default)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_frame.Fbo);
         var rects = Damage.Rects;
+        bool any = false;
+        Span<PixelRect> parts = stackalloc PixelRect[4];
         for (int i = 0; i < rects.Count; i++)
         {
             var r = rects[i];
-            Raylib.BeginScissorMode(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
-            Raylib.ClearBackground(background);
+            int n = Outside(r, covered, parts);
+            for (int k = 0; k < n; k++)
+            {
+                var q = parts[k];
+                Raylib.BeginScissorMode(q.X0, q.Y0, q.W, q.H);
+                Raylib.ClearBackground(background);
+                any = true;
+            }
         }
-        if (rects.Count > 0) Raylib.EndScissorMode();
+        if (any) Raylib.EndScissorMode();
+    }
+
+    /// <summary>The parts of <paramref name="r"/> outside <paramref name="hole"/> (at most four strips).</summary>
+    public static int Outside(PixelRect r, PixelRect hole, Span<PixelRect> parts)
+    {
+        var h = r.Intersect(hole);
+        if (h.Empty) { parts[0] = r; return r.Empty ? 0 : 1; }
+        int n = 0;
+        void Add(PixelRect q, Span<PixelRect> into) { if (!q.Empty) into[n++] = q; }
+        Add(new PixelRect(r.X0, r.Y0, r.X1, h.Y0), parts);
+        Add(new PixelRect(r.X0, h.Y1, r.X1, r.Y1), parts);
+        Add(new PixelRect(r.X0, h.Y0, h.X0, h.Y1), parts);
+        Add(new PixelRect(h.X1, h.Y0, r.X1, h.Y1), parts);
+        return n;
     }
 
     /// <summary>Marks the squares this frame's UI items can touch.</summary>

@@ -204,7 +204,7 @@ public sealed class Renderer : IDisposable
         }
         Kept.FindDamage(still, area);
         Kept.DrawUi();
-        Kept.Begin(BarColor);
+        Kept.Begin(BarColor, still != null && still.PlannedCover ? area : default);
         if (still != null && !Kept.Damage.None)
         {
             still.Target = Kept.Framebuffer;

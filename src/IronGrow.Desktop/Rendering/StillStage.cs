@@ -83,6 +83,12 @@ public sealed unsafe class StillStage : IDisposable
     public bool PlannedRedraw => _mode == Mode.Redraw || (_mode == Mode.Scaled && _scaledChanged);
 
     /// <summary>
+    /// The planned frame writes colour and depth over all of the stage's rectangle (the picture copied in
+    /// with its depth, as it is or scaled): nothing there needs clearing first.
+    /// </summary>
+    public bool PlannedCover => _kept && _mode != Mode.Redraw && _depthKept && (_mode == Mode.Exact || _marginDrawn || _marginMakeable);
+
+    /// <summary>
     /// Where the planned frame's figures and effects changed (window pixels): for each of their layers
     /// whose version changed since the last frame, where it was and where it is.
     /// </summary>
@@ -126,7 +132,8 @@ public sealed unsafe class StillStage : IDisposable
         bool same = sized && _layers.Version(StageLayerKind.Sky) == _pictureSky && _layers.Version(StageLayerKind.Scenery) == _pictureScenery &&
                     _layers.Version(StageLayerKind.Stands) == _pictureStands;
         bool scaling = kept && sized && _layers.Scaling(StageLayerKind.Scenery) && _layers.ViewVersion == _pictureView &&
-                       WithinMargin(_layers.Scale(StageLayerKind.Scenery) / _pictureScale, w, h);
+                       WithinMargin(_layers.Scale(StageLayerKind.Scenery) / _pictureScale, w, h) &&
+                       (!_marginDrawn || WithinMargin(_layers.Scale(StageLayerKind.Scenery) / _marginScale, w, h));
         _mode = same ? Mode.Exact : scaling ? Mode.Scaled : Mode.Redraw;
         _midScaling = _mode == Mode.Scaled;
         if (_mode == Mode.Scaled)
@@ -289,7 +296,7 @@ public sealed unsafe class StillStage : IDisposable
         _stage.EndStage(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    private bool _shownScaled, _pictureShownWhole = true;
+    private bool _shownScaled, _pictureShownWhole = true, _marginMakeable = true;
 
     /// <summary>Where a w x h picture lands scaled by <paramref name="k"/> about (cx, cy), in whole pixels.</summary>
     private static PixelRect ScaledRect(int w, int h, float k, float cx, float cy)
@@ -333,7 +340,13 @@ public sealed unsafe class StillStage : IDisposable
         if (!_margin.Made || _margin.W != mw || _margin.H != mh)
         {
             Gl.Free(ref _margin);
-            if (!Gl.MakeTarget(mw, mh, depth: true, out _margin)) { Gl.Bind(Target); return false; }
+            if (!Gl.MakeTarget(mw, mh, depth: true, out _margin))
+            {
+                Gl.Bind(Target);
+                _marginMakeable = false;
+                _policy.CannotMake("the stage's picture with a margin", mw, mh);
+                return false;
+            }
         }
         float fov = _camera.fieldOfView * MathF.PI / 180f;
         float wideFov = 2 * MathF.Atan(MathF.Tan(fov / 2) * mh / h) * 180f / MathF.PI;
