@@ -1,6 +1,7 @@
 using System.Numerics;
 using IronGrow.Engine.Core;
 using IronGrow.Engine.Stage;
+using IronGrow.Engine.UI;
 using Raylib_cs;
 
 namespace IronGrow.Desktop.Rendering;
@@ -114,6 +115,9 @@ public sealed unsafe class StillStage : IDisposable
         var toClip = view.ToClip(camera, w, h);
         _frame.Clear();
         Array.Clear(_box);
+        _liveDamage.Clear();
+        _planNo++;
+        Array.Clear(_partChanged);
         var parts = _layers.Parts;
         for (int i = 0; i < parts.Count; i++)
         {
@@ -125,8 +129,17 @@ public sealed unsafe class StillStage : IDisposable
             var box = ScreenBox(min, max, clip, w, h);
             bool behind = IsBehind(p.Layer);
             _frame.Add(new Entry { Part = p.Mesh, Mirrored = mirrored, Box = box, Behind = behind });
-            if (!behind) _box[(int)p.Layer] = _box[(int)p.Layer].Union(box);
+            if (!behind)
+            {
+                _box[(int)p.Layer] = _box[(int)p.Layer].Union(box);
+                Track(p.Mesh, clip, box, p.Layer, x, y);
+            }
         }
+        // The figures' parts gone from the view since the last frame leave where they were.
+        _gone.Clear();
+        foreach (var (part, st) in _liveStates)
+            if (st.Seen != _planNo) { _gone.Add(part); _liveDamage.Add(st.Box.Offset(x, y)); _partChanged[(int)st.Layer] = true; }
+        for (int i = 0; i < _gone.Count; i++) _liveStates.Remove(_gone[i]);
 
         bool sized = _pictureMade && w == _picture.W && h == _picture.H;
         bool same = sized && _layers.Version(StageLayerKind.Sky) == _pictureSky && _layers.Version(StageLayerKind.Scenery) == _pictureScenery &&
@@ -151,12 +164,12 @@ public sealed unsafe class StillStage : IDisposable
         _camera = camera; _view = view;
         _px = x; _py = y; _pw = w; _ph = h; _screenHeight = screenHeight; _pvy = screenHeight - y - h;
 
-        _liveDamage.Clear();
         for (int k = 0; k < StageLayers.Count; k++)
         {
             if (IsBehind((StageLayerKind)k)) continue;
             long v = _layers.Version((StageLayerKind)k);
-            if (v != _lastVersion[k])
+            // A layer that changed in a way no part of it shows (its parts drawn in another order): all of it.
+            if (v != _lastVersion[k] && !_partChanged[k])
             {
                 var moved = _lastBox[k].Union(_box[k]);
                 if (!moved.Empty) _liveDamage.Add(moved.Offset(x, y));
@@ -164,6 +177,47 @@ public sealed unsafe class StillStage : IDisposable
             _lastVersion[k] = v;
             _lastBox[k] = _box[k];
         }
+    }
+
+    /// <summary>How a figure's or an effect's part was drawn in the last frame.</summary>
+    private sealed class LiveState
+    {
+        public Matrix4x4 Clip;
+        public MeshData Mesh = null!;
+        public Color32 Color;
+        public bool Unlit;
+        public PixelRect Box;
+        public StageLayerKind Layer;
+        public long Seen;
+    }
+
+    private readonly Dictionary<MeshPart, LiveState> _liveStates = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshPart> _gone = new();
+    private readonly bool[] _partChanged = new bool[StageLayers.Count];
+    private long _planNo;
+
+    /// <summary>
+    /// A part of a figure or an effect as this frame draws it: where it changed (moved, turned, its colour,
+    /// mesh or light, or the view) it damages where it was and where it is, so that only the parts of a
+    /// figure that move are drawn again.
+    /// </summary>
+    private void Track(MeshPart part, in Matrix4x4 clip, PixelRect box, StageLayerKind layer, int x, int y)
+    {
+        if (!_liveStates.TryGetValue(part, out var st))
+        {
+            _liveStates[part] = st = new LiveState { Clip = clip, Mesh = part.mesh, Color = part.color, Unlit = part.unlit, Box = box, Layer = layer, Seen = _planNo };
+            _liveDamage.Add(box.Offset(x, y));
+            _partChanged[(int)layer] = true;
+            return;
+        }
+        if (st.Clip != clip || !ReferenceEquals(st.Mesh, part.mesh) || st.Color != part.color || st.Unlit != part.unlit || st.Box != box)
+        {
+            _liveDamage.Add(st.Box.Union(box).Offset(x, y));
+            _partChanged[(int)layer] = true;
+            st.Clip = clip; st.Mesh = part.mesh; st.Color = part.color; st.Unlit = part.unlit; st.Box = box;
+        }
+        st.Layer = layer;
+        st.Seen = _planNo;
     }
 
     /// <summary>True when the picture scaled by <paramref name="k"/> about the view's centre stays within the margin picture (and is not blown up further than the margin shrinks it).</summary>
