@@ -71,6 +71,7 @@ public sealed class Package
                 if (problems.Count > 0) throw new InvalidOperationException($"the {rid} bundle is not right: {string.Join("; ", problems)}");
                 string zip = Path.Combine(OutDir, name + ".zip");
                 MacBundle.Zip(app, zip);
+                RequireLicences(zip);
                 Console.WriteLine($"package: {zip} ({new FileInfo(zip).Length / 1e6:F1} MB packed, {FolderBytes(app) / 1e6:F1} MB unpacked, {sw.Elapsed.TotalSeconds:F0} s)");
             }
             else
@@ -80,6 +81,7 @@ public sealed class Package
                 CheckWindowsVersion(Path.Combine(folder, ProgramName + ".exe"));
                 string zip = Path.Combine(OutDir, name + ".zip");
                 MacBundle.Zip(folder, zip);
+                RequireLicences(zip);
                 string setup = Path.Combine(OutDir, name + "-setup.exe");
                 Installer(folder, setup);
                 Console.WriteLine($"package: {folder}{Path.DirectorySeparatorChar} ({FolderBytes(folder) / 1e6:F1} MB), {zip} ({new FileInfo(zip).Length / 1e6:F1} MB), {setup} ({new FileInfo(setup).Length / 1e6:F1} MB, {sw.Elapsed.TotalSeconds:F0} s)");
@@ -162,6 +164,15 @@ public sealed class Package
         AddLicences(output);
     }
 
+    /// <summary>A package (zip) goes out only with the game's licence and the third-party notices beside the program.</summary>
+    private static void RequireLicences(string zip)
+    {
+        using var archive = ZipFile.OpenRead(zip);
+        foreach (var licence in new[] { Notices.LicenseFileName, Notices.FileName })
+            if (!archive.Entries.Any(e => e.FullName.EndsWith("/" + licence, StringComparison.Ordinal) && e.Length > 0))
+                throw new InvalidOperationException($"{Path.GetFileName(zip)} carries no {licence}");
+    }
+
     /// <summary>What the Windows program's version resource must say (Explorer's Details, Task Manager).</summary>
     public static Dictionary<string, string> WindowsVersionStrings => new()
     {
@@ -187,6 +198,8 @@ public sealed class Package
         string lists = Path.Combine(OutDir, "obj", "nsis");
         Directory.CreateDirectory(lists);
         var files = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(folder, f)).Order(StringComparer.Ordinal).ToList();
+        foreach (var licence in new[] { Notices.LicenseFileName, Notices.FileName })
+            if (!files.Contains(licence)) throw new InvalidOperationException($"the installer would not carry {licence}");
         var install = new System.Text.StringBuilder();
         foreach (var group in files.GroupBy(f => Path.GetDirectoryName(f) ?? ""))
         {
