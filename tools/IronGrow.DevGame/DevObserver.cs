@@ -9,6 +9,7 @@ public sealed class DevObserver : IHostObserver
     private readonly UiMapWriter? _map;
     private readonly string? _faultWhen;
     private readonly string _dataDir;
+    private readonly ContactSheet? _sheet;
 
     public DevObserver(DevOptions o)
     {
@@ -16,7 +17,10 @@ public sealed class DevObserver : IHostObserver
         if (o.UiDumpFile != null) _map = new UiMapWriter(o.UiDumpFile);
         _faultWhen = o.FaultWhenFile;
         _dataDir = o.Host.DataDir;
+        if (o.ContactSheetFile != null) _sheet = new ContactSheet(o.ContactSheetFile);
     }
+
+    public bool QuitRequested => _sheet?.Finished ?? false;
 
     public void FrameBegin(World world)
     {
@@ -30,9 +34,14 @@ public sealed class DevObserver : IHostObserver
             throw new InvalidOperationException($"a fault injected on {Path.GetFileName(_faultWhen)} (--fault-when)");
         }
         _autoplay?.Frame();
+        _sheet?.Frame(world);
     }
 
-    public void FrameEnd(World world, long frame) => _map?.Frame(world);
+    public void FrameEnd(World world, long frame)
+    {
+        _sheet?.Presented();
+        _map?.Frame(world);
+    }
 
     public void Closing(World world) => _map?.Close();
 }

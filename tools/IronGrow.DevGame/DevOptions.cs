@@ -20,6 +20,8 @@ public sealed class DevOptions
     public string? FaultWhenFile { get; private init; }
     /// <summary>The seed of the game's random draws (which popup a start opens, the offers' forms); null: a new one each run.</summary>
     public int? Seed { get; private init; }
+    /// <summary>Where to write the contact sheet of the sixty items held (then close); null: none.</summary>
+    public string? ContactSheetFile { get; private init; }
 
     /// <summary>The player's command line with the developer options added.</summary>
     public sealed class Line
@@ -35,11 +37,13 @@ public sealed class DevOptions
         private readonly Option<string> _faultWhen = GameCommandLine.PathOption("--fault-when", "FILE",
             "Throw an exception at the start of the first frame after FILE appears, once the save's writes are done, keeping a copy of prefs.json as prefs.json.at-fault (to try the crash report).");
 
+        private readonly Option<string> _contactSheet = GameCommandLine.PathOption("--contact-sheet", "FILE",
+            "Write a PNG of the figure holding each item at rest and at the top of its lift, then close.");
         private readonly Option<int?> _seed = GameCommandLine.NumberOption("--seed", "N", "Draw the game's random choices from seed N (the same start opens the same popup).", 0, int.MaxValue);
 
         public Line()
         {
-            foreach (var o in new Option[] { _uiDump, _contentDir, _autoplay, _sellEvery, _reportSaves, _demo, _exportAudio, _faultWhen, _seed }) Game.Root.Options.Add(o);
+            foreach (var o in new Option[] { _uiDump, _contentDir, _autoplay, _sellEvery, _reportSaves, _demo, _exportAudio, _faultWhen, _seed, _contactSheet }) Game.Root.Options.Add(o);
         }
 
         public DevOptions Read(ParseResult r) => new()
@@ -54,6 +58,7 @@ public sealed class DevOptions
             ExportAudioDir = r.GetValue(_exportAudio),
             FaultWhenFile = r.GetValue(_faultWhen),
             Seed = r.GetValue(_seed),
+            ContactSheetFile = r.GetValue(_contactSheet),
         };
     }
 

@@ -223,6 +223,12 @@ public sealed class HeldItem : Component
 {
     /// <summary>How far the front of the widest body (torso or thighs) stands out from a figure's centre, in stage units.</summary>
     public const float BodyFront = 0.18f;
+    /// <summary>
+    /// How far the face (nose, cap, shades) stands out from a figure's centre, in stage units, for every
+    /// figure. At the top of the lift the item is over the head, and many items reach down past the
+    /// crown: held no further out than the torso asks, their back sank into the face.
+    /// </summary>
+    public const float HeadFront = 0.23f;
     /// <summary>Room left between the item and the body.</summary>
     public const float Clearance = 0.03f;
     /// <summary>How far in front of the figure's centre the lift holds the item's grip (the item's holder node at rest).</summary>
@@ -233,9 +239,9 @@ public sealed class HeldItem : Component
 
     /// <summary>
     /// Where the item sits in its holder node: pushed away from the body (towards −z, the camera) just
-    /// far enough that no part of it reaches into the torso or the legs.
+    /// far enough that no part of it reaches into the torso, the legs or, at the top of the lift, the head.
     /// </summary>
-    public Vector3 Hold => new(0, 0, -MathF.Max(0f, back + BodyFront + Clearance - HolderDepth));
+    public Vector3 Hold => new(0, 0, -MathF.Max(0f, back + MathF.Max(BodyFront, HeadFront) + Clearance - HolderDepth));
 
     /// <summary>Puts the model at its hold in its holder node (models without a hold stay at the origin).</summary>
     public static void Place(SceneNode model) => model.localPosition = model.GetComponent<HeldItem>()?.Hold ?? Vector3.Zero;
