@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using IronGrow.Engine;
 using IronGrow.Engine.Core;
 using IronGrow.Game.Content.Models;
@@ -18,7 +17,7 @@ namespace IronGrow.DevGame;
 public sealed class ContactSheet
 {
     private const int Columns = 6;
-    private const int PoseWidth = 150, PoseHeight = 298, LabelHeight = 22;
+    private const int PoseWidth = 130, PoseHeight = 272, LabelHeight = 22;
 
     private readonly string _file;
     private readonly List<(Image rest, Image top)> _tiles = new();
@@ -104,7 +103,7 @@ public sealed class ContactSheet
         var shot = Raylib.LoadImageFromScreen();
         // The figure and what it lifts: the middle of the portrait window, from above the lifted item to the feet.
         float w = shot.Width, h = shot.Height;
-        var box = new Rectangle(w * 0.16f, h * 0.04f, w * 0.68f, h * 0.76f);
+        var box = new Rectangle(w * 0.16f, 0, w * 0.68f, h * 0.8f);
         Raylib.ImageCrop(ref shot, box);
         Raylib.ImageResize(ref shot, PoseWidth, PoseHeight);
         if (_rest is not Image rest) { _rest = shot; return; }
@@ -130,6 +129,7 @@ public sealed class ContactSheet
             Raylib.UnloadImage(rest);
             Raylib.UnloadImage(top);
         }
+        Raylib.ImageFormat(ref sheet, PixelFormat.UncompressedR8G8B8); // no alpha: a smaller file
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_file))!);
         Raylib.ExportImage(sheet, _file);
         Raylib.UnloadImage(sheet);

@@ -3,7 +3,6 @@ using IronGrow.Engine.Core;
 using IronGrow.Engine.Stage;
 using IronGrow.Game.Content.Models;
 using IronGrow.Game.Progression;
-using IronGrow.Game.Training;
 using Ultility;
 using IronGrow.Game.Battle;
 using static IronGrow.Game.Tests.Battle.BattleRig;
