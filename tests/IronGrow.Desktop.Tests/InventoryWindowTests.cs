@@ -17,6 +17,54 @@ public class InventoryWindowTests
     }
 
     [WindowFact]
+    public void Item_pictures_show_at_once_when_the_inventory_first_opens_in_a_window_made_larger()
+    {
+        using var w = GameWindow.StartWithSave(Save());
+        w.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_open_dialog_inventory") != null, "the training screen");
+        w.Xdotool("windowsize", w.WindowId(), "1000", "1000");
+        w.WaitForMap(m => m.Width == 1000 && m.Height == 1000, "the larger window");
+        // The pictures the scene holds are made ahead while the training screen shows.
+        w.WaitForLog("pictures ready");
+
+        w.Keys("i");
+        var first = w.WaitForMap(m => m.Control("on_Touch_select_item_0") != null, "the inventory");
+        string now = Path.Combine(w.DataDir, "inventory-first.png"), later = Path.Combine(w.DataDir, "inventory-later.png");
+        if (!w.Screenshot(now)) throw new InvalidOperationException("ImageMagick's import is needed for the screenshot");
+        var firstMap = w.ReadMap();
+        // The same cells once everything has long been made: their pictures must already have been there.
+        w.WaitForMap(m => m.Frame > firstMap.Frame + 60, "a second of frames");
+        w.Screenshot(later);
+        var laterMap = w.ReadMap();
+        var a = Png.Read(now);
+        var b = Png.Read(later);
+
+        // Banners that come and go (an achievement, a celebration) may cover a cell in one picture only.
+        var covers = firstMap.Labels.Concat(laterMap.Labels).Where(l => l.Name.StartsWith("lb_achievement", StringComparison.Ordinal) || l.Name.StartsWith("lb_celebration", StringComparison.Ordinal)).ToList();
+        int compared = 0;
+        for (int id = 0; id < 60; id++)
+        {
+            var cell = first.Control("on_Touch_select_item_" + id.ToString(CultureInfo.InvariantCulture));
+            if (cell == null || cell.W < 40 || cell.H < 60) continue;
+            // The picture: the cell's upper part, above its name and price.
+            int x0 = cell.X + cell.W / 5, x1 = cell.X + cell.W * 4 / 5, y0 = cell.Y + cell.H / 10, y1 = cell.Y + cell.H / 2;
+            if (covers.Any(c => c.X < x1 + 40 && x0 - 40 < c.X + c.W && c.Y < y1 + 40 && y0 - 40 < c.Y + c.H)) continue;
+            double diff = 0;
+            int n = 0;
+            for (int y = y0; y < y1; y += 2)
+                for (int x = x0; x < x1; x += 2)
+                {
+                    var (r1, g1, b1) = a.At(x, y);
+                    var (r2, g2, b2) = b.At(x, y);
+                    diff += Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2);
+                    n++;
+                }
+            Assert.True(diff / n / 3 < 6, $"item {id}'s picture was not there when the inventory opened (mean difference {diff / n / 3:0.0})");
+            compared++;
+        }
+        Assert.True(compared >= 6, $"only {compared} cells could be compared");
+    }
+
+    [WindowFact]
     public void A_skin_bought_with_gold_is_worn_and_saved_and_the_free_gold_pays_50()
     {
         using var w = GameWindow.StartWithSave(Save());

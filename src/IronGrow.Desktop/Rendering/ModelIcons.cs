@@ -10,18 +10,24 @@ namespace IronGrow.Desktop.Rendering;
 /// <summary>
 /// Pictures of 3D models for sprites with a <see cref="SpriteRef.Model"/> recipe: the model is built once,
 /// rendered into a texture with a transparent background (framed to fit, turned by the sprite's yaw and
-/// pitch) and the texture is kept for the sprite. Pictures are made lazily between frames, a few per
-/// frame, so they never hold up the first frame; until then the sprite shows without its picture.
+/// pitch) and the texture is kept for the sprite. Pictures are made between frames, never before the
+/// first one: every picture a frame asked for and did not have is made before the next frame (it is on
+/// the screen), and the pictures the scene holds but has not shown yet (<see cref="Prepare"/>: the
+/// inventory's sixty items, say) are made ahead, one a frame, so they are there the moment they show,
+/// however slowly a large window draws.
 /// </summary>
 public sealed class ModelIcons : IDisposable
 {
     public const int Size = 256;
-    public const int PerFrame = 2;
+    /// <summary>Pictures made ahead in one frame's spare moment.</summary>
+    public const int AheadPerFrame = 1;
 
     private readonly Dictionary<SpriteRef, RenderTexture2D> _done = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<SpriteRef> _failed = new(ReferenceEqualityComparer.Instance);
     private readonly List<SpriteRef> _queue = new();
     private readonly HashSet<SpriteRef> _queued = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SpriteRef> _ahead = new();
+    private readonly HashSet<SpriteRef> _aheadSet = new(ReferenceEqualityComparer.Instance);
     private readonly StageRenderer _stage;
     private readonly IGameLog _log;
 
@@ -29,6 +35,10 @@ public sealed class ModelIcons : IDisposable
 
     public int Count => _done.Count;
     public int Pending => _queue.Count;
+    /// <summary>Pictures made that a frame had asked for: the screen they were missing from is out of date.</summary>
+    public int Shown { get; private set; }
+    /// <summary>Pictures still to be made ahead.</summary>
+    public int Ahead => _ahead.Count;
 
     /// <summary>The picture, or false (and the sprite is queued) when it is not made yet.</summary>
     public bool TryGet(SpriteRef sprite, out Texture2D texture)
@@ -39,26 +49,52 @@ public sealed class ModelIcons : IDisposable
         return false;
     }
 
-    /// <summary>Makes up to <paramref name="max"/> queued pictures (between frames, main thread).</summary>
-    public void BuildPending(int max = PerFrame)
+    /// <summary>A picture the scene may show later: made ahead, in a frame's spare moment.</summary>
+    public void Prepare(SpriteRef sprite)
     {
-        int built = 0;
-        while (_queue.Count > 0 && built < max)
+        if (sprite.Model == null || _done.ContainsKey(sprite) || _failed.Contains(sprite) || _queued.Contains(sprite)) return;
+        if (_aheadSet.Add(sprite)) _ahead.Add(sprite);
+    }
+
+    /// <summary>
+    /// Makes every picture the last frame asked for, then up to <paramref name="ahead"/> of those
+    /// prepared ahead (between frames, main thread).
+    /// </summary>
+    public void BuildPending(int ahead = AheadPerFrame)
+    {
+        while (_queue.Count > 0)
         {
             var sprite = _queue[0];
             _queue.RemoveAt(0);
             _queued.Remove(sprite);
-            try
-            {
-                var root = sprite.Model!();
-                _done[sprite] = Render(root, sprite.ModelYaw, sprite.ModelPitch);
-            }
-            catch (Exception e)
-            {
-                _failed.Add(sprite);
-                _log.Error($"icons: cannot make the picture of {sprite.Name}: {e.Message}");
-            }
+            if (Make(sprite)) Shown++;
+        }
+        int built = 0;
+        while (_ahead.Count > 0 && built < ahead)
+        {
+            var sprite = _ahead[0];
+            _ahead.RemoveAt(0);
+            _aheadSet.Remove(sprite);
+            if (_done.ContainsKey(sprite) || _failed.Contains(sprite)) continue;
+            Make(sprite);
             built++;
+            if (_ahead.Count == 0) _log.Info($"icons: {_done.Count} pictures ready");
+        }
+    }
+
+    private bool Make(SpriteRef sprite)
+    {
+        try
+        {
+            var root = sprite.Model!();
+            _done[sprite] = Render(root, sprite.ModelYaw, sprite.ModelPitch);
+            return true;
+        }
+        catch (Exception e)
+        {
+            _failed.Add(sprite);
+            _log.Error($"icons: cannot make the picture of {sprite.Name}: {e.Message}");
+            return false;
         }
     }
 
