@@ -23,8 +23,10 @@ public class InventoryWindowTests
         w.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_open_dialog_inventory") != null, "the training screen");
         w.Xdotool("windowsize", w.WindowId(), "1000", "1000");
         w.WaitForMap(m => m.Width == 1000 && m.Height == 1000, "the larger window");
-        // The pictures the scene holds are made ahead while the training screen shows.
-        w.WaitForLog("pictures ready");
+        // The pictures the scene holds (the inventory's sixty items among them) are made ahead while the
+        // training screen shows; the lobby before it said the same of its own few.
+        w.WaitForMap(_ => System.Text.RegularExpressions.Regex.Matches(w.LogText(), @"icons: ([0-9]+) pictures ready")
+            .Any(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) >= 60), "the scene's pictures made ahead");
 
         w.Keys("i");
         var first = w.WaitForMap(m => m.Control("on_Touch_select_item_0") != null, "the inventory");
@@ -35,6 +37,9 @@ public class InventoryWindowTests
         w.WaitForMap(m => m.Frame > firstMap.Frame + 60, "a second of frames");
         w.Screenshot(later);
         var laterMap = w.ReadMap();
+        var keep = Environment.GetEnvironmentVariable("IRONGROW_TEST_SHOTS");
+        if (!string.IsNullOrEmpty(keep) && Directory.Exists(keep))
+            foreach (var f in new[] { now, later }) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
         var a = Png.Read(now);
         var b = Png.Read(later);
 
