@@ -37,6 +37,9 @@ public sealed class Sound_Manager : Behaviour
         audio.Play();
     }
 
+    /// <summary>Whether an effect is still sounding (a new one would cut it).</summary>
+    public bool IsSounding => audio != null && audio.isPlaying;
+
     public void playSoundButton() => Play(clip_button);
     public void playSoundReward() => Play(clip_reward);
     public void playSoundSell() => Play(clip_sell);

@@ -74,7 +74,7 @@ public sealed class Celebration : Behaviour
 
     /// <summary>
     /// An achievement reached: its banner (after the one showing, if any) with a burst and the reward
-    /// sound. <paramref name="caption"/> is the line above the name; <paramref name="burst"/>: with sparks.
+    /// sound (unless another effect still sounds). <paramref name="caption"/> is the line above the name; <paramref name="burst"/>: with sparks.
     /// </summary>
     public static void Achievement(string title, string caption = "ACHIEVEMENT", bool burst = true)
     {
@@ -100,7 +100,8 @@ public sealed class Celebration : Behaviour
         achievement.SetActive(true);
         _achievementLeft = AchievementSeconds;
         Pop(achievement);
-        Sound_Manager.Instance?.playSoundReward();
+        // The sound of what earned it (a sale, a new item) is heard whole: the banner's own only into quiet.
+        if (Sound_Manager.Instance is { IsSounding: false } sounds) sounds.playSoundReward();
         if (burst && achievement_burst != null) Burst(achievement_burst, _looks);
     }
 

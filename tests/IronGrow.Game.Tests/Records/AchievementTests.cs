@@ -275,7 +275,15 @@ public class AchievementTests
         g.Step();
         Assert.Equal("First Rep", Celebration.Instance.AchievementText);
         Assert.Equal(18, g.Find("achievement_burst").ChildCount); // the sparks fly
+        var sounds = IronGrow.Game.Onboarding.Sound_Manager.Instance;
+        Assert.Equal(sounds.clip_reward!.Name, sounds.audio.LastPlayed); // a lift makes no sound: the banner's is heard
         Assert.Equal(flushes + 1, g.Prefs.FlushCount); // no save of its own: it went with the lift's
+        // The first sale's banner keeps quiet while the sale's own sound plays.
+        Assert.True(g.RunUntil(() => Celebration.Instance.AchievementText == "", 5));
+        g.Tap("Click_sell_strength");
+        g.Step();
+        Assert.Equal("First Paycheck", Celebration.Instance.AchievementText);
+        Assert.Equal(sounds.clip_sell!.Name, sounds.audio.LastPlayed);
         g.Kill();
         g.Step(2);
         Assert.True(AchievementBook.Of(g.World)!.IsReached(Achievements.All[0]));
