@@ -23,9 +23,9 @@ public class UpgradeRunTests
     private static long Coins(string coins, int ladder, int level)
     {
         if (!coins.StartsWith("sum:", StringComparison.Ordinal)) return long.Parse(coins, CultureInfo.InvariantCulture);
-        var spec = coins[4..];
-        bool short1 = spec.EndsWith("-1", StringComparison.Ordinal);
-        int n = int.Parse(short1 ? spec[..^2] : spec, CultureInfo.InvariantCulture);
+        var count = coins[4..];
+        bool short1 = count.EndsWith("-1", StringComparison.Ordinal);
+        int n = int.Parse(short1 ? count[..^2] : count, CultureInfo.InvariantCulture);
         long sum = Costs(ladder).Skip(level).Take(n).Sum();
         return short1 ? sum - 1 : sum;
     }
