@@ -111,9 +111,9 @@ public static class Achievements
 
         Item("item_1", "New Gear", 1),
         Item("item_10", "Heavy Metal", 10),
-        Item("item_20", "Big Lifts", 20),
-        Item("item_30", "Skyline", 30),
-        Item("item_45", "Titanic", 45),
+        Item("item_20", "Holy Cow", 20),
+        Item("item_30", "Full Steam", 30),
+        Item("item_45", "Wonder of the World", 45),
         Item("item_59", "The Whole Ladder", 59),
 
         A("skins_2", "SKINS", "New Look", "Own a second skin", AchievementUnit.Count, Skins, 2),

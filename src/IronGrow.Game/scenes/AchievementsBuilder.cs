@@ -7,7 +7,8 @@ namespace IronGrow.Game.Scenes;
 
 /// <summary>
 /// Builds the achievements panel: a title with the count reached, a scrolling list with one card per
-/// achievement (its cup, title, how to get it, a progress bar or the date it was reached) and a close button.
+/// achievement (its cup, title, how to get it, a progress bar or the date it was reached, the part of
+/// the game it belongs to) and a close button.
 /// </summary>
 public static class AchievementsBuilder
 {
@@ -73,6 +74,7 @@ public static class AchievementsBuilder
         r.bar.fillAmount = 0;
         const float rightX = RowWidth / 2 - 110;
         r.progress = Ui.Text("progress", card.node, rightX, -44, 200, 44, "", 28, Theme.Ink, TextAlign.Center);
+        Ui.Text("group", card.node, rightX + 20, 44, 170, 36, a.Group, 24, Theme.InkSoft, TextAlign.Right);
         r.date = Ui.Text("date", card.node, textX + textW / 2, -48, textW, 40, "", 28, Theme.GoldDark.Scale(0.8f), TextAlign.Left);
         return r;
     }

@@ -376,7 +376,7 @@ public class AchievementTests
             ("first_lift", "First Rep", "Lift once", "", "Reached " + date),
             ("lifts_10k", "Iron Habit", "Lift 10,000 times", "5,400 / 10,000", ""),
             ("muscle_1b", "Billion Pounder", "Lift 1B muscle in all", common.FormatMoneyK(2_500_000f) + " / " + common.FormatMoneyK(1e9f), ""),
-            ("item_30", "Skyline", "Unlock the " + common.data_Item.dataItem![30].name, "12 / 30", ""),
+            ("item_30", "Full Steam", "Unlock the " + common.data_Item.dataItem![30].name, "12 / 30", ""),
             ("item_59", "The Whole Ladder", "Unlock the " + common.data_Item.dataItem![59].name + ", the last item", "12 / 59", ""),
             ("speed_top", "Speed of Light", "Raise LIFT SPEED to its last level", "12 / 25", ""),
             ("height_mountains", "Peak Performance", "Set a height record of 10M ft, among the mountains", "240,00K ft / 10,00M ft", ""),
