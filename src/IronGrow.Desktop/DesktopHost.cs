@@ -316,7 +316,15 @@ public sealed class DesktopHost
         // save (the place, stored every half second, would write a save that was not even read).
         var placement = _setup.Scene == null && problem == null ? new WindowPlacement(prefs, _log) : null;
         var frame = new FrameHost(world, new WindowInput(input) { Placement = placement, Notices = _notices, Log = _log }, new WindowFrame(renderer), _observer).With(Ads).With(audio).With(_afterFirstFrame).With(Instance);
-        if (Instance != null) Instance.Show = () => WindowInput.Raise(_log, "another start on the same data folder");
+        if (Instance != null)
+        {
+            Instance.Show = () => WindowInput.Raise(_log, "another start on the same data folder");
+            Instance.Offer = file =>
+            {
+                _log.Info($"window: another start offers {file} for import");
+                IronGrow.Game.Records.SaveTransfer.Offer(world, file);
+            };
+        }
         _afterFirstFrame.Frames = frame;
         return new WindowGame(world, frame, input, renderer, audio, placement, loaded) { StartProblem = problem };
     }

@@ -15,7 +15,9 @@ namespace IronGrow.Desktop;
 /// taken, asks the running game to come to the front (it leaves <c>iron-grow.show</c> in the folder,
 /// which the running game looks for a few times a second, removes, and raises its window), and ends
 /// with <see cref="ExitCode"/>. When no answer comes (the running game is stopped or hung), the second
-/// start says "Iron Grow is already running" in a window of its own and on standard error.
+/// start says "Iron Grow is already running" in a window of its own and on standard error. A second
+/// start with <c>--import-save FILE</c> hands the file to the running game, which offers it for import
+/// as if it had been dropped on its window.
 /// </summary>
 public sealed partial class SingleInstance : IFrameService, IDisposable
 {
@@ -41,6 +43,9 @@ public sealed partial class SingleInstance : IFrameService, IDisposable
 
     /// <summary>Set by the host: what raises the window (on the game's thread) when another start asks for it.</summary>
     public Action? Show { get; set; }
+
+    /// <summary>Set by the host: what offers a file for import that another start was given.</summary>
+    public Action<string>? Offer { get; set; }
 
     /// <summary>Set when a request came in (for the log and the tests).</summary>
     public int Requests { get; private set; }
@@ -103,10 +108,19 @@ public sealed partial class SingleInstance : IFrameService, IDisposable
         if (_sinceLook < LookEverySeconds) return;
         _sinceLook = 0;
         if (SafeFile.KindOf(_showPath) == EntryKind.Missing) return;
+        string? import = null;
+        try
+        {
+            // "PID" and, from a start given --import-save, "import PATH".
+            foreach (var line in Encoding.UTF8.GetString(SafeFile.ReadRegular(_showPath, 64 * 1024)).Split('\n'))
+                if (line.StartsWith("import ", StringComparison.Ordinal) && line.Length > 7) import = line[7..];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         // Taken: removing the request is the answer the other start waits for.
         try { File.Delete(_showPath); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
         Requests++;
         Show?.Invoke();
+        if (import != null) Offer?.Invoke(import);
     }
 
     public void Dispose() => _lock.Dispose();
@@ -115,7 +129,7 @@ public sealed partial class SingleInstance : IFrameService, IDisposable
     /// The second start: asks the running game to come to the front and waits for it to take the request.
     /// True when it did; false (the request taken back) when no answer came within <paramref name="wait"/>.
     /// </summary>
-    public static bool AskToShow(string dataDir, TimeSpan wait)
+    public static bool AskToShow(string dataDir, TimeSpan wait, string? import = null)
     {
         string path = Path.Combine(dataDir, ShowName);
         string tmp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
@@ -123,7 +137,8 @@ public sealed partial class SingleInstance : IFrameService, IDisposable
         {
             // The running game may take the foreground from this start, which the person just made.
             if (OperatingSystem.IsWindows()) AllowSetForegroundWindow(ASFW_ANY);
-            SafeFile.WriteNew(tmp, Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+            string request = Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n" + (import != null ? "import " + import + "\n" : "");
+            SafeFile.WriteNew(tmp, Encoding.UTF8.GetBytes(request));
             LinkSafeFile.MoveAsideIfSpecial(path);
             File.Move(tmp, path, overwrite: true);
         }
@@ -148,9 +163,10 @@ public sealed partial class SingleInstance : IFrameService, IDisposable
     /// </summary>
     public static int AnotherIsRunning(HostOptions options, HostSetup setup)
     {
-        if (AskToShow(options.DataDir, AnswerWait))
+        if (AskToShow(options.DataDir, AnswerWait, options.ImportSaveFile))
         {
-            Console.Error.WriteLine($"iron-grow: {AlreadyRunning} on {options.DataDir}; its window was brought to the front");
+            Console.Error.WriteLine($"iron-grow: {AlreadyRunning} on {options.DataDir}; its window was brought to the front" +
+                (options.ImportSaveFile != null ? " and offered " + options.ImportSaveFile + " for import" : ""));
             return ExitCode;
         }
         Console.Error.WriteLine($"iron-grow: {AlreadyRunning} on {options.DataDir} (it did not answer)");

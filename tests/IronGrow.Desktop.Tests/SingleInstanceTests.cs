@@ -41,6 +41,19 @@ public sealed class SingleInstanceTests : IDisposable
     }
 
     [Fact]
+    public async Task A_request_may_carry_a_file_to_offer_for_import()
+    {
+        using var holder = SingleInstance.Take(_dir, out _, out _)!;
+        string? offered = null;
+        holder.Offer = f => offered = f;
+        string file = Path.Combine(_dir, "a save ünïcode.json");
+        var ask = Task.Run(() => SingleInstance.AskToShow(_dir, TimeSpan.FromSeconds(30), file));
+        while (!ask.IsCompleted && offered == null) holder.Tick(SingleInstance.LookEverySeconds);
+        Assert.True(await ask);
+        Assert.Equal(file, offered);
+    }
+
+    [Fact]
     public void A_request_no_one_answers_is_taken_back_and_not_seen_by_a_later_holder()
     {
         Assert.False(SingleInstance.AskToShow(_dir, TimeSpan.FromMilliseconds(200)));

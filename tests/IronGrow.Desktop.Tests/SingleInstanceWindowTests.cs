@@ -55,6 +55,32 @@ public class SingleInstanceWindowTests
     }
 
     [WindowFact]
+    public void A_second_start_given_a_save_to_import_hands_it_to_the_running_game()
+    {
+        string dir = NewFolder();
+        try
+        {
+            string offered = Path.Combine(dir, "carried.json");
+            var carried = TrainingWindowTests.ReturningPlayer();
+            carried["save_nickname"] = "Carried";
+            File.WriteAllText(offered, System.Text.Json.JsonSerializer.Serialize(carried));
+            using var first = GameWindow.StartWithSave(null, "--data-dir", dir);
+            first.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_Lift") != null, "the first game's training screen");
+            using (var second = GameWindow.StartWithSave(null, Second, "--data-dir", dir, "--import-save", offered))
+            {
+                Assert.Equal(SingleInstance.ExitCode, second.WaitForExit());
+                Assert.Contains("and offered " + offered + " for import", second.Output);
+            }
+            // The running game shows the file's preview and asks, as for a file dropped on its window.
+            var map = first.WaitForMap(m => m.Control("Click_import_yes") != null, "the import preview in the first game");
+            Assert.Contains(map.Labels, l => l.Text == "Carried");
+            first.WaitForLog("window: another start offers " + offered + " for import");
+            Assert.Equal(0, first.Terminate());
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [WindowFact]
     public void When_the_running_game_does_not_answer_the_second_start_says_so_in_a_window_and_on_stderr()
     {
         string dir = NewFolder();
