@@ -82,4 +82,35 @@ public class ExportSaveCommandTests
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    /// <summary>At a terminal the export asks before it replaces a file (script(1) gives the game a terminal).</summary>
+    [Theory]
+    [InlineData("y", 0, true)]
+    [InlineData("n", 1, false)]
+    [InlineData("", 1, false)]
+    public async Task At_a_terminal_the_export_asks_before_it_replaces_a_file(string answer, int exitCode, bool replaced)
+    {
+        if (!OperatingSystem.IsLinux() || Tools.Find("script") == null) return;
+        string dir = Directory.CreateTempSubdirectory("irongrow-export-ask-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, PreferencesStore.FileName), "{\"save_total_coin\": \"42\"}");
+            string file = Path.Combine(dir, "carry.json");
+            File.WriteAllText(file, "an older export");
+            var psi = new System.Diagnostics.ProcessStartInfo("script") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-qec", $"dotnet '{GameWindow.GameDll()}' --data-dir '{dir}' --export-save '{file}'", "/dev/null" }) psi.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            var output = p.StandardOutput.ReadToEndAsync();
+            var errors = p.StandardError.ReadToEndAsync();
+            await p.StandardInput.WriteAsync(answer + "\n");
+            p.StandardInput.Close();
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await p.WaitForExitAsync(limit.Token);
+            string said = await output + await errors;
+            Assert.True(exitCode == p.ExitCode, $"exit code {p.ExitCode}: {said}");
+            Assert.Contains(file + " exists. Replace it? [y/N]", said);
+            Assert.Equal(replaced, File.ReadAllText(file).Contains("\"#game\"", StringComparison.Ordinal));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }
