@@ -17,18 +17,46 @@ public readonly record struct FrameInsets(int Left, int Top, int Right, int Bott
 
     /// <summary>
     /// The frame of the game's window: on X11 the window manager's _NET_FRAME_EXTENTS when it has set
-    /// them, else <see cref="Assumed"/> (no window manager yet, another platform, any doubt).
+    /// them, on Windows the window's rectangle round its client area, else <see cref="Assumed"/> (no
+    /// window manager yet, macOS, any doubt).
     /// </summary>
     public static FrameInsets OfGameWindow()
     {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 }) return Assumed;
+        bool x11 = OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
+        if (!x11 && !OperatingSystem.IsWindows()) return Assumed;
         try
         {
             IntPtr window = 0;
             unsafe { window = (IntPtr)Raylib.GetWindowHandle(); }
-            return window == 0 ? Assumed : X11.FrameExtents(window) ?? Assumed;
+            if (window == 0) return Assumed;
+            return (x11 ? X11.FrameExtents(window) : Win32.Frame(window)) ?? Assumed;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return Assumed; }
+    }
+
+    /// <summary>Insets that a window could have: none negative, none absurd.</summary>
+    private static FrameInsets? Sane(long l, long t, long r, long b)
+    {
+        const long sane = 512;
+        if (l is < 0 or > sane || r is < 0 or > sane || t is < 0 or > sane || b is < 0 or > sane) return null;
+        return new FrameInsets((int)l, (int)t, (int)r, (int)b);
+    }
+
+    private static class Win32
+    {
+        [StructLayout(LayoutKind.Sequential)] private struct RECT { public int Left, Top, Right, Bottom; }
+        [StructLayout(LayoutKind.Sequential)] private struct POINT { public int X, Y; }
+        [DllImport("user32.dll")] private static extern int GetWindowRect(IntPtr hwnd, out RECT rect);
+        [DllImport("user32.dll")] private static extern int GetClientRect(IntPtr hwnd, out RECT rect);
+        [DllImport("user32.dll")] private static extern int ClientToScreen(IntPtr hwnd, ref POINT point);
+
+        /// <summary>The window's outer rectangle less its client area, side by side; null when Windows says no.</summary>
+        public static FrameInsets? Frame(IntPtr hwnd)
+        {
+            var origin = new POINT();
+            if (GetWindowRect(hwnd, out var outer) == 0 || GetClientRect(hwnd, out var client) == 0 || ClientToScreen(hwnd, ref origin) == 0) return null;
+            return Sane(origin.X - outer.Left, origin.Y - outer.Top, outer.Right - (origin.X + client.Right), outer.Bottom - (origin.Y + client.Bottom));
+        }
     }
 
     private static class X11
@@ -59,9 +87,7 @@ public readonly record struct FrameInsets(int Left, int Top, int Right, int Bott
                     if (format != 32 || n < 4) return null;
                     // Format-32 items are longs on the client's side.
                     long l = Marshal.ReadInt64(prop, 0), r = Marshal.ReadInt64(prop, 8), t = Marshal.ReadInt64(prop, 16), b = Marshal.ReadInt64(prop, 24);
-                    const long sane = 512;
-                    if (l is < 0 or > sane || r is < 0 or > sane || t is < 0 or > sane || b is < 0 or > sane) return null;
-                    return new FrameInsets((int)l, (int)t, (int)r, (int)b);
+                    return Sane(l, t, r, b);
                 }
                 finally { XFree(prop); }
             }
