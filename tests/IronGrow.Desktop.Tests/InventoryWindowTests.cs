@@ -23,17 +23,18 @@ public class InventoryWindowTests
         w.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_open_dialog_inventory") != null, "the training screen");
         w.Xdotool("windowsize", w.WindowId(), "1000", "1000");
         w.WaitForMap(m => m.Width == 1000 && m.Height == 1000, "the larger window");
-        // The pictures the scene holds (the inventory's sixty items among them) are made ahead while the
-        // training screen shows; the lobby before it said the same of its own few.
-        w.WaitForMap(_ => System.Text.RegularExpressions.Regex.Matches(w.LogText(), @"icons: ([0-9]+) pictures ready")
-            .Any(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) >= 60), "the scene's pictures made ahead");
-
+        int before = PicturesMade(w.LogText()).Count;
         w.Keys("i");
         var first = w.WaitForMap(m => m.Control("on_Touch_select_item_0") != null, "the inventory");
+        // Every picture the inventory's first frame lacked is made before its second frame, in one go
+        // (two a frame were, and a large window's frames are slow).
+        int visible = Enumerable.Range(0, 60).Count(id => first.Control("on_Touch_select_item_" + id.ToString(CultureInfo.InvariantCulture)) is { W: > 40, H: > 60 });
+        w.WaitForMap(_ => PicturesMade(w.LogText()).Skip(before).Any(n => n >= visible), $"the {visible} cells' pictures made in one go");
+
+        // The same cells once everything has long been made: the pictures shown then were there at once.
         string now = Path.Combine(w.DataDir, "inventory-first.png"), later = Path.Combine(w.DataDir, "inventory-later.png");
         if (!w.Screenshot(now)) throw new InvalidOperationException("ImageMagick's import is needed for the screenshot");
         var firstMap = w.ReadMap();
-        // The same cells once everything has long been made: their pictures must already have been there.
         w.WaitForMap(m => m.Frame > firstMap.Frame + 60, "a second of frames");
         w.Screenshot(later);
         var laterMap = w.ReadMap();
@@ -68,6 +69,11 @@ public class InventoryWindowTests
         }
         Assert.True(compared >= 6, $"only {compared} cells could be compared");
     }
+
+    /// <summary>How many pictures each batch the log tells of made.</summary>
+    private static List<int> PicturesMade(string log) =>
+        System.Text.RegularExpressions.Regex.Matches(log, @"icons: ([0-9]+) pictures made for the next frame")
+            .Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
 
     [WindowFact]
     public void A_skin_bought_with_gold_is_worn_and_saved_and_the_free_gold_pays_50()

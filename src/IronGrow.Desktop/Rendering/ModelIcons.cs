@@ -10,24 +10,19 @@ namespace IronGrow.Desktop.Rendering;
 /// <summary>
 /// Pictures of 3D models for sprites with a <see cref="SpriteRef.Model"/> recipe: the model is built once,
 /// rendered into a texture with a transparent background (framed to fit, turned by the sprite's yaw and
-/// pitch) and the texture is kept for the sprite. Pictures are made between frames, never before the
-/// first one: every picture a frame asked for and did not have is made before the next frame (it is on
-/// the screen), and the pictures the scene holds but has not shown yet (<see cref="Prepare"/>: the
-/// inventory's sixty items, say) are made ahead, one a frame, so they are there the moment they show,
-/// however slowly a large window draws.
+/// pitch) and the texture is kept for the sprite. A picture is made between frames once a frame has asked
+/// for it (never before the first frame): every picture a frame lacked is made before the next one, so a
+/// screen that shows many new pictures at once (the inventory's grid) has them all in its second frame,
+/// however long a large window takes to draw; until then the sprite shows without its picture.
 /// </summary>
 public sealed class ModelIcons : IDisposable
 {
     public const int Size = 256;
-    /// <summary>Pictures made ahead in one frame's spare moment.</summary>
-    public const int AheadPerFrame = 1;
 
     private readonly Dictionary<SpriteRef, RenderTexture2D> _done = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<SpriteRef> _failed = new(ReferenceEqualityComparer.Instance);
     private readonly List<SpriteRef> _queue = new();
     private readonly HashSet<SpriteRef> _queued = new(ReferenceEqualityComparer.Instance);
-    private readonly List<SpriteRef> _ahead = new();
-    private readonly HashSet<SpriteRef> _aheadSet = new(ReferenceEqualityComparer.Instance);
     private readonly StageRenderer _stage;
     private readonly IGameLog _log;
 
@@ -35,10 +30,6 @@ public sealed class ModelIcons : IDisposable
 
     public int Count => _done.Count;
     public int Pending => _queue.Count;
-    /// <summary>Pictures made that a frame had asked for: the screen they were missing from is out of date.</summary>
-    public int Shown { get; private set; }
-    /// <summary>Pictures still to be made ahead.</summary>
-    public int Ahead => _ahead.Count;
 
     /// <summary>The picture, or false (and the sprite is queued) when it is not made yet.</summary>
     public bool TryGet(SpriteRef sprite, out Texture2D texture)
@@ -49,37 +40,20 @@ public sealed class ModelIcons : IDisposable
         return false;
     }
 
-    /// <summary>A picture the scene may show later: made ahead, in a frame's spare moment.</summary>
-    public void Prepare(SpriteRef sprite)
+    /// <summary>Makes every picture asked for since the last call (between frames, main thread): they are on the screen now.</summary>
+    public void BuildPending()
     {
-        if (sprite.Model == null || _done.ContainsKey(sprite) || _failed.Contains(sprite) || _queued.Contains(sprite)) return;
-        if (_aheadSet.Add(sprite)) _ahead.Add(sprite);
-    }
-
-    /// <summary>
-    /// Makes every picture the last frame asked for, then up to <paramref name="ahead"/> of those
-    /// prepared ahead (between frames, main thread).
-    /// </summary>
-    public void BuildPending(int ahead = AheadPerFrame)
-    {
+        if (_queue.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int made = 0;
         while (_queue.Count > 0)
         {
             var sprite = _queue[0];
             _queue.RemoveAt(0);
             _queued.Remove(sprite);
-            if (Make(sprite)) Shown++;
+            if (Make(sprite)) made++;
         }
-        int built = 0;
-        while (_ahead.Count > 0 && built < ahead)
-        {
-            var sprite = _ahead[0];
-            _ahead.RemoveAt(0);
-            _aheadSet.Remove(sprite);
-            if (_done.ContainsKey(sprite) || _failed.Contains(sprite)) continue;
-            Make(sprite);
-            built++;
-            if (_ahead.Count == 0) _log.Info($"icons: {_done.Count} pictures ready");
-        }
+        _log.Info($"icons: {made} pictures made for the next frame in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms ({_done.Count} in all)");
     }
 
     private bool Make(SpriteRef sprite)

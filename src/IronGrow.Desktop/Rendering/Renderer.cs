@@ -56,30 +56,16 @@ public sealed class Renderer : IDisposable
         Text.Load(scale);
     }
 
-    /// <summary>Between two frames: swaps in finished font atlases, makes model pictures and a few UI pieces.</summary>
+    /// <summary>Between two frames: swaps in finished font atlases, makes the model pictures the last frame lacked and a few UI pieces.</summary>
     public void BetweenFrames(World world)
     {
-        int generation = Text.Generation, icons = Icons.Shown, pieces = Canvas.PieceCount, resets = Canvas.PieceResets;
+        int generation = Text.Generation, icons = Icons.Count, pieces = Canvas.PieceCount, resets = Canvas.PieceResets;
         Text.Update(world.Viewport.Scale);
-        if (world.ActiveScene is { } scene && !ReferenceEquals(scene, _picturesOf))
-        {
-            // A new scene: the pictures it holds (shown or not yet) are made ahead.
-            _picturesOf = scene;
-            PreparePictures(scene.Root);
-        }
         Icons.BuildPending();
         Canvas.BuildPieces();
         // New pictures the UI is drawn from (or old places in them reused): the kept frame cannot tell
         // what they change on the screen.
-        if (generation != Text.Generation || icons != Icons.Shown || pieces != Canvas.PieceCount || resets != Canvas.PieceResets) Kept.DrawWholeNext();
-    }
-
-    private IronGrow.Engine.Core.Scene? _picturesOf;
-
-    private void PreparePictures(IronGrow.Engine.Core.SceneNode n)
-    {
-        if (n.GetComponent<IronGrow.Engine.UI.ImageView>()?.sprite is { Model: not null } sprite) Icons.Prepare(sprite);
-        for (int i = 0; i < n.ChildCount; i++) PreparePictures(n.GetChild(i));
+        if (generation != Text.Generation || icons != Icons.Count || pieces != Canvas.PieceCount || resets != Canvas.PieceResets) Kept.DrawWholeNext();
     }
 
     /// <summary>
