@@ -70,25 +70,30 @@ public class NoticesTests
     [InlineData("own licence file", null)]
     [InlineData("stray file", "libmystery.so")]
     [InlineData("no licence text", "packaging/licenses/Made-Up-1.0.txt")]
+    [InlineData("a native library nobody described", "Widget 2.1.0 brings the native library libwidget.so: say what is compiled into it")]
     public void Every_file_of_the_build_belongs_to_a_component_with_its_licence_text(string fault, string? error)
     {
         string root = Path.Combine(Path.GetTempPath(), "irongrow-notices-" + Guid.NewGuid().ToString("N")[..10]);
         try
         {
             var (build, packages) = Fixture(root, fault);
+            var inside = fault == "a native library nobody described" ? new Dictionary<string, Notices.Work[]>()
+                : new Dictionary<string, Notices.Work[]> { ["Widget/2.1.0"] = [new("gadget (inside libwidget)", "1.0", "Zlib", "Copyright (c) Gadget Folk", "https://gadget.example/")] };
             if (error != null)
             {
-                var e = Assert.ThrowsAny<Exception>(() => Notices.Collect(build, "IronGrow.Desktop", "iron-grow", Package.FindRoot(), packages));
+                var e = Assert.ThrowsAny<Exception>(() => Notices.Collect(build, "IronGrow.Desktop", "iron-grow", Package.FindRoot(), packages, inside));
                 Assert.Contains(error, e.Message);
                 return;
             }
-            var components = Notices.Collect(build, "IronGrow.Desktop", "iron-grow", Package.FindRoot(), packages);
+            var components = Notices.Collect(build, "IronGrow.Desktop", "iron-grow", Package.FindRoot(), packages, inside);
             var byName = components.ToDictionary(c => c.Name);
             Assert.Equal(["System.Private.CoreLib.dll", "createdump", "iron-grow", "libcoreclr.so"], byName[".NET runtime"].Files.Order(StringComparer.Ordinal));
             Assert.Contains("the runtime's own third-party notices", byName[".NET runtime"].Text);
             Assert.Equal(["Widget.dll", "de/Widget.resources.dll", "libwidget.so"], byName["Widget"].Files.Order(StringComparer.Ordinal));
             Assert.Contains(fault == "own licence file" ? "Widget's own licence words" : "Permission is hereby granted", byName["Widget"].Text);
             Assert.Equal(["fonts/DejaVuSans.ttf", "fonts/LICENSE-DejaVu.txt"], byName["DejaVu fonts"].Files.Order(StringComparer.Ordinal));
+            Assert.Equal(["in libwidget.so (from Widget)"], byName["gadget (inside libwidget)"].Files);
+            Assert.Contains("This software is provided 'as-is'", byName["gadget (inside libwidget)"].Text);
             Assert.DoesNotContain(components, c => c.Files.Any(f => f.StartsWith("IronGrow.", StringComparison.Ordinal) || f.StartsWith("content/", StringComparison.Ordinal)));
 
             string text = Notices.Render(components, "1.2.3");

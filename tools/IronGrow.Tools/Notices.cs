@@ -20,15 +20,17 @@ public static class Notices
 
     public sealed record Component(string Name, string Version, string Licence, string Copyright, string Home, List<string> Files, string Text);
 
-    private sealed record Work(string Name, string Version, string Licence, string Copyright, string Home);
+    public sealed record Work(string Name, string Version, string Licence, string Copyright, string Home);
 
     /// <summary>
-    /// Works compiled into a package's native library, which no package list shows. raylib's library
-    /// carries raylib itself and the single-file libraries it is built from.
+    /// Works compiled into a package's native library, which no package list shows, by package and
+    /// version: a package that brings a native library must be here, so a new one, or a new version
+    /// of this one (another raylib inside), stops the package until someone says what it carries.
+    /// raylib's library carries raylib itself and the single-file libraries it is built from.
     /// </summary>
-    private static readonly Dictionary<string, Work[]> Inside = new(StringComparer.OrdinalIgnoreCase)
+    public static readonly IReadOnlyDictionary<string, Work[]> Inside = new Dictionary<string, Work[]>(StringComparer.OrdinalIgnoreCase)
     {
-        ["Raylib-cs"] =
+        ["Raylib-cs/7.0.2"] =
         [
             new("raylib", "5.5", "Zlib", "Copyright (c) 2013-2024 Ramon Santamaria (@raysan5)", "https://www.raylib.com/"),
             new("GLFW (inside raylib)", "3.4", "Zlib", "Copyright (c) 2002-2006 Marcus Geelnard, Copyright (c) 2006-2019 Camilla Löwy", "https://www.glfw.org/"),
@@ -50,8 +52,10 @@ public static class Notices
     /// renamed <paramref name="program"/>); throws when a file of
     /// the build belongs to nothing listed or a component has no licence text.
     /// </summary>
-    public static List<Component> Collect(string build, string entry, string program, string root, string packagesFolder)
+    public static List<Component> Collect(string build, string entry, string program, string root, string packagesFolder,
+        IReadOnlyDictionary<string, Work[]>? inside = null)
     {
+        inside ??= Inside;
         string depsPath = Path.Combine(build, entry + ".deps.json");
         if (!File.Exists(depsPath)) throw new FileNotFoundException($"the build has no {entry}.deps.json, the list of what it holds");
         using var deps = JsonDocument.Parse(File.ReadAllBytes(depsPath));
@@ -93,7 +97,10 @@ public static class Notices
             else c = FromPackage(packagesFolder, id, version, root);
             components.Add(c);
             foreach (var f in files) owner.TryAdd(f, c);
-            if (Inside.TryGetValue(id, out var works))
+            var natives = NativeFiles(lib.Value).ToList();
+            if (type == "package" && natives.Count > 0 && !inside.ContainsKey(lib.Name))
+                throw new InvalidOperationException($"{id} {version} brings the native library {string.Join(", ", natives)}: say what is compiled into it, with its licences, in Notices.Inside[\"{lib.Name}\"]");
+            if (inside.TryGetValue(lib.Name, out var works))
                 foreach (var w in works)
                     components.Add(new Component(w.Name, w.Version, w.Licence, w.Copyright, w.Home, [$"in {string.Join(", ", NativeFiles(lib.Value))} (from {id})"], LicenceText(w.Licence, root)));
         }
