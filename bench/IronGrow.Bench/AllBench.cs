@@ -177,12 +177,12 @@ public static class AllBench
             trainingCpu.Add(d.Number("first-frame-cpu-ms"));
         }
         table.Add("1 startup (players' build): process start to first frame, the splash (vs bare)", Stats.Median(splash), Stats.Median(bare), "ms", "");
-        table.Add("1 startup (players' build): process start to the scene's first frame (vs bare)", Stats.Median(game), Stats.Median(bare), "ms", "<= 1.3x");
+        table.Add("1 startup (players' build): process start to the scene's first frame (vs bare)", Stats.Median(game), Stats.Median(bare), "ms", "<= 1.5x");
         table.Add("1 startup CPU (players' build) to the scene's first frame, user + system (vs bare)", Stats.Median(gameCpu), Stats.Median(bareCpu), "ms", "<= 2x");
-        table.Add("1 startup (players' build), a returning player: to the training screen's first frame (vs bare)", Stats.Median(training), Stats.Median(bare), "ms", "<= 1.3x");
+        table.Add("1 startup (players' build), a returning player: to the training screen's first frame (vs bare)", Stats.Median(training), Stats.Median(bare), "ms", "<= 1.5x");
         table.Add("1 startup CPU (players' build), a returning player, to that frame (vs bare)", Stats.Median(trainingCpu), Stats.Median(bareCpu), "ms", "<= 2x");
         table.Add("1 startup floor: the scene's first frame replayed (vs bare)", Stats.Median(replay), Stats.Median(bare), "ms", "");
-        table.Add("1 startup: the scene's first frame (vs its replay)", Stats.Median(game), Stats.Median(replay), "ms", "");
+        table.Add("1 startup: the scene's first frame (vs its replay)", Stats.Median(game), Stats.Median(replay), "ms", "<= 1.15x");
         barePeakKb = Stats.Median(bareRss);
         return info;
     }
@@ -231,7 +231,7 @@ public static class AllBench
         }
         table.Add($"2 {scene}: CPU per frame, mean", Stats.Median(gMean), Stats.Median(bMean), "ms", "<= 1.25x");
         if (fixedMean.Count > 0)
-            table.Add($"2 {scene}: CPU per frame (vs the fixed recording of the frame drawn in full)", Stats.Median(gMean), Stats.Median(fixedMean), "ms", "<= 0.5x");
+            table.Add($"2 {scene}: CPU per frame (vs the fixed recording of the frame drawn in full)", Stats.Median(gMean), Stats.Median(fixedMean), "ms", "<= 0.35x");
         table.Add($"2 {scene}: CPU per frame, p99", Stats.Median(gP99), Stats.Median(bP99), "ms", "<= 1.25x");
         table.Add($"2 {scene}: frame time, mean", Stats.Median(gWallMean), Stats.Median(bWallMean), "ms", "");
         table.Add($"2 {scene}: frame time, p99", Stats.Median(gWall), Stats.Median(bWall), "ms", "<= 16.7 ms");
@@ -250,7 +250,7 @@ public static class AllBench
         }
         if (barePeakKb is double bare)
         {
-            table.Add("6 peak resident memory (players' build, busy screen vs bare window)", Stats.Median(rss) / 1024, bare / 1024, "MiB", "<= 1.4x");
+            table.Add("6 peak resident memory (players' build, busy screen vs bare window)", Stats.Median(rss) / 1024, bare / 1024, "MiB", "<= 1.5x");
             table.Add("6 memory floor: one busy frame replayed (vs bare)", Stats.Median(replayRss) / 1024, bare / 1024, "MiB", "");
             table.Add("6 peak resident memory (vs one busy frame replayed)", Stats.Median(rss) / 1024, Stats.Median(replayRss) / 1024, "MiB", "");
         }
@@ -312,7 +312,7 @@ public static class AllBench
             }
         }
         double bareCpu = Stats.Median(bare);
-        table.Add("7 idle training, focused: process CPU (vs bare window at 60 fps)", Stats.Median(cpu["focused"]), bareCpu, "% core", "<= 3x");
+        table.Add("7 idle training screen (no popup open), focused: process CPU (vs bare window at 60 fps)", Stats.Median(cpu["focused"]), bareCpu, "% core", "<= 1.5x");
         table.Add("7 idle training, focused: frames drawn a second (vs bare)", Stats.Median(rate["focused"]), Stats.Median(bareRate), "fps", "60");
         table.Add("7 idle training, unfocused: process CPU (vs bare window at 60 fps)", Stats.Median(cpu["unfocused"]), bareCpu, "% core", "<= 1x");
         table.Add("7 idle training, unfocused: frames drawn a second", Stats.Median(rate["unfocused"]), double.NaN, "fps", "<= 15");

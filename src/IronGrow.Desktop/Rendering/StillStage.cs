@@ -368,16 +368,28 @@ public sealed unsafe class StillStage : IDisposable
     /// </summary>
     private void DrawScaled(IReadOnlyList<PixelRect> rects, int w, int h, int screenHeight)
     {
-        if (!_marginDrawn && DrawMargin(w, h)) _marginScale = _layers.Scale(StageLayerKind.Scenery);
         var area = PixelRect.At(_px, _py, w, h);
+        // Where the scaled picture lands, in window pixels: the margin picture is needed only round it
+        // (the world shrinking), and copied only there.
+        var pic = _scaled.picture;
+        var picture = new PixelRect(pic.X0, screenHeight - pic.Y1, pic.X1, screenHeight - pic.Y0);
+        Span<PixelRect> ring = stackalloc PixelRect[4];
+        bool needMargin = false;
+        for (int i = 0; i < rects.Count && !needMargin; i++) needMargin = KeptFrame.Outside(rects[i].Intersect(area), picture, ring) > 0;
+        if (needMargin && !_marginDrawn && DrawMargin(w, h)) _marginScale = _layers.Scale(StageLayerKind.Scenery);
         Rlgl.EnableScissorTest();
         for (int i = 0; i < rects.Count; i++)
         {
             var r = rects[i].Intersect(area);
             if (r.Empty) continue;
             // The scissor cuts the copies (GL coordinates: rows from the bottom).
+            int n = _marginDrawn ? KeptFrame.Outside(r, picture, ring) : 0;
+            for (int k = 0; k < n; k++)
+            {
+                Rlgl.Scissor(ring[k].X0, screenHeight - ring[k].Y1, ring[k].W, ring[k].H);
+                Gl.CopyScaled(_margin.Fbo, Target, PixelRect.At(0, 0, _margin.W, _margin.H), _scaled.margin, depth: true);
+            }
             Rlgl.Scissor(r.X0, screenHeight - r.Y1, r.W, r.H);
-            if (_marginDrawn) Gl.CopyScaled(_margin.Fbo, Target, PixelRect.At(0, 0, _margin.W, _margin.H), _scaled.margin, depth: true);
             Gl.CopyScaled(_picture.Fbo, Target, PixelRect.At(0, 0, _picture.W, _picture.H), _scaled.picture, depth: true);
         }
         Rlgl.DisableScissorTest();
