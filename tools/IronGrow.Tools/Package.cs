@@ -14,7 +14,10 @@ namespace IronGrow.Tools;
 /// AppStream metainfo and the install and uninstall scripts, and packs it all as
 /// artifacts/iron-grow-VERSION-linux-x64.tar.gz. For macOS it lays the build out as Iron Grow.app
 /// (<see cref="MacBundle"/>), checks the bundle and zips it as artifacts/iron-grow-VERSION-osx-RID.zip.
-/// Windows is left as a folder (artifacts/iron-grow-VERSION-win-x64/).
+/// Windows gets the folder (artifacts/iron-grow-VERSION-win-x64/), its zip and a per-user installer
+/// (packaging/windows/installer.nsi). Every build carries the licence and the third-party notices
+/// (<see cref="Notices"/>) and is checked for its fonts, its symbols' paths and the oldest systems its
+/// binaries need against what the documents promise (<see cref="Floors"/>).
 /// </summary>
 public sealed class Package
 {
