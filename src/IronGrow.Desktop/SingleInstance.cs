@@ -84,8 +84,13 @@ public sealed partial class SingleInstance : IFrameService, IDisposable
             fs.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
             fs.Flush();
             var taken = new SingleInstance(fs, dataDir);
-            // A request left from before this start (its asker gave up) is not for this game.
-            try { File.Delete(taken._showPath); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            // A request left from before this start (its asker gave up or was killed) is not for this game.
+            try
+            {
+                File.Delete(taken._showPath);
+                foreach (var left in Directory.EnumerateFiles(dataDir, ShowName + ".*.tmp")) File.Delete(left);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             return taken;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -58,13 +58,16 @@ public sealed class SingleInstanceTests : IDisposable
     {
         Assert.False(SingleInstance.AskToShow(_dir, TimeSpan.FromMilliseconds(200)));
         Assert.Empty(Directory.GetFiles(_dir, "iron-grow.show*"));
-        // One left by an asker that died before taking it back is not for the next game either.
+        // One left by an asker that died before taking it back is not for the next game either, nor
+        // one it was still writing.
         File.WriteAllText(Path.Combine(_dir, SingleInstance.ShowName), "1\n");
+        File.WriteAllText(Path.Combine(_dir, SingleInstance.ShowName + ".123.tmp"), "123\n");
         using var holder = SingleInstance.Take(_dir, out _, out _)!;
         int shown = 0;
         holder.Show = () => shown++;
         holder.Tick(1);
         Assert.Equal(0, shown);
+        Assert.Empty(Directory.GetFiles(_dir, "iron-grow.show*"));
     }
 
     public static TheoryData<string, string?> Folders => new()
