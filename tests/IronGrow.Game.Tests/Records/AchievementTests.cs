@@ -275,6 +275,14 @@ public class AchievementTests
         g.Step();
         Assert.Equal("First Rep", Celebration.Instance.AchievementText);
         Assert.Equal(18, g.Find("achievement_burst").ChildCount); // the sparks fly
+        // The banner floats over the screen without catching taps: a tap on it lands on what is under it.
+        var banner = g.Find("celebration_achievement");
+        var (bx, by, bw, bh) = IronGrow.Engine.UI.UiLayout.CanvasRect(banner);
+        foreach (var (fx, fy) in new[] { (0.5f, 0.5f), (0.1f, 0.5f), (0.9f, 0.2f) })
+        {
+            var hit = g.World.Ui.HitTest(g.Scene.Root, new System.Numerics.Vector2(bx + bw * fx, by + bh * fy));
+            for (var n = hit; n != null; n = n.Parent) Assert.NotSame(banner, n);
+        }
         var sounds = IronGrow.Game.Onboarding.Sound_Manager.Instance;
         Assert.Equal(sounds.clip_reward!.Name, sounds.audio.LastPlayed); // a lift makes no sound: the banner's is heard
         Assert.Equal(flushes + 1, g.Prefs.FlushCount); // no save of its own: it went with the lift's
