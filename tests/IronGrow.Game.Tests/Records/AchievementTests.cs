@@ -299,6 +299,21 @@ public class AchievementTests
     }
 
     [Fact]
+    public void With_reduced_motion_the_banner_is_there_at_once_and_no_sparks_fly()
+    {
+        using var g = Games.Played(p =>
+        {
+            p.SetInt(GameSettings.Key_ReducedMotion, 1);
+            p.SetInt(Achievements.CreditedKey, 1);
+        });
+        g.Tap("Click_Lift");
+        g.Step();
+        Assert.Equal("First Rep", Celebration.Instance!.AchievementText);
+        Assert.Equal(0, g.Find("achievement_burst").ChildCount);
+        Assert.Equal(System.Numerics.Vector3.One, g.Find("celebration_achievement").localScale);
+    }
+
+    [Fact]
     public void During_the_tutorial_achievements_are_dated_and_their_banners_wait_until_it_is_over()
     {
         using var g = new HeadlessGame(startUnix: Start, options: new GameOptions { FirstScene = "GameScene" });
