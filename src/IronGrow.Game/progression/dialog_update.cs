@@ -170,45 +170,45 @@ public sealed class dialog_update : Behaviour, IDialog
         return sum;
     }
 
-    public void Click_update_liftSpeed_x10() => BuyRun(LiftSpeed, TenLevels, Click_update_liftSpeed);
-    public void Click_update_liftSpeed_max() => BuyRun(LiftSpeed, int.MaxValue, Click_update_liftSpeed);
-    public void Click_update_earning_x10() => BuyRun(Earning, TenLevels, Click_update_earning);
-    public void Click_update_earning_max() => BuyRun(Earning, int.MaxValue, Click_update_earning);
-    public void Click_update_offlineIncome_x10() => BuyRun(OfflineIncome, TenLevels, Click_update_offlineIncome);
-    public void Click_update_offlineIncome_max() => BuyRun(OfflineIncome, int.MaxValue, Click_update_offlineIncome);
+    public void Click_update_liftSpeed_x10() => BuyRun(LiftSpeed, TenLevels);
+    public void Click_update_liftSpeed_max() => BuyRun(LiftSpeed, int.MaxValue);
+    public void Click_update_earning_x10() => BuyRun(Earning, TenLevels);
+    public void Click_update_earning_max() => BuyRun(Earning, int.MaxValue);
+    public void Click_update_offlineIncome_x10() => BuyRun(OfflineIncome, TenLevels);
+    public void Click_update_offlineIncome_max() => BuyRun(OfflineIncome, int.MaxValue);
 
     /// <summary>
     /// Up to <paramref name="limit"/> single purchases in a row, each the ladder's own purchase (its
-    /// price, its save, the tutorial's step), as many as <see cref="Plan"/> finds. When not even one
+    /// price, the tutorial's step), as many as <see cref="Plan"/> finds, saved once when the run is
+    /// bought (what the store holds then is what that many single purchases leave; a save each would
+    /// make the frame wait for the disk once the writer falls eight saves behind). When not even one
     /// level can be had, one purchase is tried, so the press answers as a single one would: the toast
     /// when the coins are short, nothing at the top of the ladder. The toast is never shown twice.
     /// </summary>
-    private void BuyRun(int ladder, int limit, Action single)
+    private void BuyRun(int ladder, int limit)
     {
         int n = Plan(ladder, limit).levels;
-        if (n == 0) { single(); return; }
-        for (int k = 0; k < n; k++) single();
+        if (n == 0)
+        {
+            BuyLevel(ladder, save: true);
+            return;
+        }
+        for (int k = 0; k < n; k++) BuyLevel(ladder, save: false);
+        Controller_button.Instance.refresh_data_user();
     }
 
-    public void Click_update_liftSpeed()
+    public void Click_update_liftSpeed() => BuyLevel(LiftSpeed, save: true);
+    public void Click_update_earning() => BuyLevel(Earning, save: true);
+    public void Click_update_offlineIncome() => BuyLevel(OfflineIncome, save: true);
+
+    /// <summary>Buys the next level of one ladder (saved at once unless <paramref name="save"/> is false); false when nothing was bought.</summary>
+    private bool BuyLevel(int ladder, bool save)
     {
-        if (Buy(common.DataKey_Current_LiftSpeed, data_LiftSpeed.dataLiftSpeed!.Length, i => data_LiftSpeed.dataLiftSpeed[i].cost)
-            && Prefs.GetInt(common.DataKey_Tutorial, 0) == 0 && Prefs.GetInt(common.DataKey_Tutorial_level, 0) == 5)
-            Prefs.SetInt(common.DataKey_Tutorial_level, 6);
-    }
-
-    public void Click_update_earning() =>
-        Buy(common.DataKey_Current_Earning, data_Earning.dataEarning!.Length, i => data_Earning.dataEarning[i].cost);
-
-    public void Click_update_offlineIncome() =>
-        Buy(common.DataKey_Current_OfflineIncome, data_OfflineIncom.dataOfflineIncome!.Length, i => data_OfflineIncom.dataOfflineIncome[i].cost);
-
-    /// <summary>Buys the next level of one ladder; false when nothing was bought.</summary>
-    private bool Buy(string key, int rows, Func<int, long> costOf)
-    {
+        int rows = Rows(ladder);
+        string key = Key(ladder);
         int i = StoredIndex.Row(key, rows);
         if (i + 1 > rows - 1) return false;
-        long cost = costOf(i);
+        long cost = Cost(ladder, i);
         if (common.total_coin < cost)
         {
             MessageBox.Instance.showMessage("Not enough money!!!");
@@ -217,8 +217,10 @@ public sealed class dialog_update : Behaviour, IDialog
         common.total_coin = Saturating.Subtract(common.total_coin, cost);
         PlayerStats.Add(PlayerStats.CoinsSpent, cost);
         Prefs.SetInt(key, i + 1);
-        Controller_button.Instance.refresh_data_user();
+        if (save) Controller_button.Instance.refresh_data_user();
         onShowData();
+        if (ladder == LiftSpeed && Prefs.GetInt(common.DataKey_Tutorial, 0) == 0 && Prefs.GetInt(common.DataKey_Tutorial_level, 0) == 5)
+            Prefs.SetInt(common.DataKey_Tutorial_level, 6);
         return true;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using IronGrow.Engine.Storage;
 using IronGrow.Game.Progression;
 using IronGrow.Game.Tests.Inventory;
+using IronGrow.Game.Tests.State;
 using Ultility;
 
 namespace IronGrow.Game.Tests.Upgrades;
@@ -30,12 +31,14 @@ public class UpgradeRunTests
         return short1 ? sum - 1 : sum;
     }
 
-    private static HeadlessGame Open(int ladder, int level, string coins, int tutorialStep)
+    private static HeadlessGame Open(int ladder, int level, string coins, int tutorialStep, string? dataDir = null)
     {
         // The tables are read by the first game; the coins of a "sum:" case need them.
         using (var probe = Games.Played()) { }
-        var g = Games.Played(p =>
+        var g = new HeadlessGame(dataDir: dataDir, startUnix: Games.Start, prepare: p =>
         {
+            p.SetInt(common.DataKey_Tutorial, 1);
+            p.SetString(common.DataKey_Time_Quit_Game, Games.Start.ToString(CultureInfo.InvariantCulture));
             p.SetInt(Keys[ladder], level);
             p.SetCoins(Coins(coins, ladder, level));
             if (tutorialStep >= 0)
@@ -44,6 +47,7 @@ public class UpgradeRunTests
                 p.SetInt(common.DataKey_Tutorial_level, tutorialStep);
             }
         });
+        g.Step();
         dialog_update.Instance.show_dialog();
         g.Step();
         return g;
@@ -68,12 +72,16 @@ public class UpgradeRunTests
     [InlineData(1, "max", 29, "1000000000000000", -1, 0)] // at the top: nothing, and no toast
     [InlineData(2, "max", 0, "5", -1, 0)]
     [InlineData(0, "x10", 0, "1000000000000000", 5, 10)]  // the tutorial's step moves once, as on the first single purchase
-    public void A_run_of_levels_is_the_same_as_that_many_single_purchases(int ladder, string button, int level, string coins, int tutorialStep, int bought)
+    public void A_run_of_levels_is_the_same_as_that_many_single_purchases_saved_once(int ladder, string button, int level, string coins, int tutorialStep, int bought)
     {
-        using var runGame = Open(ladder, level, coins, tutorialStep);
+        using var dir = new TempDir(); // a store on disk counts its saves
+        using var runGame = Open(ladder, level, coins, tutorialStep, dir.Path);
         string name = Single[ladder] + "_" + button;
         string maxCaption = runGame.Text(Single[ladder] + "_max/caption");
+        int saves = runGame.Prefs.SaveRequests;
         runGame.Tap(name);
+        // One save for the whole run (a save a level would make the frame wait for the disk).
+        Assert.Equal(bought > 0 ? 1 : 0, runGame.Prefs.SaveRequests - saves);
         runGame.Step();
         var afterRun = Store(runGame.Prefs);
         bool toastRun = runGame.IsShown("MessageBox");
