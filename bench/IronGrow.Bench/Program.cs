@@ -31,6 +31,8 @@ switch (args.Length > 0 ? args[0] : "")
         return IronGrow.Bench.ModelBuildBench.Run(args);
     case "achievements":
         return IronGrow.Bench.AchievementBench.Run(args);
+    case "upgrade-run":
+        return IronGrow.Bench.UpgradeRunBench.Run(args);
     default:
         Console.Error.WriteLine("usage: IronGrow.Bench <benchmark> [options]");
         Console.Error.WriteLine("  pacing [seed] [max minutes]   simulate an active player on the shipped tables");
@@ -46,5 +48,6 @@ switch (args.Length > 0 ? args[0] : "")
         Console.Error.WriteLine("                                a person and the limit tapper against the rival; writes docs/fights.md");
         Console.Error.WriteLine("  models [rounds]               building every model and synthesizing every sound and tune");
         Console.Error.WriteLine("  achievements [pairs]          the busy training screen with achievements on against off, and one look at them all");
+        Console.Error.WriteLine("  upgrade-run [pairs]           a MAX press of 24 levels against 24 single purchases in one frame, on disk");
         return 2;
 }
