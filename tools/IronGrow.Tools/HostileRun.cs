@@ -19,6 +19,8 @@ public sealed class HostileRun
     public double PlantSeconds { get; init; } = 6;
     /// <summary>The longest any start or close may take before it counts as hung.</summary>
     public TimeSpan Limit { get; init; } = TimeSpan.FromSeconds(40);
+    /// <summary>How the game is started (null: the developer build beside this tool); another build to compare with, say.</summary>
+    public GameLauncher? Launcher { get; init; }
 
     public sealed record Result(List<(string name, string outcome, bool ok)> Cases)
     {
@@ -79,7 +81,7 @@ public sealed class HostileRun
         return dir;
     }
 
-    private RealGame Start(string dir, params string[] args) => new(_display!, dir, ["--verbose", .. args]);
+    private RealGame Start(string dir, params string[] args) => new(Launcher, _display!, dir, ["--verbose", .. args]);
 
     private void WaitForLine(RealGame g, string text, string what)
     {

@@ -69,8 +69,14 @@ floors.SetAction(r =>
 });
 
 var copies = Int("--copies", "Second copies started against one running game.", 3, 1);
-var hostile = new Command("hostile", "The real game against a second copy on its folder, named pipes and devices as its files, links planted while it plays and a full disk; each must end as it should, without a hang or a write elsewhere.") { copies };
-hostile.SetAction(r => new HostileRun { SecondCopies = r.GetValue(copies) }.Run().Failures.Count == 0 ? 0 : 1);
+var hostileGame = new Option<string?>("--game") { Description = "The developer game's dll to run (another build, to compare) [default: the one of this build]." };
+var hostile = new Command("hostile", "The real game against a second copy on its folder, named pipes and devices as its files, links planted while it plays and a full disk; each must end as it should, without a hang or a write elsewhere.") { copies, hostileGame };
+hostile.SetAction(r =>
+{
+    string? game = r.GetValue(hostileGame);
+    var launcher = string.IsNullOrWhiteSpace(game) ? null : GameLauncher.DevGame(Path.GetFullPath(game));
+    return new HostileRun { SecondCopies = r.GetValue(copies), Launcher = launcher }.Run().Failures.Count == 0 ? 0 : 1;
+});
 
 foreach (var c in new[] { crash, soak, windowSoak, package, icons, music, floors, hostile }) root.Subcommands.Add(c);
 var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
