@@ -54,6 +54,30 @@ public class SingleInstanceWindowTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    /// <summary>Under a window manager: the running game, minimised, comes back when a second start asks for it.</summary>
+    [WindowManagerFact]
+    public void A_minimised_game_comes_back_when_a_second_start_asks_for_it()
+    {
+        string dir = NewFolder();
+        string rc = Path.Combine(dir, "twmrc");
+        File.WriteAllText(rc, "RandomPlacement\nUsePPosition \"on\"\n");
+        try
+        {
+            using var first = GameWindow.StartWithSave(null, new GameWindowSetup { WindowManager = ["twm", "-f", rc] }, "--data-dir", dir);
+            first.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_Lift") != null, "the first game's training screen");
+            var (code, output) = first.Run("xdotool", "windowminimize", first.WindowId());
+            Assert.True(code == 0, output);
+            first.WaitForLog("window: minimised");
+            using (var second = GameWindow.StartWithSave(null, Second, "--data-dir", dir))
+                Assert.Equal(SingleInstance.ExitCode, second.WaitForExit());
+            string log = first.WaitForLog("window: raised by another start on the same data folder");
+            // Restored: the next change of the window's state is out of the minimised one.
+            var back = System.Text.RegularExpressions.Regex.Match(first.WaitForLog("(while minimised"), @"window: (focused|not focused) \(while minimised");
+            Assert.True(back.Success, log);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [WindowFact]
     public void A_second_start_given_a_save_to_import_hands_it_to_the_running_game()
     {
