@@ -16,7 +16,7 @@ public class InventoryWindowTests
         return save;
     }
 
-    [WindowFact]
+    [ScreenshotFact]
     public void Item_pictures_show_at_once_when_the_inventory_first_opens_in_a_window_made_larger()
     {
         using var w = GameWindow.StartWithSave(Save());
