@@ -3,7 +3,8 @@
 # The desktop entry and the metainfo pass their validators; the package unpacks and installs into an
 # empty home; the installed game, started the way the menu starts it with no dotnet anywhere on PATH
 # (and, where a private mount is allowed, with the machine's .NET hidden), opens its window under Xvfb
-# and draws its first frame; it quits cleanly on SIGTERM; uninstall.sh removes the game and keeps the save.
+# and draws its first frame; a second start on the same data folder ends with 4 and raises the first;
+# it quits cleanly on SIGTERM; uninstall.sh removes the game and keeps the save.
 # The game's licence and the third-party notices are at the top and beside the program, and the notices
 # name every package the build's list holds and every native library it carries; the fonts are there.
 # Needs desktop-file-validate, appstreamcli and Xvfb. Prints one line per step; exit 0 when all pass.
@@ -115,6 +116,18 @@ for _ in $(seq 1 600); do   # up to 60 s on a loaded machine
   sleep 0.1
 done
 grep -q 'first frame' "$log" 2>/dev/null || { cat "$work/game.out"; kill "$game" 2>/dev/null; fail "the installed game drew no first frame"; }
+# One game per data folder: a second start raises the first and ends with 4, playing nothing.
+"${run[@]}" >"$work/second.out" 2>&1 &
+second=$!
+for _ in $(seq 1 600); do
+  kill -0 "$second" 2>/dev/null || break
+  sleep 0.1
+done
+kill -0 "$second" 2>/dev/null && { kill "$second" "$game" 2>/dev/null; fail "a second start on the same data folder did not end"; }
+wait "$second"; status=$?
+[ "$status" -eq 4 ] || { cat "$work/second.out"; kill "$game" 2>/dev/null; fail "a second start on the same data folder ended with exit code $status, not 4"; }
+grep -q 'raised by another start' "$log" || { kill "$game" 2>/dev/null; fail "the running game did not hear the second start"; }
+echo "package check: a second start on the same data folder raised the first and ended with 4"
 kill -TERM "$game"
 wait "$game"; status=$?
 [ "$status" -eq 0 ] || { cat "$work/game.out"; fail "the installed game ended with exit code $status on SIGTERM"; }
