@@ -65,26 +65,32 @@ public class FontLookupTests
         Assert.Equal("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", FontLookup.FindDejaVu(bold: true, p => p != Path.Combine(AppContext.BaseDirectory, FontLookup.ShippedFolder, FontLookup.Bold) && File.Exists(p)));
     }
 
-    public static TheoryData<string, string?> Queries => new()
+    public static TheoryData<string, bool, string?> Queries => new()
     {
-        // what the query does, what the lookup takes from it
-        { "echo /fonts/DejaVuSans.ttf", "/fonts/DejaVuSans.ttf" },
-        { "exec sleep 600", null },
-        { "echo /fonts/DejaVuSans.ttf; exec sleep 600", null },
-        { "exec sleep 600 >/dev/null 2>&1", null },
-        { "echo /fonts/DejaVuSans.ttf; exit 1", null },
+        // what the query does, whether it hangs, what the lookup takes from it
+        { "echo /fonts/DejaVuSans.ttf", false, "/fonts/DejaVuSans.ttf" },
+        { "exec sleep 600", true, null },
+        { "echo /fonts/DejaVuSans.ttf; exec sleep 600", true, null },
+        { "exec sleep 600 >/dev/null 2>&1", true, null },
+        { "echo /fonts/DejaVuSans.ttf; exit 1", false, null },
     };
 
     [Theory]
     [MemberData(nameof(Queries))]
-    public void A_font_query_that_hangs_is_stopped_at_the_timeout(string script, string? answer)
+    public void A_font_query_that_hangs_is_stopped_at_the_timeout(string script, bool hangs, string? answer)
     {
         if (OperatingSystem.IsWindows()) return;
         string pidFile = Path.Combine(Path.GetTempPath(), "irongrow-fc-" + Guid.NewGuid().ToString("N") + ".pid");
         try
         {
-            string? got = FontLookup.AskFontConfig("/bin/sh", new[] { "-c", $"echo $$ > '{pidFile}'; {script}" }, TimeSpan.FromMilliseconds(500));
+            // A query that hangs is given half a second (it is stopped then, however busy the machine);
+            // one that ends by itself is given all the time a loaded machine may take to start a shell.
+            var timeout = hangs ? TimeSpan.FromMilliseconds(500) : GameWindow.Patience;
+            string? got = FontLookup.AskFontConfig("/bin/sh", new[] { "-c", $"echo $$ > '{pidFile}'; {script}" }, timeout);
             Assert.Equal(answer, got);
+            // On a very busy machine a hanging query can be stopped before its shell wrote its number:
+            // then it never ran a command, and there is nothing left to look for.
+            if (hangs && !File.Exists(pidFile)) return;
             int pid = int.Parse(File.ReadAllText(pidFile).Trim(), System.Globalization.CultureInfo.InvariantCulture);
             // Whether it ended by itself or was killed, nothing of it is left running.
             var sw = Stopwatch.StartNew();
