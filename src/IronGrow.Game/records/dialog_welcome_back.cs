@@ -27,6 +27,8 @@ public sealed class dialog_welcome_back : Behaviour
     public Label lb_detail = null!;
     public Label lb_reason = null!;
     public SceneNode btn_raise_offline = null!;
+    /// <summary>The card of the limit's lines and the raise button; hidden when there is no absence to tell.</summary>
+    public SceneNode? limit_card;
     public Label lb_raise_price = null!;
 
     /// <summary>The report shown, or null when only an amount held from the last run is paid.</summary>
@@ -65,6 +67,7 @@ public sealed class dialog_welcome_back : Behaviour
 
     private void ShowLimit()
     {
+        limit_card?.SetActive(report != null);
         lb_detail.text = report?.Detail ?? "";
         string reason = report?.Reason ?? "";
         lb_reason.text = reason.Length > 0 ? char.ToUpperInvariant(reason[0]) + reason[1..] : "";

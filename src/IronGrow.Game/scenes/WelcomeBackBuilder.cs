@@ -35,6 +35,7 @@ public static class WelcomeBackBuilder
         dlg.lb_carried = Ui.Text("lb_carried", panel, 0, 80, 840, 50, "", 34, Theme.InkSoft, bold: false);
 
         var limit = Ui.Image("limit", panel, 0, -100, 820, 260, Theme.Card).node;
+        dlg.limit_card = limit;
         dlg.lb_detail = Ui.Text("lb_detail", limit, 0, 70, 780, 56, "", 40, Theme.Ink);
         dlg.lb_reason = Ui.Text("lb_reason", limit, 0, 16, 780, 50, "", 34, Theme.InkSoft, bold: false);
         var raise = Ui.Button("accep_raise_offline", limit, 0, -70, 640, 110, Theme.GreenButton, dlg.accep_raise_offline).node;

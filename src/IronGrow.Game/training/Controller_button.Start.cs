@@ -80,6 +80,8 @@ public sealed partial class Controller_button
             Debug.Log($"offline: {away} s away since the {(since > QuitTime(Prefs, now) ? "last save (the last run did not close cleanly)" : "last close")}" +
                       (away != now - since ? $" by the machine's clock (the device clock says {now - since} s: it was set in between)" : "") + $": {money} muscle");
 
+        // What the absence was, read before anything of this start is saved (a save moves the last-save time).
+        var report = AwayReport.For(Prefs, now, common.vale_offlineIncome);
         // An amount the offline popup still held when the last run ended (killed, or closed with it open) is paid now, once.
         long carried = PayHeldOffline();
 
@@ -91,7 +93,6 @@ public sealed partial class Controller_button
             save_money_off = money;
             CameraController.AllowRotate(false);
             var popup = k switch { 0 => popup_x2_muscle, 1 => popup_auto_click, _ => popup_scale_money_offline };
-            var report = AwayReport.For(Prefs, now, common.vale_offlineIncome);
             bool paidNow = popup == null || k < 2;
             if (paidNow)
             {

@@ -123,6 +123,7 @@ public class WelcomeBackTests
         g.Step();
         Assert.True(g.IsShown("dialog_welcome_back"), "the held amount is told");
         Assert.Equal(common.FormatMoneyK(money) + " MUSCLE", dialog_welcome_back.Instance!.lb_amount.text);
+        Assert.False(dialog_welcome_back.Instance.limit_card!.activeSelf, "no absence to tell: no limit card");
         Assert.Equal(0, C.save_money_off); // started again at once: nothing new
         Assert.Equal(before + money, common.total_weight);
         Assert.Equal(-1, Held(g));
@@ -152,6 +153,10 @@ public class WelcomeBackTests
         Assert.Equal(held, w.carried);
         Assert.True(C.save_money_off > 0);
         Assert.Equal("+ " + common.FormatMoneyK(held) + " MUSCLE kept from your last visit, added", w.lb_carried.text);
+        // The new absence is told as well: an hour since the last save, half of it paid.
+        Assert.NotNull(w.report);
+        Assert.Equal("1 h since your last save · 30 min paid", w.lb_away.text);
+        Assert.True(w.limit_card!.activeSelf);
     }
 
     [Fact]
