@@ -4,7 +4,7 @@ using IronGrow.Engine.Stage;
 
 namespace IronGrow.Desktop.Tests;
 
-/// <summary>What the stage leaves out as outside the camera's view, how far a part moved on screen, and how solids share their corners.</summary>
+/// <summary>What the stage leaves out as outside the camera's view, where a part lands on screen, and how solids share their corners.</summary>
 public class StageCullingTests
 {
     // A camera at the origin looking along +z (the game's view), 60° tall, square viewport.
@@ -26,22 +26,6 @@ public class StageCullingTests
     {
         var world = Matrix4x4.CreateTranslation(x, y, z) * StageRenderer.Mirror;
         Assert.Equal(outside, StageRenderer.OutsideView(new Vector3(-0.5f), new Vector3(0.5f), world * ViewProjection));
-    }
-
-    // A unit box 10 ahead, seen in a 600 x 600 view: at its near face (9.5 ahead) the view is
-    // 2 * 9.5 * tan(30°) = 10.97 units wide, so a sideways move of 0.01 units is 0.55 pixels there.
-    [Theory]
-    [InlineData(0f, 0f, 0f, 0f, 0f)]            // not moved
-    [InlineData(0.01f, 0f, 0f, 0.547f, 0.005f)] // half a pixel sideways: about what the picture lets drift
-    [InlineData(0f, 0.1f, 0f, 5.47f, 0.05f)]    // five pixels up: drawn again
-    [InlineData(0f, 0f, -10.5f, float.PositiveInfinity, 0f)] // to behind the eye: always drawn again
-    public void A_part_s_move_is_measured_in_pixels_where_it_lands(float dx, float dy, float dz, float pixels, float within)
-    {
-        var before = Matrix4x4.CreateTranslation(0, 0, 10) * StageRenderer.Mirror * ViewProjection;
-        var after = Matrix4x4.CreateTranslation(dx, dy, 10 + dz) * StageRenderer.Mirror * ViewProjection;
-        float d = StillStage.Displacement(new Vector3(-0.5f), new Vector3(0.5f), before, after, 600, 600);
-        if (float.IsPositiveInfinity(pixels)) Assert.True(float.IsPositiveInfinity(d));
-        else Assert.InRange(d, pixels - within, pixels + within);
     }
 
     [Fact]

@@ -78,11 +78,13 @@ public static unsafe class Gl
     /// <paramref name="dst"/> of <paramref name="to"/> (GL coordinates), scaled to fit, nearest pixel;
     /// its depth too when asked. Both bindings are left changed.
     /// </summary>
-    public static void CopyScaled(uint from, uint to, PixelRect src, PixelRect dst, bool depth)
+    public static void CopyScaled(uint from, uint to, PixelRect src, PixelRect dst, bool depth, bool colour = true)
     {
+        int mask = (colour ? ColorBufferBit : 0) | (depth ? DepthBufferBit : 0);
+        if (mask == 0) return;
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        BlitFramebuffer(src.X0, src.Y0, src.X1, src.Y1, dst.X0, dst.Y0, dst.X1, dst.Y1, depth ? ColorBufferBit | DepthBufferBit : ColorBufferBit);
+        BlitFramebuffer(src.X0, src.Y0, src.X1, src.Y1, dst.X0, dst.Y0, dst.X1, dst.Y1, mask);
     }
 
     /// <summary>Draws and reads on frame buffer <paramref name="fbo"/> (0: the window's).</summary>

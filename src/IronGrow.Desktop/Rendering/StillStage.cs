@@ -161,6 +161,9 @@ public sealed unsafe class StillStage : IDisposable
             _scaledChanged = _scaled != _shown || !_shownScaled;
         }
         _kept = kept;
+        _liveBox = default;
+        for (int k = 0; k < StageLayers.Count; k++) if (!IsBehind((StageLayerKind)k)) _liveBox = _liveBox.Union(_box[k]);
+        _liveBox = _liveBox.Offset(x, y);
         _camera = camera; _view = view;
         _px = x; _py = y; _pw = w; _ph = h; _screenHeight = screenHeight; _pvy = screenHeight - y - h;
 
@@ -351,6 +354,8 @@ public sealed unsafe class StillStage : IDisposable
     }
 
     private bool _shownScaled, _pictureShownWhole = true, _marginMakeable = true;
+    /// <summary>Where this frame's figures and effects may be drawn (window pixels).</summary>
+    private PixelRect _liveBox;
 
     /// <summary>Where a w x h picture lands scaled by <paramref name="k"/> about (cx, cy), in whole pixels.</summary>
     private static PixelRect ScaledRect(int w, int h, float k, float cx, float cy)
@@ -383,14 +388,27 @@ public sealed unsafe class StillStage : IDisposable
             var r = rects[i].Intersect(area);
             if (r.Empty) continue;
             // The scissor cuts the copies (GL coordinates: rows from the bottom).
+            // Colour everywhere; depth only where the figures are drawn over it (nowhere else is it read:
+            // a frame after this one copies the picture's depth in again wherever it draws).
+            var deep = r.Intersect(_liveBox);
             int n = _marginDrawn ? KeptFrame.Outside(r, picture, ring) : 0;
             for (int k = 0; k < n; k++)
             {
-                Rlgl.Scissor(ring[k].X0, screenHeight - ring[k].Y1, ring[k].W, ring[k].H);
-                Gl.CopyScaled(_margin.Fbo, Target, PixelRect.At(0, 0, _margin.W, _margin.H), _scaled.margin, depth: true);
+                var q = ring[k];
+                Rlgl.Scissor(q.X0, screenHeight - q.Y1, q.W, q.H);
+                Gl.CopyScaled(_margin.Fbo, Target, PixelRect.At(0, 0, _margin.W, _margin.H), _scaled.margin, depth: false);
+                var qd = q.Intersect(deep);
+                if (qd.Empty) continue;
+                Rlgl.Scissor(qd.X0, screenHeight - qd.Y1, qd.W, qd.H);
+                Gl.CopyScaled(_margin.Fbo, Target, PixelRect.At(0, 0, _margin.W, _margin.H), _scaled.margin, depth: true, colour: false);
             }
             Rlgl.Scissor(r.X0, screenHeight - r.Y1, r.W, r.H);
-            Gl.CopyScaled(_picture.Fbo, Target, PixelRect.At(0, 0, _picture.W, _picture.H), _scaled.picture, depth: true);
+            Gl.CopyScaled(_picture.Fbo, Target, PixelRect.At(0, 0, _picture.W, _picture.H), _scaled.picture, depth: false);
+            if (!deep.Empty)
+            {
+                Rlgl.Scissor(deep.X0, screenHeight - deep.Y1, deep.W, deep.H);
+                Gl.CopyScaled(_picture.Fbo, Target, PixelRect.At(0, 0, _picture.W, _picture.H), _scaled.picture, depth: true, colour: false);
+            }
         }
         Rlgl.DisableScissorTest();
         Gl.Bind(Target);
@@ -479,28 +497,6 @@ public sealed unsafe class StillStage : IDisposable
         for (int i = 0; i < _liveBoxes.Count; i++)
             if (_liveBoxes[i].Overlaps(box)) return true;
         return false;
-    }
-
-    /// <summary>
-    /// The farthest, in pixels of a w x h view, that a corner of the box (min, max) lands apart under the
-    /// two matrices to clip space; infinite when a corner is behind the eye under either and they differ.
-    /// </summary>
-    public static float Displacement(Vector3 min, Vector3 max, in Matrix4x4 a, in Matrix4x4 b, int w, int h)
-    {
-        if (a == b) return 0;
-        float worst = 0;
-        for (int k = 0; k < 8; k++)
-        {
-            var c = new Vector4((k & 1) != 0 ? max.X : min.X, (k & 2) != 0 ? max.Y : min.Y, (k & 4) != 0 ? max.Z : min.Z, 1);
-            var p = Vector4.Transform(c, a);
-            var q = Vector4.Transform(c, b);
-            if (p.W <= 1e-6f || q.W <= 1e-6f) return float.PositiveInfinity;
-            float dx = (p.X / p.W - q.X / q.W) * 0.5f * w;
-            float dy = (p.Y / p.W - q.Y / q.W) * 0.5f * h;
-            float d = MathF.Sqrt(dx * dx + dy * dy);
-            if (d > worst) worst = d;
-        }
-        return worst;
     }
 
     /// <summary>Makes the picture's frame buffer at w x h when it is not; false (told to the policy: frames are drawn whole from then on) when it cannot be made.</summary>
