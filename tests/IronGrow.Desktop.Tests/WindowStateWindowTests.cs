@@ -145,9 +145,10 @@ public partial class WindowStateWindowTests
             Xdo(w, "windowminimize", game);
             WaitForChange(w, "minimised", seen);
             saved = SavedWeight(w);
-            var sw = Stopwatch.StartNew();
+            // It ends where it is: a game that saw the signal only once its window came back would wait
+            // out the patience of Terminate, as nothing here shows the window again.
             Assert.Equal(0, w.Terminate());
-            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(3), $"a minimised game took {sw.Elapsed.TotalSeconds:F1} s to end on SIGTERM");
+            Assert.Equal("minimised", Changes(w.LogText()).Last().Now);
             Assert.True(SavedWeight(w) >= saved);
             Assert.Contains("quit", w.LogText().Split('\n').Last(l => l.Length > 0));
             _ = unfocused;
