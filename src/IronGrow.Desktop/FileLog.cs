@@ -106,17 +106,33 @@ public sealed class FileLog : IGameLog, IDisposable
         lock (_gate) return _recent.ToArray();
     }
 
+    /// <summary>The file the library writes now (told by <see cref="LinkGuard"/>), and the bytes written since the last look ahead.</summary>
+    private string? _current;
+    private long _sinceLook;
+    /// <summary>How often (in bytes of lines) the name the log rolls over to next is looked at.</summary>
+    private const long LookAheadEvery = 32 * 1024;
+
     private void Write(LogEventLevel level, string tag, string line)
     {
         string text = tag + " " + line;
+        string? moved = null;
         lock (_gate)
         {
             Remember(tag, line);
+            _sinceLook += text.Length + 25;
+            if (_sinceLook >= LookAheadEvery && _file != null)
+            {
+                // A named pipe planted at the next rolled name would hold the library's open at the
+                // roll for ever: it is moved aside before the roll comes (a link is caught at the open).
+                _sinceLook = 0;
+                if (NextRolled(_current) is { } next && IsSpecial(next)) LinkSafeFile.MoveAsideIfSpecial(next, s => moved = "log: " + s);
+            }
             // A constant template: the game's lines are text, never a template of their own.
             var e = new LogEvent(DateTimeOffset.Now, level, null, LineTemplate, [new LogEventProperty("Line", new ScalarValue(text))]);
             if (_pending != null) _pending.Add(e);
             else _file?.Write(e);
         }
+        if (moved != null) Warn(moved);
         if (_console && level >= _consoleLevel)
         {
             string stamped = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + text;
@@ -132,6 +148,22 @@ public sealed class FileLog : IGameLog, IDisposable
             _recent.Enqueue(DateTime.Now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + tag + " " + line);
             while (_recent.Count > RecentLines) _recent.Dequeue();
         }
+    }
+
+    private static bool IsSpecial(string path)
+    {
+        try { return SafeFile.KindOf(path) is EntryKind.Pipe or EntryKind.Device or EntryKind.Socket or EntryKind.Other; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>The name the library rolls <paramref name="current"/> over to: iron-grow.log to iron-grow_001.log, _001 to _002, ...</summary>
+    internal static string? NextRolled(string? current)
+    {
+        if (current == null) return null;
+        string name = Path.GetFileName(current), dir = Path.GetDirectoryName(current) ?? "";
+        int n = name == FileName ? 0 : IsLogName(name) ? int.Parse(name.AsSpan(10, 3), System.Globalization.CultureInfo.InvariantCulture) : -1;
+        if (n < 0 || n >= 999) return null;
+        return Path.Combine(dir, "iron-grow_" + (n + 1).ToString("000", System.Globalization.CultureInfo.InvariantCulture) + ".log");
     }
 
     /// <summary>Waits for the file to be open (the lines written so far are in it).</summary>
@@ -166,6 +198,7 @@ public sealed class FileLog : IGameLog, IDisposable
     {
         public override Stream OnFileOpened(string path, Stream underlyingStream, Encoding encoding)
         {
+            log._current = path;
             if (!LinkSafeFile.IsLink(path)) return underlyingStream;
             underlyingStream.Dispose();
             // Not through the logger (the library is in the middle of a write): the note heads the fresh file.

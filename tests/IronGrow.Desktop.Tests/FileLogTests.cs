@@ -97,6 +97,32 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
+    public async Task A_named_pipe_planted_at_the_next_rolled_name_while_the_game_runs_is_moved_aside_before_the_roll()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string line = new('z', 1000);
+        var log = new FileLog(Data, console: false);
+        log.Info("first");
+        log.WaitOpen();
+        string next = Path.Combine(Data, "iron-grow_001.log");
+        using (var p = System.Diagnostics.Process.Start("mkfifo", [next])!) p.WaitForExit();
+        // Past a megabyte: the roll opens iron-grow_001.log (a pipe there would hold the open for ever).
+        var writing = Task.Run(() =>
+        {
+            for (int i = 0; i < 1200; i++) log.Info(line);
+            log.Info("after the roll");
+            log.Dispose();
+        });
+        bool done = await Task.WhenAny(writing, Task.Delay(TimeSpan.FromSeconds(60))) == writing;
+        if (!done) using (var w = new FileStream(next, FileMode.Open, FileAccess.ReadWrite)) { } // let the stuck open go
+        Assert.True(done, "the log hung at the roll");
+        Assert.Equal(Engine.Storage.EntryKind.Regular, Engine.Storage.SafeFile.KindOf(next));
+        Assert.Contains("after the roll", File.ReadAllText(next));
+        Assert.Equal(Engine.Storage.EntryKind.Pipe, Engine.Storage.SafeFile.KindOf(Directory.GetFileSystemEntries(Data, "iron-grow_001.log.special-*").Single()));
+        Assert.Contains(FileLog.LogFiles(Data), f => File.ReadAllText(f).Contains("WARN  log: iron-grow_001.log was a named pipe", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_log_that_cannot_be_opened_leaves_the_game_running_and_keeps_its_lines_in_memory()
     {
         string notAFolder = Path.Combine(_root, "file");
