@@ -41,7 +41,8 @@ public static class WavWriter
 
     public static void WriteFile(string path, AudioClipRef clip)
     {
-        using var f = File.Create(path);
+        // Made anew: a link at the name is removed, never written through.
+        using var f = IronGrow.Engine.Storage.SafeFile.CreateExclusive(path);
         Write(f, clip);
     }
 }
