@@ -65,15 +65,20 @@ public class WelcomeBackWindowTests
             using (var again = GameWindow.StartWithSave(null, "--data-dir", dir))
             {
                 var map = again.WaitForMap(m => m.Control("accep_welcome_back") != null, "WELCOME BACK telling the amount kept");
-                Assert.Equal("720 MUSCLE", map.Label("lb_amount")!.Text);
-                Assert.Equal("kept from your last visit, added to your total", map.Label("lb_amount_note")!.Text);
+                // The seconds between the kill and this start may earn a little of their own (a slow machine
+                // starts later): then that is the amount, and the one kept is told on the line below it.
+                bool alone = map.Label("lb_amount")!.Text == "720 MUSCLE";
+                if (alone) Assert.Equal("kept from your last visit, added to your total", map.Label("lb_amount_note")!.Text);
+                else Assert.Equal("+ 720 MUSCLE kept from your last visit, added", map.Label("lb_carried")!.Text);
                 again.Click("accep_welcome_back");
                 again.WaitForMap(m => m.Control("accep_welcome_back") == null, "WELCOME BACK closed");
                 Assert.Equal(0, again.Terminate());
                 var root = Prefs(dir);
                 weight = long.Parse(root.GetProperty("save_total_weight").GetString()!, CultureInfo.InvariantCulture);
                 Assert.True(weight >= 12000 + 720, $"the saved muscle {weight} holds the 720");
-                Assert.False(root.TryGetProperty("offline_held", out _));
+                // What is held now, if anything, is this start's own new amount, never the 720 again.
+                bool held = root.TryGetProperty("offline_held", out var h);
+                Assert.False(alone ? held : held && h.GetString() == "720", "the 720 is held again");
             }
             // Once: the next start pays nothing of it again.
             File.Delete(Path.Combine(dir, "ui.json"));
@@ -81,7 +86,9 @@ public class WelcomeBackWindowTests
             {
                 third.WaitForMap(m => m.Scene == "GameScene" && m.Control("Click_Lift") != null, "the training screen");
                 Assert.Equal(0, third.Terminate());
-                Assert.Equal("720", Prefs(dir).GetProperty("stat_muscle_offline").GetString());
+                // Counted once: 720, and at most the few muscle those seconds between earned.
+                long counted = long.Parse(Prefs(dir).GetProperty("stat_muscle_offline").GetString()!, CultureInfo.InvariantCulture);
+                Assert.InRange(counted, 720, 720 + 100);
             }
         }
         finally { Directory.Delete(dir, recursive: true); }
