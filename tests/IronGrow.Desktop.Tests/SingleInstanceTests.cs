@@ -105,6 +105,16 @@ public sealed class SingleInstanceTests : IDisposable
         Assert.Equal([file], Directory.GetFileSystemEntries(_dir));
     }
 
+    private static async Task<bool> AsNobody(params string[] command)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("setpriv") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups" }.Concat(command)) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        await p.WaitForExitAsync(limit.Token);
+        return p.ExitCode == 0;
+    }
+
     public static TheoryData<UnixFileMode> Unreadable => new()
     {
         UnixFileMode.None,
@@ -122,6 +132,8 @@ public sealed class SingleInstanceTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         bool root = Environment.UserName == "root";
         if (root && Tools.Find("setpriv") == null) return;
+        // The build must be within nobody's reach (a clone under /root is not): else there is nothing to try.
+        if (root && !await AsNobody("test", "-r", GameWindow.GameDll())) return;
         string dir = Path.Combine(_dir, "data");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"save_total_coin\": \"77\"}");
