@@ -218,8 +218,11 @@ void main()
         EndStage(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    /// <summary>Sets up a mirrored perspective camera on a viewport (GL coordinates, origin bottom-left).</summary>
-    public void BeginStage(Vector3 eye, Vector3 forward, Vector3 up, float fov, float near, float far, int vx, int vy, int vw, int vh)
+    /// <summary>
+    /// Sets up a mirrored perspective camera on a viewport (GL coordinates, origin bottom-left); the lens's
+    /// width over height is the viewport's unless <paramref name="aspect"/> is given (a wider view squeezed in).
+    /// </summary>
+    public void BeginStage(Vector3 eye, Vector3 forward, Vector3 up, float fov, float near, float far, int vx, int vy, int vw, int vh, float aspect = 0)
     {
         _tap?.StageBegin(eye, forward, up, fov, near, far, vx, vy, vw, vh);
         Rlgl.DrawRenderBatchActive();
@@ -230,7 +233,7 @@ void main()
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Raymath.MatrixPerspective(fov * MathF.PI / 180f, vw / (double)vh, near, far));
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(fov * MathF.PI / 180f, aspect > 0 ? aspect : vw / (double)vh, near, far));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(mEye, mEye + mFwd, mUp));

@@ -17,14 +17,15 @@ namespace IronGrow.Desktop.Rendering;
 /// so the picture under the parts drawn over it is what drawing every part in order gives.</para>
 /// <para>While the world scale changes (after a lift or a sale), the scenery's picture is not drawn
 /// again every frame: it is shown scaled about the view's centre by how much the world has grown or
-/// shrunk since it was drawn, over a second picture drawn with a margin round it (<see cref="MarginDivisor"/>)
-/// so that a shrinking world never shows an empty edge. Once the scale stops changing, the picture is
-/// drawn again where everything is. Scaled, the picture differs from the stage drawn part by part
+/// shrunk since it was drawn. A shrinking world would show an empty edge round it, so at the first such
+/// frame the same picture (the same frame buffer: no second one is kept) is drawn again of the view
+/// widened by a margin (<see cref="MarginDivisor"/>) and shown scaled from then on. Once the scale stops
+/// changing, the picture is drawn again, exactly, where everything is. Scaled, the picture differs from the stage drawn part by part
 /// (distant things move less than near ones): only in those frames (<see cref="ShownScaled"/>).</para>
 /// </summary>
 public sealed unsafe class StillStage : IDisposable
 {
-    /// <summary>The margin picture reaches this fraction of the view's width and height beyond each edge.</summary>
+    /// <summary>The widened picture reaches this fraction of the view's width and height beyond each edge.</summary>
     public const int MarginDivisor = 16;
 
     private enum Mode { Redraw, Exact, Scaled }
@@ -47,11 +48,15 @@ public sealed unsafe class StillStage : IDisposable
     private readonly long[] _lastVersion = new long[StageLayers.Count];
     private readonly PixelRect[] _box = new PixelRect[StageLayers.Count], _lastBox = new PixelRect[StageLayers.Count];
 
-    private Gl.Target _picture, _margin;
-    private bool _pictureMade, _marginDrawn;
+    private Gl.Target _picture;
+    private bool _pictureMade;
+    /// <summary>The picture holds the view widened by the margin (squeezed into the picture's pixels), not the view itself: never shown as it is.</summary>
+    private bool _pictureWide;
+    /// <summary>This frame draws the widened picture before showing it scaled.</summary>
+    private bool _drawWide;
     /// <summary>The versions of the layers behind (and of the view) the picture shows, and the world's scale then.</summary>
     private long _pictureSky = -1, _pictureScenery = -1, _pictureStands = -1, _pictureView = -1;
-    private float _pictureScale, _marginScale;
+    private float _pictureScale;
     /// <summary>The picture holds its depth too (drawn on the kept frame, whose depth is like the picture's).</summary>
     private bool _depthKept;
 
@@ -59,8 +64,8 @@ public sealed unsafe class StillStage : IDisposable
     private bool _kept;
     /// <summary>The world's scale is changing and the picture is shown for it (scaled, or as it is where scaling it moves no pixel).</summary>
     private bool _midScaling;
-    /// <summary>Where the picture and the margin picture land this frame when shown scaled (GL coordinates), and where the kept frame shows them now.</summary>
-    private (PixelRect picture, PixelRect margin) _scaled, _shown;
+    /// <summary>Where the picture lands this frame when shown scaled (GL coordinates), and where the kept frame shows it now.</summary>
+    private PixelRect _scaled, _shown;
     private bool _scaledChanged;
     private int _px, _py, _pw, _ph, _pvy, _screenHeight;
     private StageCamera _camera = null!;
@@ -87,7 +92,7 @@ public sealed unsafe class StillStage : IDisposable
     /// The planned frame writes colour and depth over all of the stage's rectangle (the picture copied in
     /// with its depth, as it is or scaled): nothing there needs clearing first.
     /// </summary>
-    public bool PlannedCover => _kept && _mode != Mode.Redraw && _depthKept && (_mode == Mode.Exact || _marginDrawn || _marginMakeable);
+    public bool PlannedCover => _kept && _mode != Mode.Redraw && _depthKept;
 
     /// <summary>
     /// Where the planned frame's figures and effects changed (window pixels): for each of their layers
@@ -145,10 +150,10 @@ public sealed unsafe class StillStage : IDisposable
         bool same = sized && _layers.Version(StageLayerKind.Sky) == _pictureSky && _layers.Version(StageLayerKind.Scenery) == _pictureScenery &&
                     _layers.Version(StageLayerKind.Stands) == _pictureStands;
         bool scaling = kept && sized && _layers.Scaling(StageLayerKind.Scenery) && _layers.ViewVersion == _pictureView &&
-                       WithinMargin(_layers.Scale(StageLayerKind.Scenery) / _pictureScale, w, h) &&
-                       (!_marginDrawn || WithinMargin(_layers.Scale(StageLayerKind.Scenery) / _marginScale, w, h));
-        _mode = same ? Mode.Exact : scaling ? Mode.Scaled : Mode.Redraw;
+                       WithinMargin(_layers.Scale(StageLayerKind.Scenery) / _pictureScale, w, h);
+        _mode = same && !_pictureWide ? Mode.Exact : scaling ? Mode.Scaled : Mode.Redraw;
         _midScaling = _mode == Mode.Scaled;
+        _drawWide = false;
         if (_mode == Mode.Scaled)
         {
             // Scaled by so little that the picture lands on the same pixels: shown as it is. Scaled as in
@@ -156,9 +161,18 @@ public sealed unsafe class StillStage : IDisposable
             float scale = _layers.Scale(StageLayerKind.Scenery);
             float cx = x + w / 2f, cy = screenHeight - y - h + h / 2f;
             var (mw, mh) = MarginSize(w, h);
-            _scaled = (ScaledRect(w, h, scale / _pictureScale, cx, cy), ScaledRect(mw, mh, _marginDrawn ? scale / _marginScale : 1, cx, cy));
-            if (_scaled.picture == PixelRect.At(x, screenHeight - y - h, w, h) && _pictureShownWhole) _mode = Mode.Exact;
-            _scaledChanged = _scaled != _shown || !_shownScaled;
+            var whole = PixelRect.At(x, screenHeight - y - h, w, h);
+            _scaled = _pictureWide ? ScaledRect(mw, mh, scale / _pictureScale, cx, cy) : ScaledRect(w, h, scale / _pictureScale, cx, cy);
+            if (!_pictureWide && _scaled == whole && _pictureShownWhole) _mode = Mode.Exact;
+            else if (!Covers(_scaled, whole))
+            {
+                // The world shrank: the view itself no longer fills the stage's rectangle. Drawn widened
+                // at the scale of now (from then on it is what is shown scaled), or, widened already and
+                // shrunk past its margin, drawn again.
+                if (_pictureWide) { _mode = Mode.Redraw; _midScaling = false; }
+                else { _drawWide = true; _scaled = ScaledRect(mw, mh, 1, cx, cy); }
+            }
+            _scaledChanged = _drawWide || _scaled != _shown || !_shownScaled;
         }
         _kept = kept;
         _liveBox = default;
@@ -223,7 +237,11 @@ public sealed unsafe class StillStage : IDisposable
         st.Seen = _planNo;
     }
 
-    /// <summary>True when the picture scaled by <paramref name="k"/> about the view's centre stays within the margin picture (and is not blown up further than the margin shrinks it).</summary>
+    /// <summary>True when <paramref name="outer"/> covers all of <paramref name="inner"/>.</summary>
+    private static bool Covers(PixelRect outer, PixelRect inner) =>
+        outer.X0 <= inner.X0 && outer.Y0 <= inner.Y0 && outer.X1 >= inner.X1 && outer.Y1 >= inner.Y1;
+
+    /// <summary>True when the picture scaled by <paramref name="k"/> about the view's centre stays within the reach of the widened picture (and is not blown up further than the margin shrinks it).</summary>
     private static bool WithinMargin(float k, int w, int h)
     {
         var (mw, mh) = MarginSize(w, h);
@@ -260,7 +278,7 @@ public sealed unsafe class StillStage : IDisposable
                     _pictureStands = _layers.Version(StageLayerKind.Stands);
                     _pictureView = _layers.ViewVersion;
                     _pictureScale = _layers.Scale(StageLayerKind.Scenery);
-                    _marginDrawn = false;
+                    _pictureWide = false;
                 }
                 Redraws++;
                 break;
@@ -278,6 +296,7 @@ public sealed unsafe class StillStage : IDisposable
                 }
                 break;
             case Mode.Scaled:
+                if (_drawWide) DrawWide(w, h);
                 DrawScaled(only ?? new[] { area }, w, h, screenHeight);
                 break;
         }
@@ -353,7 +372,7 @@ public sealed unsafe class StillStage : IDisposable
         _stage.EndStage(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    private bool _shownScaled, _pictureShownWhole = true, _marginMakeable = true;
+    private bool _shownScaled, _pictureShownWhole = true;
     /// <summary>Where this frame's figures and effects may be drawn (window pixels).</summary>
     private PixelRect _liveBox;
 
@@ -367,21 +386,13 @@ public sealed unsafe class StillStage : IDisposable
 
     /// <summary>
     /// The picture shown scaled about the view's centre by how much the world's scale changed since it was
-    /// drawn (colour and depth), over the margin picture scaled alike, inside each of <paramref name="rects"/>
-    /// (window pixels); the margin picture is drawn first when this is the first scaled frame since the
-    /// picture was.
+    /// drawn (colour, and depth where the figures are drawn over it), inside each of <paramref name="rects"/>
+    /// (window pixels).
     /// </summary>
     private void DrawScaled(IReadOnlyList<PixelRect> rects, int w, int h, int screenHeight)
     {
         var area = PixelRect.At(_px, _py, w, h);
-        // Where the scaled picture lands, in window pixels: the margin picture is needed only round it
-        // (the world shrinking), and copied only there.
-        var pic = _scaled.picture;
-        var picture = new PixelRect(pic.X0, screenHeight - pic.Y1, pic.X1, screenHeight - pic.Y0);
-        Span<PixelRect> ring = stackalloc PixelRect[4];
-        bool needMargin = false;
-        for (int i = 0; i < rects.Count && !needMargin; i++) needMargin = KeptFrame.Outside(rects[i].Intersect(area), picture, ring) > 0;
-        if (needMargin && !_marginDrawn && DrawMargin(w, h)) _marginScale = _layers.Scale(StageLayerKind.Scenery);
+        var source = PixelRect.At(0, 0, _picture.W, _picture.H);
         Rlgl.EnableScissorTest();
         for (int i = 0; i < rects.Count; i++)
         {
@@ -390,24 +401,13 @@ public sealed unsafe class StillStage : IDisposable
             // The scissor cuts the copies (GL coordinates: rows from the bottom).
             // Colour everywhere; depth only where the figures are drawn over it (nowhere else is it read:
             // a frame after this one copies the picture's depth in again wherever it draws).
-            var deep = r.Intersect(_liveBox);
-            int n = _marginDrawn ? KeptFrame.Outside(r, picture, ring) : 0;
-            for (int k = 0; k < n; k++)
-            {
-                var q = ring[k];
-                Rlgl.Scissor(q.X0, screenHeight - q.Y1, q.W, q.H);
-                Gl.CopyScaled(_margin.Fbo, Target, PixelRect.At(0, 0, _margin.W, _margin.H), _scaled.margin, depth: false);
-                var qd = q.Intersect(deep);
-                if (qd.Empty) continue;
-                Rlgl.Scissor(qd.X0, screenHeight - qd.Y1, qd.W, qd.H);
-                Gl.CopyScaled(_margin.Fbo, Target, PixelRect.At(0, 0, _margin.W, _margin.H), _scaled.margin, depth: true, colour: false);
-            }
             Rlgl.Scissor(r.X0, screenHeight - r.Y1, r.W, r.H);
-            Gl.CopyScaled(_picture.Fbo, Target, PixelRect.At(0, 0, _picture.W, _picture.H), _scaled.picture, depth: false);
+            Gl.CopyScaled(_picture.Fbo, Target, source, _scaled, depth: false);
+            var deep = r.Intersect(_liveBox);
             if (!deep.Empty)
             {
                 Rlgl.Scissor(deep.X0, screenHeight - deep.Y1, deep.W, deep.H);
-                Gl.CopyScaled(_picture.Fbo, Target, PixelRect.At(0, 0, _picture.W, _picture.H), _scaled.picture, depth: true, colour: false);
+                Gl.CopyScaled(_picture.Fbo, Target, source, _scaled, depth: true, colour: false);
             }
         }
         Rlgl.DisableScissorTest();
@@ -415,34 +415,25 @@ public sealed unsafe class StillStage : IDisposable
     }
 
     /// <summary>
-    /// Draws the layers behind the figures into the margin picture: the view widened by the margin on every
-    /// side (the same focal length), the sky's gradient carried on beyond the edges.
+    /// Draws the layers behind the figures into the picture of the view widened by the margin on every side
+    /// (the same focal length, squeezed into the picture's w x h pixels), the sky's gradient carried on
+    /// beyond the edges; the world's scale of now is the picture's from then on.
     /// </summary>
-    private bool DrawMargin(int w, int h)
+    private void DrawWide(int w, int h)
     {
         var (mw, mh) = MarginSize(w, h);
-        if (!_margin.Made || _margin.W != mw || _margin.H != mh)
-        {
-            Gl.Free(ref _margin);
-            if (!Gl.MakeTarget(mw, mh, depth: true, out _margin))
-            {
-                Gl.Bind(Target);
-                _marginMakeable = false;
-                _policy.CannotMake("the stage's picture with a margin", mw, mh);
-                return false;
-            }
-        }
         float fov = _camera.fieldOfView * MathF.PI / 180f;
         float wideFov = 2 * MathF.Atan(MathF.Tan(fov / 2) * mh / h) * 180f / MathF.PI;
-        var toClip = _view.ToClip(wideFov, mw / (float)mh, _camera);
+        float aspect = mw / (float)mh;
+        var toClip = _view.ToClip(wideFov, aspect, _camera);
         Rlgl.DrawRenderBatchActive();
-        var rt = new RenderTexture2D { Id = _margin.Fbo, Texture = _margin.Texture };
+        var rt = new RenderTexture2D { Id = _picture.Fbo, Texture = _picture.Texture };
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(Colors.Of(_camera.backgroundBottom));
-        int my = (mh - h) / 2;
+        float edge = (mh - h) / 2f / h;
         Color top = Colors.Of(_camera.background), bottom = Colors.Of(_camera.backgroundBottom);
-        Raylib.DrawRectangleGradientV(0, 0, mw, mh, Along(top, bottom, -my / (float)h), Along(top, bottom, 1 + my / (float)h));
-        _stage.BeginStage(_view.Eye, _view.Forward, _view.Up, wideFov, _camera.near, _camera.far, 0, 0, mw, mh);
+        Raylib.DrawRectangleGradientV(0, 0, w, h, Along(top, bottom, -edge), Along(top, bottom, 1 + edge));
+        _stage.BeginStage(_view.Eye, _view.Forward, _view.Up, wideFov, _camera.near, _camera.far, 0, 0, w, h, aspect);
         var parts = _layers.Parts;
         for (int i = 0; i < parts.Count; i++)
         {
@@ -453,11 +444,13 @@ public sealed unsafe class StillStage : IDisposable
             if (StageRenderer.OutsideView(min, max, mirrored * toClip)) continue;
             _stage.DrawMirrored(p.Mesh, mirrored);
         }
-        _stage.EndStage(mw, mh);
+        _stage.EndStage(w, h);
         Raylib.EndTextureMode();
         Gl.Bind(Target);
-        _marginDrawn = true;
-        return true;
+        _pictureWide = true;
+        _depthKept = true;
+        _pictureScale = _layers.Scale(StageLayerKind.Scenery);
+        Redraws++;
     }
 
     /// <summary>The gradient's colour at <paramref name="t"/> of the way from top to bottom (beyond 0..1: carried on).</summary>
@@ -513,7 +506,6 @@ public sealed unsafe class StillStage : IDisposable
     public void Dispose()
     {
         Gl.Free(ref _picture);
-        Gl.Free(ref _margin);
         _pictureMade = false;
     }
 }
