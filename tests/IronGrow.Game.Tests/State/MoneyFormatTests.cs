@@ -31,7 +31,7 @@ public class MoneyFormatTests
         { 999_995_000f, "1,00B" },
         { 1.4e12f, "1,40T" },           // the last items' prices
         { 2.9e12f, "2,90T" },
-        { 999_999_999_999f, "1,00T" },
+        { 999_996_000_000f, "1,00T" },   // 999.996 billion rounds up to the next suffix
         { 123_456_789_012_345f, "123,46T" },
         { 1e15f, "1,00Qa" },
         { 4.56e17f, "456,00Qa" },
