@@ -25,6 +25,9 @@ public static class CelebrationBuilder
         Fill = Color32.White, Circle = true, Border = Theme.GoldDark, BorderWidth = 5,
     };
 
+    /// <summary>Where the achievement banner stands: over the top bar.</summary>
+    public const float AchievementY = 868;
+
     private static readonly SpriteRef AchievementBack = new("celebration_achievement")
     {
         Fill = Theme.Purple, FillBottom = Theme.PurpleDark, CornerRadius = 56, Border = Theme.Gold, BorderWidth = 6, Shadow = 12,
@@ -41,8 +44,9 @@ public static class CelebrationBuilder
         var record = Ui.Image("celebration_record", root, 0, 190, 470, 84, RecordBack).node;
         Ui.Icon("star", record, -190, 0, 56, Icons.Star);
         var recordWords = Ui.Text("lb_celebration_record", record, 30, 2, 380, 70, "", 38, Theme.Gold);
-        var achievementBurst = Ui.Node("achievement_burst", root, 0, 540);
-        var achievement = Ui.Image("celebration_achievement", root, 0, 540, 720, 150, AchievementBack).node;
+        // Over the top bar, where no dialog has its title: a dialog that opens with it stays readable.
+        var achievementBurst = Ui.Node("achievement_burst", root, 0, AchievementY);
+        var achievement = Ui.Image("celebration_achievement", root, 0, AchievementY, 720, 150, AchievementBack).node;
         var cup = Ui.Image("achievement_icon", achievement, -280, 0, 120, 120, IconPlate).node;
         Ui.Icon("trophy", cup, 0, 0, 96, Icons.Trophy);
         var achievementCaption = Ui.Text("lb_achievement_caption", achievement, 60, 38, 520, 44, "ACHIEVEMENT", 30, Theme.Gold);
