@@ -19,7 +19,7 @@ public sealed class ModelIcons : IDisposable
 {
     public const int Size = 256;
 
-    private readonly Dictionary<SpriteRef, RenderTexture2D> _done = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SpriteRef, Texture2D> _done = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<SpriteRef> _failed = new(ReferenceEqualityComparer.Instance);
     private readonly List<SpriteRef> _queue = new();
     private readonly HashSet<SpriteRef> _queued = new(ReferenceEqualityComparer.Instance);
@@ -34,7 +34,7 @@ public sealed class ModelIcons : IDisposable
     /// <summary>The picture, or false (and the sprite is queued) when it is not made yet.</summary>
     public bool TryGet(SpriteRef sprite, out Texture2D texture)
     {
-        if (_done.TryGetValue(sprite, out var rt)) { texture = rt.Texture; return true; }
+        if (_done.TryGetValue(sprite, out var done)) { texture = done; return true; }
         texture = default;
         if (!_failed.Contains(sprite) && _queued.Add(sprite)) _queue.Add(sprite);
         return false;
@@ -72,7 +72,7 @@ public sealed class ModelIcons : IDisposable
         }
     }
 
-    private RenderTexture2D Render(SceneNode root, float yawDeg, float pitchDeg)
+    private Texture2D Render(SceneNode root, float yawDeg, float pitchDeg)
     {
         // Bounds of the model in its own space.
         var min = new Vector3(float.MaxValue);
@@ -97,8 +97,10 @@ public sealed class ModelIcons : IDisposable
         _stage.DrawTree(root, Matrix4x4.Identity, isRoot: true);
         _stage.EndStage(Size, Size);
         Raylib.EndTextureMode();
+        // Only the colour is kept: the frame buffer goes, and its depth buffer with it.
+        Rlgl.UnloadFramebuffer(rt.Id);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        return rt;
+        return rt.Texture;
     }
 
     private static void Bounds(SceneNode n, Matrix4x4 parent, ref Vector3 min, ref Vector3 max)
@@ -120,7 +122,7 @@ public sealed class ModelIcons : IDisposable
 
     public void Dispose()
     {
-        foreach (var rt in _done.Values) Raylib.UnloadRenderTexture(rt);
+        foreach (var t in _done.Values) Raylib.UnloadTexture(t);
         _done.Clear();
     }
 }

@@ -51,7 +51,8 @@ public sealed unsafe class PieceCache : IDisposable
     private readonly List<Key> _pending = new();
     private readonly HashSet<Key> _queued = new();
     private Texture2D _atlas;
-    private RenderTexture2D _stage;
+    /// <summary>Where a batch of pieces is drawn: colour only (the UI is drawn without depth).</summary>
+    private Gl.Target _stage;
     private bool _loaded, _failed;
     private int _shelfX, _shelfY, _shelfH;
     private readonly List<(Key key, int sx, int sy)> _batch = new();
@@ -101,7 +102,7 @@ public sealed unsafe class PieceCache : IDisposable
         foreach (var b in _batch) _queued.Remove(b.key);
         if (_batch.Count == 0) return;
 
-        Raylib.BeginTextureMode(_stage);
+        Raylib.BeginTextureMode(new RenderTexture2D { Id = _stage.Fbo, Texture = _stage.Texture });
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         // Colour premultiplied by coverage, alpha accumulated: "over" onto a clear background.
         Gl.BeginPremultipliedOver();
@@ -167,8 +168,7 @@ public sealed unsafe class PieceCache : IDisposable
         var blank = Raylib.GenImageColor(AtlasSize, AtlasSize, new Color(0, 0, 0, 0));
         _atlas = Raylib.LoadTextureFromImage(blank);
         Raylib.UnloadImage(blank);
-        _stage = Raylib.LoadRenderTexture(StageSize, StageSize);
-        if (_atlas.Id == 0 || _stage.Id == 0) { _failed = true; return false; }
+        if (_atlas.Id == 0 || !Gl.MakeTarget(StageSize, StageSize, depth: false, out _stage)) { _failed = true; return false; }
         Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
         return true;
     }
@@ -176,8 +176,8 @@ public sealed unsafe class PieceCache : IDisposable
     public void Dispose()
     {
         if (_atlas.Id != 0) Raylib.UnloadTexture(_atlas);
-        if (_stage.Id != 0) Raylib.UnloadRenderTexture(_stage);
-        _atlas = default; _stage = default;
+        Gl.Free(ref _stage);
+        _atlas = default;
         _done.Clear();
     }
 }
