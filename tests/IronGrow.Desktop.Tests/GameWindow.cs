@@ -211,7 +211,9 @@ public sealed class GameWindow : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        // -noreset: the server does not start itself over each time its last client leaves (a tool's
+        // connection that ends before the game's begins would otherwise meet a server that is resetting).
+        foreach (var a in new[] { "-displayfd", "1", "-noreset", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start Xvfb");
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
@@ -222,7 +224,31 @@ public sealed class GameWindow : IDisposable
             throw new InvalidOperationException("Xvfb did not report its display");
         }
         display = ":" + line.Result.Trim();
+        // The game is started once a client is answered there (a loaded machine can take a while).
+        var sw = Stopwatch.StartNew();
+        while (!Answers(display))
+        {
+            if (p.HasExited || sw.Elapsed > Patience)
+            {
+                try { if (!p.HasExited) p.Kill(); } catch (InvalidOperationException) { }
+                throw new InvalidOperationException($"Xvfb on {display} does not answer");
+            }
+            Thread.Sleep(50);
+        }
         return p;
+    }
+
+    /// <summary>Whether the X server on <paramref name="display"/> answers a client (xdotool asks its size).</summary>
+    private static bool Answers(string display)
+    {
+        var psi = new ProcessStartInfo(Tools.Find("xdotool") ?? "xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("getdisplaygeometry");
+        psi.Environment["DISPLAY"] = display;
+        using var q = Process.Start(psi)!;
+        q.StandardOutput.ReadToEnd();
+        q.StandardError.ReadToEnd();
+        if (!q.WaitForExit((int)Patience.TotalMilliseconds)) { q.Kill(); return false; }
+        return q.ExitCode == 0;
     }
 
     public string Output { get { lock (_output) return _output.ToString(); } }
