@@ -165,9 +165,15 @@ public sealed unsafe class PieceCache : IDisposable
     private bool Load()
     {
         _loaded = true;
-        var blank = Raylib.GenImageColor(AtlasSize, AtlasSize, new Color(0, 0, 0, 0));
-        _atlas = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        // Made empty and cleared a band at a time: a whole blank picture first would be 4 MiB more for a moment.
+        _atlas = new Texture2D { Id = Rlgl.LoadTexture(null, AtlasSize, AtlasSize, PixelFormat.UncompressedR8G8B8A8, 1), Width = AtlasSize, Height = AtlasSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (_atlas.Id != 0)
+        {
+            const int band = 32;
+            var zeros = new byte[AtlasSize * band * 4];
+            fixed (byte* z = zeros)
+                for (int y = 0; y < AtlasSize; y += band) Raylib.UpdateTextureRec(_atlas, new Rectangle(0, y, AtlasSize, band), z);
+        }
         if (_atlas.Id == 0 || !Gl.MakeTarget(StageSize, StageSize, depth: false, out _stage)) { _failed = true; return false; }
         Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
         return true;
