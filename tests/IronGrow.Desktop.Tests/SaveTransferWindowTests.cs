@@ -121,7 +121,9 @@ public class HostileImportWindowTests
                 var map = w.WaitForMap(m => m.Label("lb_title")?.Text == "CANNOT IMPORT", $"{what}: the refusal");
                 Assert.StartsWith(reason, map.Label("lb_reason")!.Text.Replace("\n", " "));
                 Assert.Null(map.Control("Click_import_yes"));
-                var ok = map.Controls.First(c => c.Name == "onClose_dialog" && c.Path.Contains("import", StringComparison.Ordinal));
+                // Its OK once it takes taps (a dialog's buttons do not for a moment after it opens).
+                static MapItem? Ok(UiMapView m) => m.Controls.FirstOrDefault(c => c.Name == "onClose_dialog" && c.Path.Contains("import", StringComparison.Ordinal));
+                var ok = Ok(w.WaitForMap(m => Ok(m) is { Enabled: true }, $"{what}: the refusal's OK taking taps"))!;
                 w.ClickAt(ok.Center.x, ok.Center.y);
                 w.WaitForMap(m => m.Label("lb_title")?.Text != "CANNOT IMPORT", $"{what}: the refusal closed");
                 Assert.Equal(0, w.Terminate());
