@@ -108,7 +108,10 @@ public class ScreenLayoutTests
             float share = flag.localPosition.Y / HeightRecordBuilder.MeterLength;
             Assert.True(share <= lastShare, "the flag only comes down as the weight nears the record");
             lastShare = share;
-            foreach (var o in Overlaps(g.Scene.Root)) problems.Add($"weight {weight} (flag at {share:0.00}): {o}");
+            // The banners (an achievement reached on the way, a record) float over the screen for a moment by
+            // design and catch no taps; the walk is about the screen's own parts.
+            foreach (var o in Overlaps(g.Scene.Root).Where(o => !o.Contains("celebration/", StringComparison.Ordinal)))
+                problems.Add($"weight {weight} (flag at {share:0.00}): {o}");
         }
         Assert.True(lastShare < 0.01f, "the walk ends with the flag at the meter's foot");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
