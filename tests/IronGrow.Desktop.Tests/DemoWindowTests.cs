@@ -18,8 +18,12 @@ public class DemoWindowTests
         w.Click("btn_demo_tap", ClickStyle.DownUp);
         w.WaitForLog("demo: tapped btn_demo_tap (2)");
 
-        // A button that cannot be pressed ignores the tap; the next tap elsewhere still counts once.
+        // A button that cannot be pressed ignores the tap; the next tap elsewhere still counts once. A person's
+        // next tap comes frames later: a key pressed after the first tap and seen by the game says that the
+        // frame holding the first tap has been stepped (two taps at two places within one frame are not a person's).
         w.Click("btn_disabled", evenIfDisabled: true);
+        w.Keys("space");
+        w.WaitForLog("demo: key Space");
         w.Click("btn_demo_tap");
         var log = w.WaitForLog("demo: tapped btn_demo_tap (3)");
         Assert.DoesNotContain("tapped btn_disabled", log);
@@ -28,7 +32,7 @@ public class DemoWindowTests
         // Keys: a shortcut, Esc (which must not close the window) and typed text.
         w.Keys("space", "Escape");
         w.TypeText("hello");
-        w.WaitForLog("demo: key Space");
+        WaitLines(w, "demo: key Space", 2);
         w.WaitForLog("demo: key Escape");
         w.WaitForLog("demo: typed ");
         Assert.Contains("hello", WaitTyped(w, "hello"));
@@ -41,6 +45,17 @@ public class DemoWindowTests
         Assert.Contains("window: closing", log);
         Assert.Contains("quit", log);
         Assert.False(File.Exists(w.MapPath + ".tmp"));
+    }
+
+    /// <summary>Waits until the log holds <paramref name="count"/> lines with <paramref name="text"/>.</summary>
+    private static void WaitLines(GameWindow w, string text, int count)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (w.LogText().Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal)) < count)
+        {
+            Assert.True(sw.Elapsed < GameWindow.Patience, $"waited for {count} lines of '{text}' in the log");
+            Thread.Sleep(40);
+        }
     }
 
     /// <summary>Typed characters may arrive over several frames: joins the logged pieces.</summary>
