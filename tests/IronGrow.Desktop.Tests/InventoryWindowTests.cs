@@ -29,7 +29,10 @@ public class InventoryWindowTests
         // Every picture the inventory's first frame lacked is made before its second frame, in one go
         // (two a frame were, and a large window's frames are slow).
         int visible = Enumerable.Range(0, 60).Count(id => first.Control("on_Touch_select_item_" + id.ToString(CultureInfo.InvariantCulture)) is { W: > 40, H: > 60 });
-        w.WaitForMap(_ => PicturesMade(w.LogText()).Skip(before).Any(n => n >= visible), $"the {visible} cells' pictures made in one go");
+        var made = w.WaitForMap(_ => PicturesMade(w.LogText()).Skip(before).Any(n => n >= visible), $"the {visible} cells' pictures made in one go");
+        // They were made for the next frame: the screenshot is of a frame after it (the log line can come
+        // before that frame is on the screen).
+        w.WaitForMap(m => m.Frame >= made.Frame + 2, "the frames after the pictures were made");
 
         // The same cells once everything has long been made: the pictures shown then were there at once.
         string now = Path.Combine(w.DataDir, "inventory-first.png"), later = Path.Combine(w.DataDir, "inventory-later.png");
