@@ -39,7 +39,8 @@ public class UiSystemTests
 
         /// <summary>
         /// Plays a gesture: frames separated by "|", actions in a frame by ",". An action is "down P",
-        /// "move P" or "up P", P a place: A, B, off, or A+n (n window pixels right of A's centre).
+        /// "move P" or "up P", P a place: A, B, off, or A+n (n window pixels right of A's centre). Two
+        /// frames with no input follow, for what waited.
         /// </summary>
         public void Play(string script)
         {
@@ -60,6 +61,8 @@ public class UiSystemTests
                 }
                 W.Step();
             }
+            W.Step();
+            W.Step();
         }
 
         private Vector2 Place(string name)
@@ -80,7 +83,8 @@ public class UiSystemTests
     [InlineData("down A | up B", "")]                      // released on another button
     [InlineData("down A | move A+30 | up A", "")]          // a drag, even back onto the button
     [InlineData("down off | up A", "")]
-    [InlineData("down A, up A, down B, up B", "A,B")]
+    [InlineData("down A, up A, down B, up B", "A,B")]          // two taps inside one slow frame
+    [InlineData("down A, up A, down B, up B, down A, up A", "A,B,A")]
     [InlineData("down A | up A | down B | up B", "A,B")]
     [InlineData("down A | up off", "")]
     public void A_tap_is_a_press_and_release_on_the_same_button(string gesture, string taps)
@@ -277,6 +281,70 @@ public class InputStateTests
         input.Seal();
         Assert.Equal(input.IsDown ? TouchPhase.Stationary : TouchPhase.None, input.Phase0);
         Assert.Empty(input.Events);
+    }
+
+    [Theory]
+    // what the host gave each frame ("d" down, "m" move, "u" up; "|" ends a frame) and what each frame holds:
+    // one finished tap a frame, the rest waiting in order; nothing lost, nothing twice
+    [InlineData("du", "du")]
+    [InlineData("dudu|", "du|du")]                // two quick taps inside one slow frame
+    [InlineData("dud|u", "du|du")]                // the second tap's release comes a frame later
+    [InlineData("dudu|du|", "du|du|du")]          // a frame's own tap waits behind the one waiting before it
+    [InlineData("dududu|||", "du|du|du|")]
+    [InlineData("dumdmmu|", "du|dmu")]            // moves while waiting: the last one of a row is kept
+    [InlineData("d|mu|d|u", "d|mu|d|u")]          // a held press is never split
+    public void A_frame_holds_one_tap_and_hands_the_next_to_the_frames_after(string given, string held)
+    {
+        var input = new InputState();
+        var seen = new List<string>();
+        float x = 0;
+        var order = new List<float>();
+        var got = new List<float>();
+        bool down = false;
+        foreach (string frame in given.Split('|'))
+        {
+            foreach (char e in frame)
+            {
+                var p = new Vector2(x += 10, 5);
+                switch (e)
+                {
+                    case 'd': input.PointerDown(p); order.Add(p.X); break;
+                    case 'm': input.PointerMove(p); break;
+                    case 'u': input.PointerUp(p); order.Add(p.X); break;
+                }
+                down = e == 'd' || (e != 'u' && down);
+                Assert.Equal(down, input.LastKnownDown);
+            }
+            input.Seal();
+            seen.Add(string.Concat(input.Events.Select(ev => ev.Phase switch { TouchPhase.Began => "d", TouchPhase.Moved => "m", _ => "u" })));
+            got.AddRange(input.Events.Where(ev => ev.Phase != TouchPhase.Moved).Select(ev => ev.Position.X));
+            input.NextFrame();
+        }
+        Assert.Equal(held, string.Join("|", seen));
+        Assert.Equal(order, got);
+    }
+
+    [Fact]
+    public void A_key_pressed_twice_inside_one_frame_counts_in_two_frames()
+    {
+        var input = new InputState();
+        input.Press(Key.Left);
+        input.Press(Key.Left);
+        input.Press(Key.Right);
+        input.Press(PadButton.A);
+        input.Press(PadButton.A);
+        Assert.True(input.WasPressed(Key.Left) && input.WasPressed(Key.Right) && input.WasPressed(PadButton.A));
+        input.NextFrame();
+        Assert.True(input.WasPressed(Key.Left) && input.WasPressed(PadButton.A));
+        Assert.False(input.WasPressed(Key.Right));
+        input.NextFrame();
+        Assert.False(input.AnyPressed);
+
+        // A stalled frame keeps a bounded number of presses for later.
+        for (int i = 0; i < 1000; i++) input.Press(Key.Space);
+        int frames = 0;
+        for (; input.WasPressed(Key.Space); frames++) input.NextFrame();
+        Assert.Equal(1 + InputState.MaxWaiting, frames);
     }
 
     [Fact]

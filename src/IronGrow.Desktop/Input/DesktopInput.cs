@@ -101,14 +101,14 @@ public sealed class DesktopInput : IDisposable
             for (int i = 0; i < _edges.Count; i++)
             {
                 var e = _edges[i];
-                if (e.Down && e.Inside && !input.IsDown) input.PointerDown(e.Position);
-                else if (!e.Down && input.IsDown) input.PointerUp(e.Position);
+                if (e.Down && e.Inside && !input.LastKnownDown) input.PointerDown(e.Position);
+                else if (!e.Down && input.LastKnownDown) input.PointerUp(e.Position);
             }
         }
         else
         {
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !input.IsDown) input.PointerDown(mouse);
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left) && input.IsDown) input.PointerUp(mouse);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !input.LastKnownDown) input.PointerDown(mouse);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left) && input.LastKnownDown) input.PointerUp(mouse);
         }
         input.PointerMove(mouse);
 
