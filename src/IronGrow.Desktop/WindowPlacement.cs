@@ -136,7 +136,9 @@ public sealed class WindowPlacement
             var file = new FileInfo(Path.Combine(dataDir, PreferencesStore.FileName));
             if (!file.Exists || file.Length > PreferencesStore.MaxFileBytes || file.LinkTarget != null) return null;
             // Only a regular file (a pipe there would hold the window back for ever), no larger than a save.
-            if (!PreferencesStore.TryParse(SafeFile.ReadRegular(file.FullName, PreferencesStore.MaxFileBytes), out var values, out _)) return null;
+            var bytes = SafeFile.ReadRegular(file.FullName, PreferencesStore.MaxFileBytes);
+            // The store's own files are plain: read without the JSON reader, whose first use would hold the window back ~10 ms.
+            if (!PreferencesStore.TryParsePlain(bytes, out var values) && !PreferencesStore.TryParse(bytes, out values, out _)) return null;
             int Int(string k) => values.TryGetValue(k, out var v) && v is int i ? i : int.MinValue;
             int x = Int(Key_X), y = Int(Key_Y), w = Int(Key_Width), h = Int(Key_Height);
             const int limit = 1 << 20;

@@ -517,6 +517,93 @@ public class PreferencesStoreTests
         Assert.Equal(1, store.GetInt("a"));
     }
 
+    /// <summary>A save as the game writes one: ints, a plain text, the store's own members and the check.</summary>
+    private static byte[] OwnSave()
+    {
+        using var dir = new TempDir();
+        var store = new PreferencesStore(dir.Path);
+        store.SetInt("window_x", -12);
+        store.SetInt("window_width", 540);
+        store.SetInt("Tutorial", 1);
+        store.SetString("save_nickname", "Iron Bench 7");
+        store.SetString("time_quit_game", "1799014616");
+        Assert.True(store.Save());
+        return File.ReadAllBytes(dir.File("prefs.json"));
+    }
+
+    public static TheoryData<string, string, bool> PlainCases()
+    {
+        string own = Encoding.UTF8.GetString(OwnSave());
+        return new()
+        {
+            { "the store's own save", own, true },
+            { "written by hand, no check", "{\"a\": 1, \"b\":\"x y\" ,\"c\":-0}", true },
+            { "an editor's byte-order mark", "\uFEFF{\"a\":2147483647,\"b\":-2147483648}", true },
+            { "empty", " {\r\n\t} \n", true },
+            { "a key twice: the last is read", "{\"a\":1,\"a\":\"t\",\"b\":2,\"b\":3}", true },
+            { "a check whose name was damaged", own.Replace("\"#check\"", "\"#chxck\"", StringComparison.Ordinal), true },
+            { "a text with an escape", "{\"a\":\"say \\\"hi\\\"\"}", false },
+            { "a text beyond ASCII", "{\"a\":\"Zo\u00eb\"}", false },
+            { "a fraction", "{\"a\":1.5}", false },
+            { "an exponent", "{\"a\":1e3}", false },
+            { "beyond 32 bits", "{\"a\":2147483648}", false },
+            { "true", "{\"a\":true}", false },
+            { "a leading zero", "{\"a\":01}", false },
+            { "a trailing comma", "{\"a\":1,}", false },
+            { "cut short", own[..(own.Length / 2)], false },
+            { "a check that does not match", own.Replace("\"Tutorial\": 1", "\"Tutorial\": 2", StringComparison.Ordinal), false },
+            { "content after the check", own + "{}", false },
+            { "content after the object", "{\"a\":1} x", false },
+            { "not an object", "[1]", false },
+            { "nothing", "", false },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(PlainCases))]
+    public void A_plain_file_read_without_the_json_reader_gives_what_the_json_reader_gives(string what, string file, bool plain)
+    {
+        var bytes = Encoding.UTF8.GetBytes(file);
+        bool parsed = PreferencesStore.TryParse(bytes, out var expected, out _);
+        Assert.True(plain == PreferencesStore.TryParsePlain(bytes, out var values), what);
+        if (plain)
+        {
+            Assert.True(parsed, what);
+            Assert.Equal(expected.OrderBy(kv => kv.Key, StringComparer.Ordinal), values.OrderBy(kv => kv.Key, StringComparer.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void A_damaged_save_is_never_read_plainly_as_other_values_than_the_json_reader_reads()
+    {
+        var own = OwnSave();
+        var random = new Random(29);
+        ReadOnlySpan<byte> alphabet = "{}[]\",:-0123456789.eE \n\\tx#"u8;
+        int plain = 0;
+        for (int n = 0; n < 4000; n++)
+        {
+            var bytes = new List<byte>(own);
+            for (int k = random.Next(1, 3); k > 0 && bytes.Count > 0; k--)
+            {
+                int at = random.Next(bytes.Count);
+                switch (random.Next(4))
+                {
+                    case 0: bytes[at] = alphabet[random.Next(alphabet.Length)]; break;
+                    case 1: bytes.RemoveAt(at); break;
+                    case 2: bytes.Insert(at, alphabet[random.Next(alphabet.Length)]); break;
+                    default: bytes.RemoveRange(at, bytes.Count - at); break;
+                }
+            }
+            var file = bytes.ToArray();
+            if (!PreferencesStore.TryParsePlain(file, out var values)) continue;
+            plain++;
+            Assert.True(PreferencesStore.TryParse(file, out var expected, out var problem), Encoding.UTF8.GetString(file) + ": " + problem);
+            Assert.Equal(expected.OrderBy(kv => kv.Key, StringComparer.Ordinal), values.OrderBy(kv => kv.Key, StringComparer.Ordinal));
+        }
+        // Some damage leaves a valid file (inside the check's own text, a changed check that still closes it).
+        Assert.InRange(plain, 1, 4000);
+    }
+
     private static PreferencesStore Reload(string dir, IStoreFileSystem? fs = null)
     {
         var s = new PreferencesStore(dir, fs);

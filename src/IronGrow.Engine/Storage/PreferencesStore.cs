@@ -545,6 +545,101 @@ public sealed class PreferencesStore
         return true;
     }
 
+    /// <summary>
+    /// Store bytes read without the JSON reader, whose first use costs a process about 10 ms (a start
+    /// that needs a few numbers before its window opens should not wait for it). True, with exactly
+    /// the values <see cref="TryParse(ReadOnlySpan{byte}, out IReadOnlyDictionary{string, object}, out string?)"/>
+    /// reads, for a valid file made only of plain members: one flat object of whole 32-bit numbers and
+    /// texts of printable ASCII without escapes, closed by a check that matches or by none. False for
+    /// anything else (a text with escapes or other characters, a fraction, a damaged file): those are
+    /// for <c>TryParse</c> to judge.
+    /// </summary>
+    public static bool TryParsePlain(ReadOnlySpan<byte> bytes, out IReadOnlyDictionary<string, object> values)
+    {
+        var found = new Dictionary<string, object>(StringComparer.Ordinal);
+        values = found;
+        if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
+        int i = SkipWhite(bytes, 0);
+        if (i == bytes.Length || bytes[i] != (byte)'{') return false;
+        i = SkipWhite(bytes, i + 1);
+        string? lastTextKey = null;
+        int lastTextStart = 0;
+        bool more = i < bytes.Length && bytes[i] != (byte)'}';
+        while (more)
+        {
+            int keyStart = i;
+            if (!PlainText(bytes, ref i, out string key)) return false;
+            i = SkipWhite(bytes, i);
+            if (i == bytes.Length || bytes[i] != (byte)':') return false;
+            i = SkipWhite(bytes, i + 1);
+            if (i == bytes.Length) return false;
+            bool isText = bytes[i] == (byte)'"';
+            object value;
+            if (isText) { if (!PlainText(bytes, ref i, out string text)) return false; value = text; }
+            else { if (!PlainInt(bytes, ref i, out int n)) return false; value = n; }
+            i = SkipWhite(bytes, i);
+            if (i == bytes.Length) return false;
+            if (key == CheckKey)
+            {
+                // The check closes the object, and the bytes before it must give its sum.
+                if (!isText || bytes[i] != (byte)'}' || (string)value != Checksum.Hex(CheckedPart(bytes[..keyStart]))) return false;
+                break;
+            }
+            if (isText) { lastTextKey = key; lastTextStart = keyStart; }
+            else lastTextKey = null;
+            if (key != SerialKey && key != SavedKey) found[key] = value;
+            if (bytes[i] == (byte)'}') break;
+            if (bytes[i] != (byte)',') return false;
+            i = SkipWhite(bytes, i + 1);
+        }
+        if (i == bytes.Length || SkipWhite(bytes, i + 1) != bytes.Length) return false;
+        // As TryParse: a check whose name was damaged, closing the file with the right sum, is no key of the game.
+        if (lastTextKey != null && found.TryGetValue(lastTextKey, out var last) && last is string l &&
+            l.Length == 8 && l == Checksum.Hex(CheckedPart(bytes[..lastTextStart])))
+            found.Remove(lastTextKey);
+        return true;
+    }
+
+    private static int SkipWhite(ReadOnlySpan<byte> s, int i)
+    {
+        while (i < s.Length && s[i] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t') i++;
+        return i;
+    }
+
+    /// <summary>A text of printable ASCII without escapes at <paramref name="i"/>, which is moved past it.</summary>
+    private static bool PlainText(ReadOnlySpan<byte> s, ref int i, out string text)
+    {
+        text = "";
+        if (i == s.Length || s[i] != (byte)'"') return false;
+        int start = ++i;
+        while (i < s.Length && s[i] != (byte)'"')
+        {
+            if (s[i] is < 0x20 or > 0x7e or (byte)'\\') return false;
+            i++;
+        }
+        if (i == s.Length) return false;
+        text = Encoding.ASCII.GetString(s[start..i]);
+        i++;
+        return true;
+    }
+
+    /// <summary>A whole 32-bit number as JSON writes it (no leading zero, fraction or exponent) at <paramref name="i"/>.</summary>
+    private static bool PlainInt(ReadOnlySpan<byte> s, ref int i, out int value)
+    {
+        value = 0;
+        bool negative = i < s.Length && s[i] == (byte)'-';
+        if (negative) i++;
+        int start = i;
+        long n = 0;
+        while (i < s.Length && s[i] is >= (byte)'0' and <= (byte)'9' && i - start < 11) n = n * 10 + (s[i++] - '0');
+        int digits = i - start;
+        if (digits == 0 || digits > 10 || (digits > 1 && s[start] == (byte)'0')) return false;
+        if (negative) n = -n;
+        if (n is < int.MinValue or > int.MaxValue) return false;
+        value = (int)n;
+        return true;
+    }
+
     /// <summary>The bytes a check covers: those before the check member, less the separator that joins it.</summary>
     private static ReadOnlySpan<byte> CheckedPart(ReadOnlySpan<byte> before)
     {
