@@ -118,7 +118,9 @@ public class SingleInstanceWindowTests
                 using var second = GameWindow.StartWithSave(null, Second, "--data-dir", dir);
                 var map = second.WaitForMap(m => m.Scene == "Message", "the second start's message");
                 Assert.Equal("Iron Grow is already running", map.Label("txt_title")!.Text);
-                Assert.Contains("Iron Grow is already running", second.Output);
+                // Written before the message opened, but read from the pipe by this process as it comes
+                // (a busy test run can pass it on after the map is there): waited for, not read at once.
+                second.WaitForOutput("Iron Grow is already running");
                 second.Keys("space");
                 Assert.Equal(SingleInstance.ExitCode, second.WaitForExit());
                 // Its request was taken back: the first does not jump to the front later for nothing.
