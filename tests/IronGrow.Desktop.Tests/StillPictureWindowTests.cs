@@ -88,8 +88,18 @@ public partial class StillPictureWindowTests
             var map = w.WaitForMap(m => m.Label("lb_content")?.Text == "Click to Start Battle!" && m.Control("Click_Lift") != null, "the fight");
             // The fight begins at the first lift; the opponent then lifts on its own.
             w.Click("Click_Lift");
-            // Both sides lift: the world is mostly in the middle of scaling; a check or more falls between.
-            AssertSame(w, "battle", w.LogText().Length, count: 1);
+            // Both sides lift: the world is mostly in the middle of scaling. Whether a check falls between
+            // two lifts is up to how the frames fall (on a busy machine not one did in a whole fight); once
+            // the fight is over the world comes to rest, and the checks of the battle's stage are exact.
+            int from = w.LogText().Length;
+            var fightOver = DateTime.UtcNow + TimeSpan.FromSeconds(60) + GameWindow.Patience * 2;
+            while (!Checks(w.LogText(), from).Any(c => !c.Scaled) &&
+                   !(w.ReadMapSafe() is { } now && (now.Control("click_back_if_win") != null || now.Control("Click_Turn_Back") != null)))
+            {
+                if (DateTime.UtcNow > fightOver) throw new TimeoutException("battle: no check outside the world's scaling, and the fight did not end\n" + w.LogText());
+                Thread.Sleep(100);
+            }
+            AssertSame(w, "battle", from, count: 1);
             Assert.Equal(0, w.Terminate());
         }
 
