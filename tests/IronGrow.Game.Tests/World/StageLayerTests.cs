@@ -70,6 +70,29 @@ public class StageLayerTests
         Assert.Equal(atRest, layers.Version(StageLayerKind.Scenery));
     }
 
+    [Fact]
+    public void A_figure_at_rest_breathes_in_steps_and_stands_still_between_them()
+    {
+        using var g = new HeadlessGame();
+        g.Step(5);
+        var (root, camera) = StageOf(g);
+        var pose = Find(root, "Player")!.GetComponentInChildren<IronGrow.Game.Content.Models.FigurePose>()!;
+        var layers = new StageLayers();
+        // Two seconds of rest posed frame by frame at 60 a second (the world is not stepped: no lift
+        // comes in between): the figure changes only when the breath moves on, at most BreathSteps
+        // times a second (a figure that changed is drawn again), and it does breathe.
+        int changes = 0;
+        long last = 0;
+        for (int frame = 0; frame <= 120; frame++)
+        {
+            pose.Pose(-1f, 10f + frame / 60f);
+            layers.Update(root, camera);
+            if (frame > 0 && layers.Version(StageLayerKind.Figure) != last) changes++;
+            last = layers.Version(StageLayerKind.Figure);
+        }
+        Assert.InRange(changes, 2, 2 * (int)IronGrow.Game.Content.Models.FigurePose.BreathSteps + 1);
+    }
+
     private static IEnumerable<SceneNode> Nodes(SceneNode n)
     {
         yield return n;

@@ -99,6 +99,8 @@ public sealed class FigurePose : Behaviour
     public float shoulderY = 0.27f;
     /// <summary>The body's place when standing at rest (rig space).</summary>
     public Vector3 bodyRest = new(0, 0.42f, 0);
+    /// <summary>How many times a second the breath's pose moves on (at most about half a pixel a step in a usual window).</summary>
+    public const float BreathSteps = 15f;
 
     private SceneNode? _item;
     private float _clipTime = -1f;
@@ -164,7 +166,9 @@ public sealed class FigurePose : Behaviour
 
         // Body: a dip of the knees at the start of the lift, then up onto the toes with the load.
         float dip = lifting && t < 0.3f ? MathF.Sin(t / 0.3f * MathF.PI) : 0f;
-        float breathe = MathF.Sin(idle * 2.4f) * 0.006f;
+        // The breath moves on in steps of 1/BreathSteps s (about half a pixel at most in a usual window):
+        // between them the figure stands still, and a figure standing still is not drawn again.
+        float breathe = MathF.Sin(MathF.Floor(idle * BreathSteps) / BreathSteps * 2.4f) * 0.006f;
         body.localPosition = bodyRest + new Vector3(0, breathe - dip * 0.035f + height * 0.04f, 0);
         head.localRotation = MathUtil.Euler(-14f * height, 0, 0);
 
