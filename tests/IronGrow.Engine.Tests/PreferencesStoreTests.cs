@@ -543,7 +543,9 @@ public class PreferencesStoreTests
             { "a key twice: the last is read", "{\"a\":1,\"a\":\"t\",\"b\":2,\"b\":3}", true },
             { "a check whose name was damaged", own.Replace("\"#check\"", "\"#chxck\"", StringComparison.Ordinal), true },
             { "a text with an escape", "{\"a\":\"say \\\"hi\\\"\"}", false },
-            { "a text beyond ASCII", "{\"a\":\"Zo\u00eb\"}", false },
+            { "a text beyond ASCII", "{\"Zo\u00eb\":\"\u540d\u524d \ud83c\udfcb \u007f\"}", true },
+            { "a text that is not UTF-8", "latin1:{\"a\":\"Zo\u00eb\"}", false },
+            { "a control character in a text", "{\"a\":\"tab\there\"}", false },
             { "a fraction", "{\"a\":1.5}", false },
             { "an exponent", "{\"a\":1e3}", false },
             { "beyond 32 bits", "{\"a\":2147483648}", false },
@@ -563,7 +565,7 @@ public class PreferencesStoreTests
     [MemberData(nameof(PlainCases))]
     public void A_plain_file_read_without_the_json_reader_gives_what_the_json_reader_gives(string what, string file, bool plain)
     {
-        var bytes = Encoding.UTF8.GetBytes(file);
+        var bytes = file.StartsWith("latin1:", StringComparison.Ordinal) ? Encoding.Latin1.GetBytes(file[7..]) : Encoding.UTF8.GetBytes(file);
         bool parsed = PreferencesStore.TryParse(bytes, out var expected, out _);
         Assert.True(plain == PreferencesStore.TryParsePlain(bytes, out var values), what);
         if (plain)
@@ -578,7 +580,7 @@ public class PreferencesStoreTests
     {
         var own = OwnSave();
         var random = new Random(29);
-        ReadOnlySpan<byte> alphabet = "{}[]\",:-0123456789.eE \n\\tx#"u8;
+        ReadOnlySpan<byte> alphabet = [.. "{}[]\",:-0123456789.eE \n\\tx#"u8, 0xc3, 0xa9, 0xe5, 0x80, 0xff];
         int plain = 0;
         for (int n = 0; n < 4000; n++)
         {

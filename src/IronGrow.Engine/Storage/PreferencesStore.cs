@@ -550,9 +550,9 @@ public sealed class PreferencesStore
     /// that needs a few numbers before its window opens should not wait for it). True, with exactly
     /// the values <see cref="TryParse(ReadOnlySpan{byte}, out IReadOnlyDictionary{string, object}, out string?)"/>
     /// reads, for a valid file made only of plain members: one flat object of whole 32-bit numbers and
-    /// texts of printable ASCII without escapes, closed by a check that matches or by none. False for
-    /// anything else (a text with escapes or other characters, a fraction, a damaged file): those are
-    /// for <c>TryParse</c> to judge.
+    /// texts of valid UTF-8 without escapes or control characters, closed by a check that matches or by
+    /// none. False for anything else (a text with escapes, a fraction, a damaged file): those are for
+    /// <c>TryParse</c> to judge.
     /// </summary>
     public static bool TryParsePlain(ReadOnlySpan<byte> bytes, out IReadOnlyDictionary<string, object> values)
     {
@@ -606,7 +606,9 @@ public sealed class PreferencesStore
         return i;
     }
 
-    /// <summary>A text of printable ASCII without escapes at <paramref name="i"/>, which is moved past it.</summary>
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>A text of valid UTF-8 without escapes or control characters at <paramref name="i"/>, which is moved past it.</summary>
     private static bool PlainText(ReadOnlySpan<byte> s, ref int i, out string text)
     {
         text = "";
@@ -614,11 +616,12 @@ public sealed class PreferencesStore
         int start = ++i;
         while (i < s.Length && s[i] != (byte)'"')
         {
-            if (s[i] is < 0x20 or > 0x7e or (byte)'\\') return false;
+            if (s[i] is < 0x20 or (byte)'\\') return false;
             i++;
         }
         if (i == s.Length) return false;
-        text = Encoding.ASCII.GetString(s[start..i]);
+        try { text = StrictUtf8.GetString(s[start..i]); }
+        catch (DecoderFallbackException) { return false; }
         i++;
         return true;
     }
