@@ -43,7 +43,7 @@ public class BattleWindowTests
             Shot(w, "opponent");
 
             w.Click("waittingFight");
-            map = w.WaitForMap(m => m.Label("lb_content")?.Text == "Click to Start Battle!" && m.Control("Click_Lift") != null, "the fight to wait for a lift");
+            map = w.WaitForMap(WaitsForTheFirstLift, "the fight to wait for a lift");
             Assert.Equal("0", map.Label("txt_total_weight_enemy")!.Text);
             Assert.Equal("60", map.Label("txt_time_battle")!.Text); // every fight waits with its whole length on the clock
             map = Fight(w, map.Control("Click_Lift")!);
@@ -82,6 +82,14 @@ public class BattleWindowTests
         Assert.True(saved <= before + prize + 6 * PerLift, $"saved {saved}: more than a few training lifts above {before} + {prize}");
         Assert.Equal(0, saved % PerLift);
     }
+
+    /// <summary>
+    /// The fight is ready and waits for the first lift: the FIGHT! button gone, the fight's panel with its
+    /// whole length on the clock, the lift button there. (Its toast, "Click to Start Battle!", shows for
+    /// two seconds only, which a busy test run can miss: the headless battle tests read it.)
+    /// </summary>
+    internal static bool WaitsForTheFirstLift(UiMapView m) =>
+        m.Control("waittingFight") == null && m.Control("Click_Lift") != null && m.Label("txt_time_battle")?.Text == "60";
 
     /// <summary>Clicks the lift button as fast as a keen player until the result panel is up; returns that map. The clock only counts down.</summary>
     private static UiMapView Fight(GameWindow w, MapItem lift)

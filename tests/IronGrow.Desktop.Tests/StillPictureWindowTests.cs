@@ -85,7 +85,7 @@ public partial class StillPictureWindowTests
             w.Click("Click_Battle");
             w.WaitForMap(m => m.Control("waittingFight") != null && m.Label("lb_enemy_name")?.Text.Length > 0, "the opponent");
             w.Click("waittingFight");
-            var map = w.WaitForMap(m => m.Label("lb_content")?.Text == "Click to Start Battle!" && m.Control("Click_Lift") != null, "the fight");
+            w.WaitForMap(BattleWindowTests.WaitsForTheFirstLift, "the fight");
             // The fight begins at the first lift; the opponent then lifts on its own.
             w.Click("Click_Lift");
             // Both sides lift: the world is mostly in the middle of scaling. Whether a check falls between
