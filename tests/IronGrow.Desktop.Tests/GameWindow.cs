@@ -414,10 +414,10 @@ public sealed class GameWindow : IDisposable
         foreach (var a in new[] { "-selection", "clipboard", "-o" }) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
         using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
+        var stderr = ReadAside(p.StandardError);
         string text = p.StandardOutput.ReadToEnd();
         if (!p.WaitForExit((int)Patience.TotalMilliseconds)) { p.Kill(); throw new TimeoutException("xclip -o did not end"); }
-        return p.ExitCode == 0 ? text : throw new InvalidOperationException("xclip -o: " + stderr.Result);
+        return p.ExitCode == 0 ? text : throw new InvalidOperationException("xclip -o: " + stderr());
     }
 
     private (int code, long bytes) RunBytes(string tool, params string[] args)
@@ -426,11 +426,11 @@ public sealed class GameWindow : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
         using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
+        var stderr = ReadAside(p.StandardError);
         var sink = new MemoryStream();
         p.StandardOutput.BaseStream.CopyTo(sink);
         if (!p.WaitForExit((int)Patience.TotalMilliseconds)) { p.Kill(); return (-1, 0); }
-        _ = stderr.Result;
+        _ = stderr();
         return (p.ExitCode, sink.Length);
     }
 
@@ -450,10 +450,24 @@ public sealed class GameWindow : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
         using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = ReadAside(p.StandardOutput);
+        var stderr = ReadAside(p.StandardError);
         if (!p.WaitForExit((int)Patience.TotalMilliseconds)) { p.Kill(); return (-1, "timed out"); }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        return (p.ExitCode, stdout() + stderr());
+    }
+
+    /// <summary>
+    /// Reads <paramref name="from"/> to its end on a thread of its own; the function returns the text once
+    /// it is read. Every click and key goes through a tool whose output is read so: read through the thread
+    /// pool, it came up to a second after the tool had ended on a busy test run, long enough for a
+    /// two-second message of the game to be gone before the test looked.
+    /// </summary>
+    private static Func<string> ReadAside(StreamReader from)
+    {
+        string text = "";
+        var reader = new Thread(() => text = from.ReadToEnd()) { IsBackground = true, Name = "tool output" };
+        reader.Start();
+        return () => { reader.Join(Patience); return text; };
     }
 
     [DllImport("libc", SetLastError = true)]
