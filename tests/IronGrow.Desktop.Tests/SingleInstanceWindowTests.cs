@@ -115,8 +115,21 @@ public class SingleInstanceWindowTests
             first.Signal(19); // SIGSTOP: it holds the folder and cannot answer
             try
             {
+                // Seen stopped before the second start asks.
+                var stopping = System.Diagnostics.Stopwatch.StartNew();
+                while (State(first) != 'T')
+                {
+                    Assert.True(stopping.Elapsed < GameWindow.Patience, $"the first game is in state {State(first)}, not stopped");
+                    Thread.Sleep(20);
+                }
                 using var second = GameWindow.StartWithSave(null, Second, "--data-dir", dir);
-                var map = second.WaitForMap(m => m.Scene == "Message", "the second start's message");
+                UiMapView map;
+                try { map = second.WaitForMap(m => m.Scene == "Message", "the second start's message"); }
+                catch (Exception e) when (e is InvalidOperationException or TimeoutException)
+                {
+                    // No message (its request was taken, once in many busy runs): what the first game was doing.
+                    throw new InvalidOperationException($"{e.Message}\nthe first game is in state {State(first)}; its log:\n{first.LogText()}", e);
+                }
                 Assert.Equal("Iron Grow is already running", map.Label("txt_title")!.Text);
                 // Written before the message opened, but read from the pipe by this process as it comes
                 // (a busy test run can pass it on after the map is there): waited for, not read at once.
@@ -130,6 +143,13 @@ public class SingleInstanceWindowTests
             Assert.Equal(0, first.Terminate());
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    /// <summary>The process's state letter from /proc (T: stopped; R, S: running, sleeping).</summary>
+    private static char State(GameWindow w)
+    {
+        string stat = File.ReadAllText($"/proc/{w.ProcessId}/stat");
+        return stat[(stat.LastIndexOf(')') + 2)..][0];
     }
 
     [WindowFact]
