@@ -48,7 +48,15 @@ public sealed class InputState
     /// Whether touch 0 is down after every pointer event received so far, those waiting for a later frame
     /// included: what a host compares its button edges with.
     /// </summary>
-    public bool LastKnownDown { get; private set; }
+    public bool LastKnownDown
+    {
+        get
+        {
+            for (int i = _laterEvents.Count - 1; i >= 0; i--)
+                if (_laterEvents[i].Phase != TouchPhase.Moved) return _laterEvents[i].Phase == TouchPhase.Began;
+            return IsDown;
+        }
+    }
     public Vector2 Position { get; private set; }
 
     /// <summary>Phase of touch 0 in this frame, as a touch list reports it (None when no touch).</summary>
@@ -92,7 +100,6 @@ public sealed class InputState
 
     public void PointerDown(Vector2 pos)
     {
-        LastKnownDown = true;
         if (Waits(new(TouchPhase.Began, pos))) return;
         _events.Add(new(TouchPhase.Began, pos));
         IsDown = true;
@@ -109,7 +116,6 @@ public sealed class InputState
 
     public void PointerUp(Vector2 pos)
     {
-        LastKnownDown = false;
         if (Waits(new(TouchPhase.Ended, pos))) return;
         _events.Add(new(TouchPhase.Ended, pos));
         IsDown = false;
@@ -171,14 +177,12 @@ public sealed class InputState
         {
             var waiting = _laterEvents.ToArray();
             _laterEvents.Clear();
-            bool down = LastKnownDown;
             foreach (var e in waiting)
             {
                 if (e.Phase == TouchPhase.Began) PointerDown(e.Position);
                 else if (e.Phase == TouchPhase.Moved) PointerMove(e.Position);
                 else PointerUp(e.Position);
             }
-            LastKnownDown = down;
         }
         if (_laterKeys.Count > 0)
         {
